@@ -1,0 +1,16 @@
+using Earshot.Runtime.Logging;
+
+namespace Earshot.Runtime;
+
+/// <summary>Settings fixed when a <see cref="GameRuntime"/> is created.</summary>
+public sealed class GameRuntimeOptions
+{
+    /// <summary>Seed of every random draw; null draws a seed from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Folder of the store file; null is the user's data folder.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The log to write to; null makes one that writes to standard error.</summary>
+    public Log? Log { get; init; }
+}

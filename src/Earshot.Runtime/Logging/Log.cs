@@ -1,0 +1,81 @@
+namespace Earshot.Runtime.Logging;
+
+/// <summary>
+/// Single-line log: each line goes to a text writer (standard error unless told otherwise) and to
+/// an in-memory list that tests read. Warnings and errors are prefixed on the writer only.
+/// </summary>
+public sealed class Log
+{
+    readonly TextWriter? writer;
+    readonly List<LogEntry> entries = new();
+    readonly HashSet<string> onceKeys = new(StringComparer.Ordinal);
+
+    /// <summary>A log writing to standard error.</summary>
+    public Log() : this(Console.Error) { }
+
+    /// <summary>A log writing to <paramref name="writer"/>; null keeps lines in memory only.</summary>
+    public Log(TextWriter? writer) => this.writer = writer;
+
+    /// <summary>A log that only keeps lines in memory.</summary>
+    public static Log InMemory() => new(writer: null);
+
+    /// <summary>Lines kept at most in memory; the oldest go first.</summary>
+    public int Capacity { get; init; } = 10_000;
+
+    /// <summary>Every line kept, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries => entries;
+
+    /// <summary>How many warnings were written since creation.</summary>
+    public int WarningCount { get; private set; }
+
+    /// <summary>How many errors were written since creation.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Raised after each line is written.</summary>
+    public event Action<LogEntry>? Written;
+
+    /// <summary>Writes an ordinary line.</summary>
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    /// <summary>Writes a warning.</summary>
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    /// <summary>Writes an error.</summary>
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>Writes a warning the first time <paramref name="key"/> is seen; later calls with it write nothing.</summary>
+    public void WarningOnce(string key, string text)
+    {
+        if (onceKeys.Add(key)) Warning(text);
+    }
+
+    /// <summary>The texts of the kept lines, oldest first.</summary>
+    public IEnumerable<string> Lines => entries.Select(e => e.Text);
+
+    /// <summary>True if a kept line is exactly <paramref name="text"/>.</summary>
+    public bool Contains(string text) => entries.Any(e => e.Text == text);
+
+    /// <summary>Forgets the kept lines (counts stay).</summary>
+    public void ClearEntries() => entries.Clear();
+
+    void Write(LogLevel level, string text)
+    {
+        // One entry is one line.
+        text = text.ReplaceLineEndings(" ");
+        var entry = new LogEntry(level, text);
+        if (level == LogLevel.Warning) WarningCount++;
+        if (level == LogLevel.Error) ErrorCount++;
+        if (entries.Count >= Capacity) entries.RemoveAt(0);
+        entries.Add(entry);
+        if (writer != null)
+        {
+            writer.WriteLine(level switch
+            {
+                LogLevel.Warning => "warning: " + text,
+                LogLevel.Error => "error: " + text,
+                _ => text,
+            });
+        }
+        Written?.Invoke(entry);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Earshot.Runtime.Routines;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    Until,
+    Routine,
+}

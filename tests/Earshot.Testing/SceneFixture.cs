@@ -1,0 +1,81 @@
+using Earshot.Runtime;
+using Earshot.Runtime.Logging;
+
+namespace Earshot.Testing;
+
+/// <summary>
+/// A runtime for tests: an in-memory log, a fixed seed, a temporary data folder, and helpers
+/// that build a scene and step it with scripted time.
+/// </summary>
+public sealed class SceneFixture : IDisposable
+{
+    /// <summary>The frame time the helpers step with unless told otherwise.</summary>
+    public const double Frame = 1.0 / 60;
+
+    /// <summary>A fixture with its own runtime.</summary>
+    public SceneFixture(int seed = 1)
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "earshot-test-" + Guid.NewGuid().ToString("N"));
+        Log = Log.InMemory();
+        Runtime = new GameRuntime(new GameRuntimeOptions { Seed = seed, DataFolder = DataFolder, Log = Log });
+    }
+
+    /// <summary>The runtime under test.</summary>
+    public GameRuntime Runtime { get; }
+
+    /// <summary>The runtime's log, kept in memory.</summary>
+    public Log Log { get; }
+
+    /// <summary>A temporary folder for the store, removed on dispose.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The current scene.</summary>
+    public Scene Scene => Runtime.Scene;
+
+    /// <summary>Game time now.</summary>
+    public double Time => Runtime.Time.Time;
+
+    /// <summary>Registers <paramref name="build"/> as scene <paramref name="name"/> and loads it with one frame of <paramref name="dt"/>.</summary>
+    public Scene Load(Action<Scene> build, string name = "Test", double dt = Frame)
+    {
+        Runtime.RegisterScene(name, build);
+        Runtime.LoadScene(name);
+        Runtime.Step(dt);
+        return Runtime.Scene;
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds.</summary>
+    public void Step(int frames = 1, double dt = Frame)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step(dt);
+    }
+
+    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> more of game time have passed.</summary>
+    public void Run(double seconds, double dt = Frame)
+    {
+        double end = Runtime.Time.Time + seconds - 1e-9;
+        while (Runtime.Time.Time < end) Runtime.Step(dt);
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds, double dt = Frame)
+    {
+        double end = Runtime.Time.Time + maxSeconds;
+        while (!condition())
+        {
+            if (Runtime.Time.Time >= end) return false;
+            Runtime.Step(dt);
+        }
+        return true;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException) { }
+    }
+}
