@@ -1,3 +1,4 @@
+using Earshot.Runtime.Audio;
 using Earshot.Runtime.Input;
 using Earshot.Runtime.Logging;
 using Earshot.Runtime.Routines;
@@ -77,6 +78,9 @@ public abstract class Component : ILifetime
 
     /// <summary>The runtime's log.</summary>
     public Log Log => Runtime.Log;
+
+    /// <summary>The runtime's audio system.</summary>
+    public AudioSystem Audio => Runtime.Audio;
 
     /// <summary>Seeded random draws.</summary>
     public GameRandom Random => Runtime.Random;

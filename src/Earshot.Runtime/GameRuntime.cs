@@ -1,4 +1,5 @@
 using System.Numerics;
+using Earshot.Runtime.Audio;
 using Earshot.Runtime.Input;
 using Earshot.Runtime.Logging;
 using Earshot.Runtime.Routines;
@@ -10,7 +11,7 @@ namespace Earshot.Runtime;
 /// The game's world: the current scene, the clock, routines, input and the services the game's
 /// components use. One thread drives it through <see cref="Step"/>; tests create their own.
 /// </summary>
-public sealed class GameRuntime
+public sealed class GameRuntime : IDisposable
 {
     readonly Dictionary<string, Action<Scene>> sceneBuilders = new(StringComparer.Ordinal);
     readonly GameRuntimeOptions options;
@@ -24,6 +25,7 @@ public sealed class GameRuntime
         Log = this.options.Log ?? new Log();
         Random = new GameRandom(this.options.Seed);
         Routines = new RoutineRunner(Time);
+        Audio = new AudioSystem(this.options.Audio ?? new AudioOptions(), Log);
         Scene = new Scene(this, "");
     }
 
@@ -41,6 +43,9 @@ public sealed class GameRuntime
 
     /// <summary>Seeded random draws for the game.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>The audio system: players, listeners, one-shots and the device.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The routine runner.</summary>
     public RoutineRunner Routines { get; }
@@ -84,7 +89,7 @@ public sealed class GameRuntime
 
     /// <summary>
     /// Runs one frame: scene load, time, input, start pass, frame ticks, routines, triggers,
-    /// destroys.
+    /// destroys, audio.
     /// </summary>
     public void Step(double dt)
     {
@@ -97,16 +102,18 @@ public sealed class GameRuntime
         Routines.Pass();
         BeforeDestroyPass?.Invoke();
         Scene.DestroyPass(Time.Time);
+        Audio.Update(dt * Time.TimeScale);
     }
 
     /// <summary>The trigger pass; set by the physics world.</summary>
-    internal Action? BeforeDestroyPass;
+    internal Action? BeforeDestroyPass { get; set; }
 
     void LoadPendingScene()
     {
         var name = pendingScene!;
         pendingScene = null;
         Scene.Unload();
+        Audio.ReleaseScene();
         var scene = new Scene(this, name);
         Scene = scene;
         scene.BeginBuild();
@@ -145,5 +152,12 @@ public sealed class GameRuntime
             scene.EndBuild();
         }
         return root;
+    }
+
+    /// <summary>Unloads the scene and closes the audio device.</summary>
+    public void Dispose()
+    {
+        Scene.Unload();
+        Audio.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Earshot.Runtime.Audio;
 using Earshot.Runtime.Logging;
 
 namespace Earshot.Runtime;
@@ -13,4 +14,7 @@ public sealed class GameRuntimeOptions
 
     /// <summary>The log to write to; null makes one that writes to standard error.</summary>
     public Log? Log { get; init; }
+
+    /// <summary>How audio is opened; null is silent (no device).</summary>
+    public AudioOptions? Audio { get; init; }
 }

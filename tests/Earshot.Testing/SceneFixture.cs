@@ -1,4 +1,5 @@
 using Earshot.Runtime;
+using Earshot.Runtime.Audio;
 using Earshot.Runtime.Logging;
 
 namespace Earshot.Testing;
@@ -13,11 +14,11 @@ public sealed class SceneFixture : IDisposable
     public const double Frame = 1.0 / 60;
 
     /// <summary>A fixture with its own runtime.</summary>
-    public SceneFixture(int seed = 1)
+    public SceneFixture(int seed = 1, AudioMode audio = AudioMode.Silent)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "earshot-test-" + Guid.NewGuid().ToString("N"));
         Log = Log.InMemory();
-        Runtime = new GameRuntime(new GameRuntimeOptions { Seed = seed, DataFolder = DataFolder, Log = Log });
+        Runtime = new GameRuntime(new GameRuntimeOptions { Seed = seed, DataFolder = DataFolder, Log = Log, Audio = new AudioOptions { Mode = audio } });
     }
 
     /// <summary>The runtime under test.</summary>
@@ -72,6 +73,7 @@ public sealed class SceneFixture : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        Runtime.Dispose();
         try
         {
             if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);

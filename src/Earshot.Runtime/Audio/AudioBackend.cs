@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Earshot.Runtime.Audio;
+
+/// <summary>What one source should sound like this frame, in the game's coordinates.</summary>
+internal readonly record struct SourceState(Vector3 Position, bool Spatial, float Gain, float MinDistance, float MaxDistance, bool Loop);
+
+/// <summary>
+/// The thin layer under the audio system: OpenAL, or nothing at all. Positions arrive in game
+/// coordinates; a backend converts them once, inside itself.
+/// </summary>
+internal abstract class AudioBackend : IDisposable
+{
+    /// <summary>Frames per second of the mix.</summary>
+    public abstract int SampleRate { get; }
+
+    /// <summary>True when the mix is rendered on demand into memory (the loopback device or none).</summary>
+    public abstract bool RendersOnDemand { get; }
+
+    /// <summary>Whether HRTF is in use.</summary>
+    public abstract bool HrtfEnabled { get; }
+
+    /// <summary>One line describing the device and its HRTF state.</summary>
+    public abstract string Description { get; }
+
+    /// <summary>Most sources that can exist at once.</summary>
+    public abstract int MaxSources { get; }
+
+    public abstract uint CreateSource();
+    public abstract void DeleteSource(uint source);
+    public abstract uint CreateBuffer(AudioClip clip);
+    public abstract void DeleteBuffer(uint buffer);
+
+    /// <summary>Binds <paramref name="buffer"/>, applies <paramref name="state"/>, seeks and starts.</summary>
+    public abstract void Start(uint source, uint buffer, in SourceState state, double offsetSeconds);
+
+    public abstract void Update(uint source, in SourceState state);
+    public abstract void Seek(uint source, double offsetSeconds);
+
+    /// <summary>Stops the source and unbinds its buffer.</summary>
+    public abstract void Stop(uint source);
+
+    /// <summary>Places the ear; <paramref name="gain"/> is the master volume.</summary>
+    public abstract void SetListener(Vector3 position, Vector3 forward, Vector3 up, float gain);
+
+    /// <summary>Renders <paramref name="frames"/> stereo frames into <paramref name="interleaved"/> (only when rendering on demand).</summary>
+    public abstract void Render(Span<float> interleaved, int frames);
+
+    public abstract void Pause();
+    public abstract void Resume();
+
+    public abstract void Dispose();
+}

@@ -1,0 +1,357 @@
+using System.Numerics;
+using Earshot.Runtime.Logging;
+
+namespace Earshot.Runtime.Audio;
+
+/// <summary>
+/// The runtime's audio: the device, the players and listeners of the scene, one-shots, volume
+/// groups, and pools of sources and buffers. Once per frame, after destroys, it sends the poses to
+/// the device and, on the loopback device, renders exactly that frame's time of audio.
+/// </summary>
+public sealed class AudioSystem : IDisposable
+{
+    const int RenderChunkFrames = 1024;
+
+    readonly AudioBackend backend;
+    readonly Log log;
+    readonly List<AudioPlayer> players = new();
+    readonly List<AudioListener> listeners = new();
+    readonly List<Voice> voices = new();
+    readonly Stack<uint> freeSources = new();
+    readonly Dictionary<AudioClip, uint> buffers = new(ReferenceEqualityComparer.Instance);
+    readonly List<AudioCapture> captures = new();
+    readonly float[] groupVolumes = [1f, 1f, 1f];
+    readonly float[] mix = new float[RenderChunkFrames * 2];
+    WavWriter? recorder;
+    double frameCarry;
+    long serial;
+    float masterVolume = 1f;
+
+    internal AudioSystem(AudioOptions options, Log log)
+    {
+        this.log = log;
+        backend = Open(options, log);
+        Mode = backend switch
+        {
+            SilentAudioBackend => AudioMode.Silent,
+            OpenAlBackend { IsLoopback: true } => AudioMode.Loopback,
+            _ => AudioMode.Output,
+        };
+    }
+
+    static AudioBackend Open(AudioOptions options, Log log)
+    {
+        if (options.Mode == AudioMode.Silent) return new SilentAudioBackend(options.SampleRate);
+        if (options.Mode == AudioMode.Output)
+        {
+            var output = OpenAlBackend.TryOpenOutput(options.Hrtf, out var why);
+            if (output != null)
+            {
+                log.Info("audio: " + output.Description);
+                return output;
+            }
+            log.Warning($"audio: no output device ({why}); mixing into the loopback device instead");
+        }
+        var loopback = OpenAlBackend.TryOpenLoopback(options.SampleRate, options.Hrtf, out var reason);
+        if (loopback != null) return loopback;
+        log.Warning($"audio: OpenAL is unavailable ({reason}); the game runs silent");
+        return new SilentAudioBackend(options.SampleRate);
+    }
+
+    /// <summary>The device actually in use.</summary>
+    public AudioMode Mode { get; }
+
+    /// <summary>Frames per second of the mix.</summary>
+    public int SampleRate => backend.SampleRate;
+
+    /// <summary>Whether HRTF is in use.</summary>
+    public bool HrtfEnabled => backend.HrtfEnabled;
+
+    /// <summary>One line naming the device and its HRTF state.</summary>
+    public string DeviceDescription => backend.Description;
+
+    /// <summary>Master volume, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = Clamp01(value);
+    }
+
+    /// <summary>The volume of a group, 0 to 1.</summary>
+    public float GetGroupVolume(AudioGroup group) => groupVolumes[(int)group];
+
+    /// <summary>Sets the volume of a group, clamped to 0..1; it applies from the next frame's mix.</summary>
+    public void SetGroupVolume(AudioGroup group, float volume) => groupVolumes[(int)group] = Clamp01(volume);
+
+    /// <summary>Device sources that exist now (in use or pooled).</summary>
+    public int SourceCount { get; private set; }
+
+    /// <summary>Device buffers that exist now.</summary>
+    public int BufferCount => buffers.Count;
+
+    /// <summary>The most sources that sounded at once since the system was opened.</summary>
+    public int PeakSourcesInUse { get; private set; }
+
+    /// <summary>Sources sounding now.</summary>
+    public int SourcesInUse => SourceCount - freeSources.Count;
+
+    /// <summary>Voices sounding now (player clips, one-shots).</summary>
+    public int VoiceCount => voices.Count;
+
+    /// <summary>The players of the current scene, in creation order.</summary>
+    public IReadOnlyList<AudioPlayer> Players => players;
+
+    /// <summary>The listener that hears the scene this frame: the first enabled one on an active object.</summary>
+    public AudioListener? ActiveListener
+    {
+        get
+        {
+            foreach (var l in listeners)
+                if (l.IsActiveAndEnabled) return l;
+            return null;
+        }
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once at a world point with a volume; its source is freed when it ends or the scene changes.</summary>
+    public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!clip.IsAlive) return;
+        var v = new Voice(clip, null, position, loop: false, 1f, Clamp01(volume), LengthFrames(clip), SampleRate) { Serial = ++serial };
+        voices.Add(v);
+    }
+
+    /// <summary>Starts capturing the rendered mix (loopback or silent device).</summary>
+    public AudioCapture StartCapture()
+    {
+        var c = new AudioCapture(this, SampleRate);
+        captures.Add(c);
+        return c;
+    }
+
+    internal void RemoveCapture(AudioCapture c) => captures.Remove(c);
+
+    /// <summary>Writes the mix to a WAV file from now until <see cref="StopRecording"/> or disposal. Needs the loopback (or silent) device.</summary>
+    public void StartRecording(string path)
+    {
+        if (!backend.RendersOnDemand)
+            throw new InvalidOperationException("Recording needs the loopback device; open the audio system in loopback mode");
+        StopRecording();
+        recorder = new WavWriter(path, 2, SampleRate);
+    }
+
+    /// <summary>Finishes the WAV file being recorded, if any.</summary>
+    public void StopRecording()
+    {
+        recorder?.Dispose();
+        recorder = null;
+    }
+
+    /// <summary>Pauses the output device (the loopback device pauses by not being stepped).</summary>
+    public void Pause() => backend.Pause();
+
+    /// <summary>Resumes the output device.</summary>
+    public void Resume() => backend.Resume();
+
+    // ---- players and listeners ----
+
+    internal void Register(AudioPlayer p) => players.Add(p);
+    internal void Unregister(AudioPlayer p) => players.Remove(p);
+    internal void Register(AudioListener l) => listeners.Add(l);
+    internal void Unregister(AudioListener l) => listeners.Remove(l);
+
+    internal Voice StartVoice(AudioClip clip, AudioPlayer player, double startSeconds, bool loop, float volumeScale)
+    {
+        var v = new Voice(clip, player, default, loop, volumeScale, 1f, LengthFrames(clip), SampleRate) { Serial = ++serial };
+        v.PlayedFrames = Math.Min((long)Math.Round(startSeconds * SampleRate), v.LengthFrames);
+        voices.Add(v);
+        return v;
+    }
+
+    internal void StopVoice(Voice v)
+    {
+        if (v.IsFinished) return;
+        Finish(v);
+        voices.Remove(v);
+    }
+
+    internal void Seek(Voice v, double seconds)
+    {
+        v.PlayedFrames = Math.Min((long)Math.Round(seconds * SampleRate), v.LengthFrames);
+        v.NeedsSeek = true;
+    }
+
+    long LengthFrames(AudioClip clip) => (long)Math.Ceiling(clip.FrameCount * (double)SampleRate / clip.SampleRate - 1e-9);
+
+    // ---- the frame ----
+
+    /// <summary>Sends poses to the device, renders <paramref name="dt"/> seconds of audio where the mix is rendered on demand, and advances playback.</summary>
+    internal void Update(double dt)
+    {
+        double exact = dt * SampleRate + frameCarry;
+        long frames = (long)Math.Floor(exact + 1e-9);
+        frameCarry = exact - frames;
+
+        var listener = ActiveListener;
+        if (listener != null)
+        {
+            var o = listener.Object;
+            backend.SetListener(o.Position, o.Forward, o.Up, masterVolume);
+        }
+        else
+        {
+            backend.SetListener(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, masterVolume);
+        }
+
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (!v.Clip.IsAlive || v.Player is { IsAlive: false })
+            {
+                Finish(v);
+                continue;
+            }
+            var state = StateOf(v, listener != null);
+            if (v.Source == 0)
+            {
+                if (!TryAcquireSource(v)) continue;
+                backend.Start(v.Source, BufferFor(v.Clip), state, v.PositionSeconds);
+                v.NeedsSeek = false;
+            }
+            else
+            {
+                backend.Update(v.Source, state);
+                if (v.NeedsSeek)
+                {
+                    backend.Seek(v.Source, v.PositionSeconds);
+                    v.NeedsSeek = false;
+                }
+            }
+        }
+        PeakSourcesInUse = Math.Max(PeakSourcesInUse, SourcesInUse);
+
+        if (backend.RendersOnDemand) Render(frames);
+
+        foreach (var v in voices)
+        {
+            if (v.IsFinished) continue;
+            v.PlayedFrames += frames;
+            if (v.PlayedFrames < v.LengthFrames) continue;
+            if (v.Loop) v.PlayedFrames %= v.LengthFrames;
+            else Finish(v);
+        }
+        voices.RemoveAll(v => v.IsFinished);
+    }
+
+    SourceState StateOf(Voice v, bool haveListener)
+    {
+        if (v.Player is { } p)
+        {
+            float gain = p.Volume * v.VolumeScale * groupVolumes[(int)p.Group];
+            if (p.Spatial && !haveListener) gain = 0;
+            return new SourceState(p.WorldPosition, p.Spatial, gain, p.MinDistance, Math.Max(p.MaxDistance, p.MinDistance + 1e-3f), v.Loop);
+        }
+        float pointGain = haveListener ? v.PointVolume * groupVolumes[(int)AudioGroup.Effects] : 0f;
+        return new SourceState(v.Point, true, pointGain, 1f, 500f, false);
+    }
+
+    void Render(long frames)
+    {
+        bool wanted = captures.Count > 0 || recorder != null;
+        while (frames > 0)
+        {
+            int n = (int)Math.Min(frames, RenderChunkFrames);
+            var chunk = mix.AsSpan(0, n * 2);
+            backend.Render(chunk, n);
+            if (wanted)
+            {
+                foreach (var c in captures) c.Append(chunk);
+                recorder?.Write(chunk);
+            }
+            frames -= n;
+        }
+    }
+
+    bool TryAcquireSource(Voice v)
+    {
+        if (freeSources.Count > 0)
+        {
+            v.Source = freeSources.Pop();
+            return true;
+        }
+        if (SourceCount < backend.MaxSources)
+        {
+            v.Source = backend.CreateSource();
+            SourceCount++;
+            return true;
+        }
+        // The pool is spent: a one-shot gives way, the oldest at a point first, then the oldest of a player's.
+        Voice? victim = null;
+        foreach (var other in voices)
+        {
+            if (other.Source == 0 || other.IsFinished || other == v) continue;
+            bool isOneShot = other.Player == null || other != other.Player.Main;
+            if (!isOneShot) continue;
+            if (victim == null || (other.Player == null && victim.Player != null) ||
+                ((other.Player == null) == (victim.Player == null) && other.Serial < victim.Serial))
+                victim = other;
+        }
+        if (victim == null)
+        {
+            log.WarningOnce("audio-pool", $"audio: all {backend.MaxSources} sources are in use; '{v.Clip.Name}' waits silently for one");
+            return false;
+        }
+        uint taken = victim.Source;
+        backend.Stop(taken);
+        victim.Source = 0;
+        victim.IsFinished = true;
+        v.Source = taken;
+        return true;
+    }
+
+    uint BufferFor(AudioClip clip)
+    {
+        if (!buffers.TryGetValue(clip, out var buffer))
+        {
+            buffer = backend.CreateBuffer(clip);
+            buffers.Add(clip, buffer);
+        }
+        return buffer;
+    }
+
+    void Finish(Voice v)
+    {
+        if (v.IsFinished) return;
+        v.IsFinished = true;
+        if (v.Source != 0)
+        {
+            backend.Stop(v.Source);
+            freeSources.Push(v.Source);
+            v.Source = 0;
+        }
+    }
+
+    /// <summary>Called after a scene has been unloaded: its one-shots stop, and pooled sources and buffers are freed.</summary>
+    internal void ReleaseScene()
+    {
+        foreach (var v in voices) Finish(v);
+        voices.Clear();
+        while (freeSources.Count > 0)
+        {
+            backend.DeleteSource(freeSources.Pop());
+            SourceCount--;
+        }
+        foreach (var b in buffers.Values) backend.DeleteBuffer(b);
+        buffers.Clear();
+    }
+
+    /// <summary>Stops everything, finishes any recording and closes the device.</summary>
+    public void Dispose()
+    {
+        ReleaseScene();
+        StopRecording();
+        backend.Dispose();
+    }
+
+    static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Silk.NET.OpenAL;
+
+namespace Earshot.Runtime.Audio;
+
+/// <summary>
+/// OpenAL Soft: the default output device or the loopback device, one context each. The game's
+/// left-handed coordinates (z forward) become OpenAL's right-handed ones (-z forward) here and
+/// nowhere else, by negating z.
+/// </summary>
+internal sealed unsafe class OpenAlBackend : AudioBackend
+{
+    // alc.h and alext.h
+    const int AlcFrequency = 0x1007, AlcMonoSources = 0x1010, AlcStereoSources = 0x1011;
+    const int AlcFormatChannels = 0x1990, AlcFormatType = 0x1991, AlcStereo = 0x1501, AlcFloat = 0x1406;
+    const int AlcHrtf = 0x1992, AlcHrtfStatus = 0x1993, AlcHrtfSpecifier = 0x1995;
+    const int AlcHrtfEnabled = 1, AlcHrtfDenied = 2, AlcHrtfRequired = 3, AlcHrtfHeadphones = 4, AlcHrtfUnsupportedFormat = 5;
+    const int AlcDeviceSpecifier = 0x1005;
+    const int AlFormatMonoFloat32 = 0x10010, AlFormatStereoFloat32 = 0x10011;
+    const int AlDirectChannels = 0x1033, AlSourceSpatialize = 0x1214;
+    const int MonoSources = 255;
+
+    // Which backend's context this thread has made current; ids are never reused, unlike context addresses.
+    [ThreadStatic] static long currentId;
+    static long lastId;
+
+    readonly long id = Interlocked.Increment(ref lastId);
+
+    readonly OpenAlLibrary lib;
+    readonly Device* device;
+    readonly Context* context;
+    readonly AL al;
+    readonly Dictionary<uint, int> bufferChannels = new();
+    bool disposed;
+
+    OpenAlBackend(OpenAlLibrary lib, Device* device, Context* context, bool isLoopback, int sampleRate)
+    {
+        this.lib = lib;
+        this.device = device;
+        this.context = context;
+        al = lib.Al;
+        IsLoopback = isLoopback;
+        SampleRate = sampleRate;
+        MakeCurrent();
+        al.DistanceModel(DistanceModel.LinearDistanceClamped);
+        // Pitch stays 1 so that playback follows game time exactly.
+        al.DopplerFactor(0f);
+        int status = lib.GetInteger(device, AlcHrtfStatus);
+        HrtfEnabled = status is AlcHrtfEnabled or AlcHrtfRequired or AlcHrtfHeadphones;
+        HrtfStatusText = status switch
+        {
+            AlcHrtfEnabled or AlcHrtfRequired or AlcHrtfHeadphones => "HRTF on (" + (lib.GetDeviceString(device, AlcHrtfSpecifier) ?? "unnamed") + ")",
+            AlcHrtfDenied => "HRTF refused by the device's settings",
+            AlcHrtfUnsupportedFormat => "HRTF unsupported in this output format",
+            _ => "HRTF off",
+        };
+        int mono = lib.GetInteger(device, AlcMonoSources), stereo = lib.GetInteger(device, AlcStereoSources);
+        MaxSources = Math.Max(1, mono + stereo);
+        string name = isLoopback ? "loopback device" : (lib.GetDeviceString(device, AlcDeviceSpecifier) ?? "output device");
+        Description = $"{name} at {sampleRate} Hz, {HrtfStatusText}";
+    }
+
+    public bool IsLoopback { get; }
+    public override int SampleRate { get; }
+    public override bool RendersOnDemand => IsLoopback;
+    public override bool HrtfEnabled { get; }
+    public string HrtfStatusText { get; }
+    public override string Description { get; }
+    public override int MaxSources { get; }
+
+    /// <summary>Opens the loopback device at <paramref name="sampleRate"/> Hz stereo float, or null with the reason.</summary>
+    public static OpenAlBackend? TryOpenLoopback(int sampleRate, bool hrtf, out string? why)
+    {
+        var lib = OpenAlLibrary.Shared(out why);
+        if (lib == null) return null;
+        var device = lib.LoopbackOpenDevice(null);
+        if (device == null)
+        {
+            why = "the loopback device did not open";
+            return null;
+        }
+        if (lib.IsRenderFormatSupported(device, sampleRate, AlcStereo, AlcFloat) == 0)
+        {
+            lib.Alc.CloseDevice(device);
+            why = $"the loopback device cannot render {sampleRate} Hz stereo float";
+            return null;
+        }
+        int* attributes = stackalloc int[]
+        {
+            AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, sampleRate,
+            AlcHrtf, hrtf ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0,
+        };
+        var context = lib.Alc.CreateContext(device, attributes);
+        if (context == null)
+        {
+            lib.Alc.CloseDevice(device);
+            why = "the loopback device refused a context";
+            return null;
+        }
+        return new OpenAlBackend(lib, device, context, isLoopback: true, sampleRate);
+    }
+
+    /// <summary>Opens the default output device, or null with the reason.</summary>
+    public static OpenAlBackend? TryOpenOutput(bool hrtf, out string? why)
+    {
+        var lib = OpenAlLibrary.Shared(out why);
+        if (lib == null) return null;
+        var device = lib.Alc.OpenDevice(null);
+        if (device == null)
+        {
+            why = "no output device opened";
+            return null;
+        }
+        int* attributes = stackalloc int[] { AlcHrtf, hrtf ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
+        var context = lib.Alc.CreateContext(device, attributes);
+        if (context == null)
+        {
+            lib.Alc.CloseDevice(device);
+            why = "the output device refused a context";
+            return null;
+        }
+        int rate = lib.GetInteger(device, AlcFrequency);
+        return new OpenAlBackend(lib, device, context, isLoopback: false, rate > 0 ? rate : 48000);
+    }
+
+    void MakeCurrent()
+    {
+        if (currentId == id) return;
+        lib.SetThreadContext(context);
+        currentId = id;
+    }
+
+    static Vector3 ToAl(Vector3 game) => new(game.X, game.Y, -game.Z);
+
+    public override uint CreateSource()
+    {
+        MakeCurrent();
+        uint s = al.GenSource();
+        al.SetSourceProperty(s, SourceFloat.RolloffFactor, 1f);
+        return s;
+    }
+
+    public override void DeleteSource(uint source)
+    {
+        MakeCurrent();
+        al.DeleteSource(source);
+    }
+
+    public override uint CreateBuffer(AudioClip clip)
+    {
+        MakeCurrent();
+        uint b = al.GenBuffer();
+        var format = (BufferFormat)(clip.Channels == 1 ? AlFormatMonoFloat32 : AlFormatStereoFloat32);
+        fixed (float* p = clip.Samples) al.BufferData(b, format, p, clip.Samples.Length * sizeof(float), clip.SampleRate);
+        bufferChannels[b] = clip.Channels;
+        return b;
+    }
+
+    public override void DeleteBuffer(uint buffer)
+    {
+        MakeCurrent();
+        al.DeleteBuffer(buffer);
+        bufferChannels.Remove(buffer);
+    }
+
+    public override void Start(uint source, uint buffer, in SourceState state, double offsetSeconds)
+    {
+        MakeCurrent();
+        al.SetSourceProperty(source, SourceInteger.Buffer, buffer);
+        bool stereo = bufferChannels.TryGetValue(buffer, out var ch) && ch == 2;
+        // Flat stereo plays its channels as they are; spatial stereo is folded to a point like mono.
+        al.SetSourceProperty(source, (SourceInteger)AlDirectChannels, !state.Spatial && stereo ? 1 : 0);
+        al.SetSourceProperty(source, (SourceInteger)AlSourceSpatialize, state.Spatial ? 1 : 0);
+        Apply(source, state);
+        if (offsetSeconds > 0) al.SetSourceProperty(source, SourceFloat.SecOffset, (float)offsetSeconds);
+        al.SourcePlay(source);
+    }
+
+    public override void Update(uint source, in SourceState state)
+    {
+        MakeCurrent();
+        Apply(source, state);
+    }
+
+    void Apply(uint source, in SourceState state)
+    {
+        al.SetSourceProperty(source, SourceFloat.Gain, state.Gain);
+        al.SetSourceProperty(source, SourceBoolean.Looping, state.Loop);
+        if (state.Spatial)
+        {
+            var p = ToAl(state.Position);
+            al.SetSourceProperty(source, SourceBoolean.SourceRelative, false);
+            al.SetSourceProperty(source, SourceVector3.Position, p.X, p.Y, p.Z);
+            al.SetSourceProperty(source, SourceFloat.ReferenceDistance, state.MinDistance);
+            al.SetSourceProperty(source, SourceFloat.MaxDistance, state.MaxDistance);
+        }
+        else
+        {
+            al.SetSourceProperty(source, SourceBoolean.SourceRelative, true);
+            al.SetSourceProperty(source, SourceVector3.Position, 0f, 0f, 0f);
+        }
+    }
+
+    public override void Seek(uint source, double offsetSeconds)
+    {
+        MakeCurrent();
+        al.SetSourceProperty(source, SourceFloat.SecOffset, (float)offsetSeconds);
+    }
+
+    public override void Stop(uint source)
+    {
+        MakeCurrent();
+        al.SourceStop(source);
+        al.SetSourceProperty(source, SourceInteger.Buffer, 0u);
+    }
+
+    public override void SetListener(Vector3 position, Vector3 forward, Vector3 up, float gain)
+    {
+        MakeCurrent();
+        var p = ToAl(position);
+        var f = ToAl(forward);
+        var u = ToAl(up);
+        al.SetListenerProperty(ListenerVector3.Position, p.X, p.Y, p.Z);
+        float* orientation = stackalloc float[6] { f.X, f.Y, f.Z, u.X, u.Y, u.Z };
+        al.SetListenerProperty(ListenerFloatArray.Orientation, orientation);
+        al.SetListenerProperty(ListenerFloat.Gain, gain);
+    }
+
+    public override void Render(Span<float> interleaved, int frames)
+    {
+        if (!IsLoopback) throw new InvalidOperationException("Only the loopback device renders on demand");
+        MakeCurrent();
+        fixed (float* p = interleaved) lib.RenderSamples(device, p, frames);
+    }
+
+    public override void Pause()
+    {
+        if (!IsLoopback) lib.DevicePause(device);
+    }
+
+    public override void Resume()
+    {
+        if (!IsLoopback) lib.DeviceResume(device);
+    }
+
+    public override void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        lib.SetThreadContext(null);
+        currentId = 0;
+        lib.Alc.DestroyContext(context);
+        lib.Alc.CloseDevice(device);
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.Mathematics;
+using Earshot.Testing;
+
+namespace Earshot.Runtime.Tests.Audio;
+
+/// <summary>Renders through the loopback device and measures what reaches each ear.</summary>
+public class ListeningTests
+{
+    sealed class Stage : IDisposable
+    {
+        public readonly SceneFixture F = new(audio: AudioMode.Loopback);
+        public SceneObject Ear = null!;
+        public SceneObject Source = null!;
+        public AudioPlayer Player = null!;
+
+        public Stage(Vector3 sourceAt, bool spatial = true, float maxDistance = 20f, AudioClip? clip = null, bool play = true)
+        {
+            F.Load(s =>
+            {
+                Ear = s.CreateObject("ear");
+                Ear.AddComponent<AudioListener>();
+                Source = s.CreateObject("source");
+                Source.Position = sourceAt;
+                Player = Source.AddComponent(new AudioPlayer
+                {
+                    Clip = clip ?? Sounds.Noise(1.0), Loop = true, Spatial = spatial, MaxDistance = maxDistance, PlayOnEnable = play,
+                });
+            });
+        }
+
+        /// <summary>RMS of (left, right) over the next <paramref name="seconds"/>.</summary>
+        public (double L, double R) Listen(double seconds = 0.25)
+        {
+            var capture = F.Runtime.Audio.StartCapture();
+            F.Run(seconds);
+            capture.Stop();
+            // Skip the first frame: a change of pose is smoothed in by the mixer.
+            return (capture.Rms(0, 1.0 / 30), capture.Rms(1, 1.0 / 30));
+        }
+
+        public void Dispose() => F.Dispose();
+    }
+
+    [Fact]
+    public void The_loopback_device_reports_hrtf_on()
+    {
+        using var stage = new Stage(new(0, 0, 2));
+        Assert.Equal(AudioMode.Loopback, stage.F.Runtime.Audio.Mode);
+        Assert.True(stage.F.Runtime.Audio.HrtfEnabled, stage.F.Runtime.Audio.DeviceDescription);
+    }
+
+    [Fact]
+    public void A_spatial_source_grows_louder_as_the_listener_nears_and_is_silent_at_and_beyond_max_distance()
+    {
+        using var stage = new Stage(new(0, 0, 0), maxDistance: 20f);
+        double Level(float distance)
+        {
+            stage.Ear.Position = new(0, 0, -distance); // the source is straight ahead
+            var (l, r) = stage.Listen();
+            return (l + r) / 2;
+        }
+        double full = Level(1);
+        // Linear fall from the min distance (1) to silence at the max distance (20).
+        foreach (var d in new[] { 15f, 8f, 2f })
+            Assert.Equal(1 - (d - 1) / 19, Level(d) / full, 2);
+        Assert.Equal(0.0, Level(20));
+        Assert.Equal(0.0, Level(35));
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]     // facing +z, source at +x: right ear
+    [InlineData(180f, 0)]   // turned around: left ear
+    [InlineData(90f, -1)]   // facing the source: balanced
+    [InlineData(-90f, -1)]  // back to the source: balanced
+    public void A_source_to_the_right_is_louder_in_the_right_ear_and_the_balance_follows_the_listener(float yaw, int louderChannel)
+    {
+        using var stage = new Stage(new(3, 0, 0));
+        stage.Ear.Rotation = Rotation.Euler(0, yaw, 0);
+        var (l, r) = stage.Listen();
+        double db = 20 * Math.Log10(r / l);
+        if (louderChannel == 1) Assert.True(db > 6, $"right {r} vs left {l}");
+        else if (louderChannel == 0) Assert.True(db < -6, $"right {r} vs left {l}");
+        else Assert.True(Math.Abs(db) < 1.5, $"right {r} vs left {l}");
+    }
+
+    [Fact]
+    public void A_flat_source_ignores_where_the_listener_is_and_how_it_turns()
+    {
+        using var stage = new Stage(new(50, 0, 0), spatial: false, maxDistance: 5f);
+        var first = stage.Listen();
+        stage.Ear.Position = new(-30, 4, 9);
+        stage.Ear.Rotation = Rotation.Euler(10, 130, 0);
+        var second = stage.Listen();
+        Assert.True(first.L > 0.05, $"heard {first.L}");
+        Assert.Equal(first.L, second.L, 3);
+        Assert.Equal(first.R, second.R, 3);
+        Assert.Equal(first.L, first.R, 3);
+    }
+
+    [Fact]
+    public void With_no_enabled_listener_spatial_sound_is_silent_and_flat_sound_is_not()
+    {
+        using var stage = new Stage(new(0, 0, 1));
+        stage.Ear.GetComponent<AudioListener>()!.Enabled = false;
+        Assert.Equal(0.0, stage.Listen().L);
+        stage.Player.Spatial = false;
+        Assert.True(stage.Listen().L > 0.05);
+    }
+
+    [Theory]
+    [InlineData(0.1, 1.0 / 60)]
+    [InlineData(0.25, 0.01)]
+    [InlineData(0.5, 0.05)]
+    public void Is_playing_turns_false_exactly_when_the_clip_length_of_game_time_has_passed(double length, double dt)
+    {
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        AudioPlayer? player = null;
+        f.Load(s =>
+        {
+            s.CreateObject("ear").AddComponent<AudioListener>();
+            player = s.CreateObject("p").AddComponent(new AudioPlayer { Clip = Sounds.Noise(length) });
+        }, dt: dt);
+        var capture = f.Runtime.Audio.StartCapture();
+        double started = f.Time;
+        player!.Play();
+        int frames = 0;
+        while (player.IsPlaying)
+        {
+            f.Step(1, dt);
+            frames++;
+        }
+        // It stops with the first frame whose end reaches the clip's end, and not a frame before.
+        Assert.Equal((int)Math.Ceiling(length / dt - 1e-6), frames);
+        Assert.True(f.Time - started >= length - 1e-9);
+        Assert.Equal(0f, player.PlaybackPosition);
+        f.Step(10, dt);
+        Assert.True(capture.Peak(length + 0.01) < 1e-6, "nothing sounds after the end");
+        Assert.True(capture.Peak(0, length - 0.01) > 0.1, "the clip itself was heard");
+    }
+
+    [Fact]
+    public void Playback_position_follows_game_time_and_a_position_set_before_play_is_where_it_starts()
+    {
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        AudioPlayer? player = null;
+        f.Load(s => player = s.CreateObject("p").AddComponent(new AudioPlayer { Clip = Sounds.Noise(2.0) }));
+        player!.PlaybackPosition = 1.25f;
+        player.Play();
+        f.Step(30);
+        Assert.Equal(1.75, player.PlaybackPosition, 3);
+        f.Run(0.25);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void Deactivating_the_object_silences_it_and_reactivating_restarts_a_play_on_enable_player()
+    {
+        using var stage = new Stage(new(0, 0, 2));
+        Assert.True(stage.Listen().L > 0.01);
+        stage.Source.SetActive(false);
+        Assert.False(stage.Player.IsPlaying);
+        Assert.Equal(0.0, stage.Listen().L);
+        stage.Source.SetActive(true);
+        Assert.True(stage.Player.IsPlaying);
+        Assert.True(stage.Listen().L > 0.01);
+    }
+
+    [Fact]
+    public void One_shots_overlap_each_other_and_the_clip_that_plays()
+    {
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        AudioPlayer? player = null;
+        var shot = Sounds.Tone(0.5, 300, amplitude: 0.2f, name: "shot");
+        f.Load(s =>
+        {
+            s.CreateObject("ear").AddComponent<AudioListener>();
+            player = s.CreateObject("p", new Vector3(0, 0, 1), Quaternion.Identity).AddComponent(new AudioPlayer { Clip = Sounds.Tone(2, 500, amplitude: 0.2f), Loop = true });
+        });
+        player!.Play();
+        var capture = f.Runtime.Audio.StartCapture();
+        f.Run(0.2);
+        double alone = capture.Rms(0, 0.05, 0.2);
+        capture.Clear();
+        player.PlayOneShot(shot);
+        f.Runtime.Audio.PlayClipAtPoint(shot, new Vector3(0, 0, 1), 1f);
+        f.Run(0.3);
+        Assert.Equal(3, f.Runtime.Audio.VoiceCount);
+        double together = capture.Rms(0, 0.05, 0.3);
+        Assert.True(together > alone * 1.5, $"alone {alone}, with two one-shots {together}");
+        Assert.True(player.IsPlaying);
+        f.Run(0.5);
+        Assert.Equal(1, f.Runtime.Audio.VoiceCount);
+    }
+
+    [Fact]
+    public void Ten_thousand_one_shots_and_a_hundred_scene_loads_leave_sources_and_buffers_where_they_started()
+    {
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        var audio = f.Runtime.Audio;
+        var blip = Sounds.Noise(0.05, name: "blip");
+        f.Runtime.RegisterScene("Loud", s =>
+        {
+            s.CreateObject("ear").AddComponent<AudioListener>();
+            for (int i = 0; i < 5; i++)
+                s.CreateObject("p" + i).AddComponent(new AudioPlayer { Clip = Sounds.Noise(0.5, seed: i), Loop = true, PlayOnEnable = true });
+        });
+        f.Runtime.RegisterScene("Quiet", _ => { });
+        f.Runtime.LoadScene("Quiet");
+        f.Step();
+        int sources = audio.SourceCount, buffers = audio.BufferCount;
+
+        for (int i = 0; i < 10_000; i++)
+        {
+            audio.PlayClipAtPoint(blip, new Vector3(i % 7, 0, 1), 0.5f);
+            if (i % 20 == 0) f.Step();
+        }
+        f.Run(0.2);
+        Assert.Equal(0, audio.VoiceCount);
+        Assert.True(audio.SourcesInUse == 0 && audio.PeakSourcesInUse <= audio.SourceCount + 0);
+
+        for (int i = 0; i < 100; i++)
+        {
+            f.Runtime.LoadScene(i % 2 == 0 ? "Loud" : "Quiet");
+            f.Step(3);
+            if (i % 2 == 0) audio.PlayClipAtPoint(blip, Vector3.Zero);
+        }
+        f.Runtime.LoadScene("Quiet");
+        f.Step();
+        Assert.Equal(sources, audio.SourceCount);
+        Assert.Equal(buffers, audio.BufferCount);
+        Assert.DoesNotContain(f.Log.Entries, e => e.Level != Earshot.Runtime.Logging.LogLevel.Info);
+    }
+
+    [Fact]
+    public void When_every_source_is_taken_a_point_one_shot_gives_way_to_a_new_sound()
+    {
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        var audio = f.Runtime.Audio;
+        f.Load(s => s.CreateObject("ear").AddComponent<AudioListener>());
+        var hold = Sounds.Noise(5, name: "long");
+        for (int i = 0; i < 300; i++) audio.PlayClipAtPoint(hold, Vector3.Zero, 0.01f);
+        f.Step();
+        Assert.Equal(256, audio.SourcesInUse);
+        AudioPlayer? p = null;
+        p = f.Scene.CreateObject("late").AddComponent(new AudioPlayer { Clip = Sounds.Tone(1), Loop = true });
+        p.Play();
+        f.Step();
+        Assert.True(p.IsPlaying);
+        Assert.Equal(256, audio.SourcesInUse);
+    }
+}
