@@ -14,11 +14,11 @@ public sealed class SceneFixture : IDisposable
     public const double Frame = 1.0 / 60;
 
     /// <summary>A fixture with its own runtime.</summary>
-    public SceneFixture(int seed = 1, AudioMode audio = AudioMode.Silent)
+    public SceneFixture(int seed = 1, AudioMode audio = AudioMode.Silent, bool hrtf = true)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "earshot-test-" + Guid.NewGuid().ToString("N"));
         Log = Log.InMemory();
-        Runtime = new GameRuntime(new GameRuntimeOptions { Seed = seed, DataFolder = DataFolder, Log = Log, Audio = new AudioOptions { Mode = audio } });
+        Runtime = new GameRuntime(new GameRuntimeOptions { Seed = seed, DataFolder = DataFolder, Log = Log, Audio = new AudioOptions { Mode = audio, Hrtf = hrtf } });
     }
 
     /// <summary>The runtime under test.</summary>

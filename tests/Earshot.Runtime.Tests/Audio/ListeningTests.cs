@@ -10,13 +10,14 @@ public class ListeningTests
 {
     sealed class Stage : IDisposable
     {
-        public readonly SceneFixture F = new(audio: AudioMode.Loopback);
+        public readonly SceneFixture F;
         public SceneObject Ear = null!;
         public SceneObject Source = null!;
         public AudioPlayer Player = null!;
 
-        public Stage(Vector3 sourceAt, bool spatial = true, float maxDistance = 20f, AudioClip? clip = null, bool play = true)
+        public Stage(Vector3 sourceAt, bool spatial = true, float maxDistance = 20f, AudioClip? clip = null, bool play = true, bool hrtf = true)
         {
+            F = new SceneFixture(audio: AudioMode.Loopback, hrtf: hrtf);
             F.Load(s =>
             {
                 Ear = s.CreateObject("ear");
@@ -70,13 +71,16 @@ public class ListeningTests
     }
 
     [Theory]
-    [InlineData(0f, 1)]     // facing +z, source at +x: right ear
-    [InlineData(180f, 0)]   // turned around: left ear
-    [InlineData(90f, -1)]   // facing the source: balanced
-    [InlineData(-90f, -1)]  // back to the source: balanced
-    public void A_source_to_the_right_is_louder_in_the_right_ear_and_the_balance_follows_the_listener(float yaw, int louderChannel)
+    [InlineData(0f, 1, true)]     // facing +z, source at +x: right ear
+    [InlineData(180f, 0, true)]   // turned around: left ear
+    [InlineData(90f, -1, true)]   // facing the source: balanced
+    [InlineData(-90f, -1, true)]  // back to the source: balanced
+    [InlineData(0f, 1, false)]    // the same with plain panning
+    [InlineData(180f, 0, false)]
+    public void A_source_to_the_right_is_louder_in_the_right_ear_and_the_balance_follows_the_listener(float yaw, int louderChannel, bool hrtf)
     {
-        using var stage = new Stage(new(3, 0, 0));
+        using var stage = new Stage(new(3, 0, 0), hrtf: hrtf);
+        Assert.Equal(hrtf, stage.F.Runtime.Audio.HrtfEnabled);
         stage.Ear.Rotation = Rotation.Euler(0, yaw, 0);
         var (l, r) = stage.Listen();
         double db = 20 * Math.Log10(r / l);
