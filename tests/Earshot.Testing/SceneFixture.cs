@@ -1,12 +1,13 @@
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Input;
 using Earshot.Runtime.Logging;
 
 namespace Earshot.Testing;
 
 /// <summary>
 /// A runtime for tests: an in-memory log, a fixed seed, a temporary data folder, and helpers
-/// that build a scene and step it with scripted time.
+/// that build a scene and step it with scripted time and touches.
 /// </summary>
 public sealed class SceneFixture : IDisposable
 {
@@ -19,10 +20,14 @@ public sealed class SceneFixture : IDisposable
         DataFolder = Path.Combine(Path.GetTempPath(), "earshot-test-" + Guid.NewGuid().ToString("N"));
         Log = Log.InMemory();
         Runtime = new GameRuntime(new GameRuntimeOptions { Seed = seed, DataFolder = DataFolder, Log = Log, Audio = new AudioOptions { Mode = audio, Hrtf = hrtf } });
+        Runtime.TouchSource = Touches;
     }
 
     /// <summary>The runtime under test.</summary>
     public GameRuntime Runtime { get; }
+
+    /// <summary>The scripted touches the runtime reads every frame.</summary>
+    public ScriptedTouchSource Touches { get; } = new();
 
     /// <summary>The runtime's log, kept in memory.</summary>
     public Log Log { get; }
