@@ -1,0 +1,186 @@
+using System.Globalization;
+using Earshot.Game.Missions;
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.Input;
+using Earshot.Runtime.Routines;
+
+namespace Earshot.Game.Audio;
+
+/// <summary>
+/// Plays one dialog list at a time through the audio player on its own object, one random variant
+/// per line, and calls the mission back when a list asked for it has been spoken to its end. A list
+/// whose first line's level is below the playing list's is dropped; an equal or higher one cuts in.
+/// Also reads scores out digit by digit.
+/// </summary>
+public sealed class DialogManager : Component
+{
+    static readonly SharedInstance<DialogManager> shared = new();
+
+    /// <summary>The scene's dialog manager, or null when none lives.</summary>
+    public static DialogManager? instance => shared.Value;
+
+    /// <summary>The dialog audio player, the one on the manager's own object.</summary>
+    public AudioPlayer? audioPlayer;
+
+    /// <summary>The running playback routine; null while idle.</summary>
+    public RoutineHandle? currentPlayingRoutine;
+
+    /// <summary>The first line of the list being played; null while idle.</summary>
+    public Dialog? currentPlayingDialog;
+
+    /// <summary>The list being played; null after a list has finished.</summary>
+    public List<Dialog>? currentPlayingDialogList = new();
+
+    /// <summary>True only while <see cref="SkipDialogAudio"/> runs.</summary>
+    public bool isSkipping;
+
+    /// <summary>Taps counted within <see cref="tappingTime"/> of each other.</summary>
+    public int tapCount;
+
+    /// <summary>Index of the line being played, shared by the playback routine and <see cref="SkipDialogAudio"/>.</summary>
+    public int i;
+
+    /// <summary>The tap count at which the counter starts over.</summary>
+    public int dialogSkipTapCount = 3;
+
+    /// <summary>Seconds a tap stays counted.</summary>
+    public float tappingTime = 0.5f;
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        shared.TryRegister(this);
+        audioPlayer = GetComponent<AudioPlayer>();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnTick()
+    {
+        // Taps are counted, but reaching the count skips nothing: a tap on the left half fires the gun.
+        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Ended)
+        {
+            tapCount++;
+            StartRoutine(ForgetTap());
+        }
+        if (tapCount == dialogSkipTapCount) tapCount = 0;
+    }
+
+    IEnumerable<Wait> ForgetTap()
+    {
+        yield return Wait.Seconds(tappingTime);
+        tapCount = 0;
+    }
+
+    /// <summary>
+    /// Asks to play <paramref name="dialog"/>; when it has been spoken to its end and
+    /// <paramref name="returnCallback"/> is true, <paramref name="mission"/>'s <see cref="Mission.OnDialogFinished"/> is called.
+    /// </summary>
+    public void StartDialog(List<Dialog> dialog, Mission? mission, bool returnCallback)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
+        if (dialog.Count == 0)
+            Log.Warning($"DialogManager: an empty dialog list from {mission?.GetType().Name ?? "no mission"}; it counts as spoken at once");
+        if (currentPlayingRoutine != null)
+        {
+            if (LevelOf(dialog) < (currentPlayingDialog?.interruptionLevel ?? 0)) return;
+            // The cut-off clip keeps sounding until the new list loads its first clip.
+            currentPlayingRoutine.Stop();
+            currentPlayingRoutine = StartRoutine(playAudioSequentially(dialog, mission, returnCallback));
+            currentPlayingDialogList = dialog;
+            currentPlayingDialog = dialog.Count > 0 ? dialog[0] : null;
+            return;
+        }
+        currentPlayingDialogList = dialog;
+        currentPlayingDialog = dialog.Count > 0 ? dialog[0] : null;
+        currentPlayingRoutine = StartRoutine(playAudioSequentially(dialog, mission, returnCallback));
+    }
+
+    // A list without lines has no first line; it takes the lowest level a content author would use.
+    static int LevelOf(List<Dialog> dialog) => dialog.Count > 0 ? dialog[0].interruptionLevel : 0;
+
+    /// <summary>Whether the dialog audio player is playing.</summary>
+    public bool isNowPlaying() => audioPlayer is { IsPlaying: true };
+
+    /// <summary>Whether the clip loaded in the dialog audio player is one of <paramref name="checkDialog"/>'s variants, playing or not.</summary>
+    public bool isNowPlayingTheSameDialog(Dialog checkDialog)
+    {
+        var loaded = audioPlayer?.Clip;
+        if (loaded == null) return false;
+        foreach (var variant in checkDialog.AudioDialog)
+            if (ReferenceEquals(variant, loaded)) return true;
+        return false;
+    }
+
+    /// <summary>Cuts the current line short and moves on to the next one.</summary>
+    public void SkipDialogAudio()
+    {
+        if (currentPlayingDialogList == null) return;
+        isSkipping = true;
+        audioPlayer?.Stop();
+        if (i < currentPlayingDialogList.Count - 1)
+        {
+            i++;
+            PlayVariant(currentPlayingDialogList[i]);
+        }
+        isSkipping = false;
+    }
+
+    void PlayVariant(Dialog line)
+    {
+        if (line.AudioDialog.Length == 0 || audioPlayer == null) return;
+        audioPlayer.Clip = line.AudioDialog[Random.Range(0, line.AudioDialog.Length)];
+        audioPlayer.Play();
+    }
+
+    IEnumerable<Wait> playAudioSequentially(List<Dialog> dialog, Mission? mission, bool returnCallback)
+    {
+        yield return Wait.NextFrame;
+        i = 0;
+        while (i < dialog.Count)
+        {
+            PlayVariant(dialog[i]);
+            while (audioPlayer is { IsPlaying: true } && !isSkipping) yield return Wait.NextFrame;
+            yield return Wait.Seconds(dialog[i].DelayBetweenNextAudio);
+            i++;
+        }
+        currentPlayingRoutine = null;
+        currentPlayingDialog = null;
+        currentPlayingDialogList = null;
+        if (audioPlayer != null) audioPlayer.Clip = null;
+        if (!isSkipping && returnCallback) mission?.OnDialogFinished();
+    }
+
+    /// <summary>Reads <paramref name="score"/> out digit by digit from <paramref name="numberVoices"/>; digits without an entry are left out. No callback follows.</summary>
+    public void VoiceNumbersByScore(List<NumberVoice> numberVoices, Mission? mission, int score)
+    {
+        ArgumentNullException.ThrowIfNull(numberVoices);
+        var sequence = new List<NumberVoice>();
+        foreach (char c in score.ToString(CultureInfo.InvariantCulture))
+        {
+            if (c is < '0' or > '9') continue;
+            int digit = c - '0';
+            var entry = numberVoices.FirstOrDefault(n => n.number == digit);
+            if (entry != null) sequence.Add(entry);
+        }
+        StartRoutine(PlayNumberSoundsInsequence(sequence, mission));
+    }
+
+    /// <summary>Plays the digit entries one after another through the dialog audio player, each followed by its pause.</summary>
+    public IEnumerable<Wait> PlayNumberSoundsInsequence(List<NumberVoice> numberVoices, Mission? mission)
+    {
+        yield return Wait.NextFrame;
+        foreach (var entry in numberVoices)
+        {
+            if (entry.numberAudio != null && audioPlayer != null)
+            {
+                audioPlayer.Clip = entry.numberAudio;
+                audioPlayer.Play();
+            }
+            while (audioPlayer is { IsPlaying: true }) yield return Wait.NextFrame;
+            Log.Info("Current delay is " + entry.DelayBetweenNextAudio.ToString(CultureInfo.InvariantCulture));
+            yield return Wait.Seconds(entry.DelayBetweenNextAudio);
+        }
+        if (audioPlayer != null) audioPlayer.Clip = null;
+    }
+}

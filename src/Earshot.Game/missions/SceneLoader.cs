@@ -1,0 +1,31 @@
+using Earshot.Runtime;
+
+namespace Earshot.Game.Missions;
+
+/// <summary>Loads one of the game's three scenes by name.</summary>
+public sealed class SceneLoader : Component
+{
+    static readonly SharedInstance<SceneLoader> shared = new();
+
+    /// <summary>The game's scenes; a member loads the scene of its own name.</summary>
+    public enum Scene
+    {
+        /// <summary>The four story missions.</summary>
+        StoryMode = 0,
+
+        /// <summary>Endless mode.</summary>
+        EndlessMode = 1,
+
+        /// <summary>The voiced main menu.</summary>
+        MainMenu = 2,
+    }
+
+    /// <summary>The scene's loader, or null when none lives.</summary>
+    public static SceneLoader? Instance => shared.Value;
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => shared.TryRegister(this);
+
+    /// <summary>Loads the scene named after <paramref name="scene"/>; it replaces the current one at the start of the next frame.</summary>
+    public void LoadLevel(Scene scene) => Runtime.LoadScene(scene.ToString());
+}
