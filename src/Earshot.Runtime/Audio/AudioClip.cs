@@ -8,7 +8,7 @@ public sealed class AudioClip : ILifetime
 {
     readonly float[] samples;
 
-    AudioClip(string name, float[] samples, int channels, int sampleRate, string? caption)
+    AudioClip(string name, float[] samples, int channels, int sampleRate, string? caption, string? speaker)
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip is mono or stereo");
         if (sampleRate is < 1000 or > 384000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "Sample rate must be 1000 to 384000 Hz");
@@ -18,6 +18,7 @@ public sealed class AudioClip : ILifetime
         Channels = channels;
         SampleRate = sampleRate;
         Caption = caption;
+        Speaker = speaker;
     }
 
     /// <summary>The clip's name (its asset name, or the name given in code).</summary>
@@ -31,6 +32,9 @@ public sealed class AudioClip : ILifetime
 
     /// <summary>The words spoken in the clip, for speech; null otherwise.</summary>
     public string? Caption { get; }
+
+    /// <summary>Who speaks the caption (a name to show beside it), for speech; null otherwise.</summary>
+    public string? Speaker { get; }
 
     /// <summary>Number of frames (samples per channel).</summary>
     public int FrameCount => samples.Length / Channels;
@@ -51,17 +55,17 @@ public sealed class AudioClip : ILifetime
     public void Unload() => IsAlive = false;
 
     /// <summary>A clip made from samples in code; the array is copied.</summary>
-    public static AudioClip FromSamples(string name, ReadOnlySpan<float> interleaved, int channels, int sampleRate, string? caption = null) =>
-        new(name, interleaved.ToArray(), channels, sampleRate, caption);
+    public static AudioClip FromSamples(string name, ReadOnlySpan<float> interleaved, int channels, int sampleRate, string? caption = null, string? speaker = null) =>
+        new(name, interleaved.ToArray(), channels, sampleRate, caption, speaker);
 
     /// <summary>
     /// Loads an Ogg Vorbis or WAV file (told apart by content). The name defaults to the file name
     /// without extension. Throws <see cref="AssetLoadException"/> naming the file when it is missing or unreadable.
     /// </summary>
-    public static AudioClip Load(string path, string? name = null, string? caption = null)
+    public static AudioClip Load(string path, string? name = null, string? caption = null, string? speaker = null)
     {
         var decoded = AudioFileReader.Read(path);
-        return new(name ?? System.IO.Path.GetFileNameWithoutExtension(path), decoded.Samples, decoded.Channels, decoded.SampleRate, caption);
+        return new(name ?? System.IO.Path.GetFileNameWithoutExtension(path), decoded.Samples, decoded.Channels, decoded.SampleRate, caption, speaker);
     }
 
     /// <inheritdoc/>

@@ -112,6 +112,16 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    /// <summary>Clips with a caption sounding now, oldest first: what a caption line shows.</summary>
+    public IEnumerable<AudioClip> CaptionedClips
+    {
+        get
+        {
+            foreach (var v in voices)
+                if (!v.IsFinished && v.Clip.Caption != null) yield return v.Clip;
+        }
+    }
+
     /// <summary>Plays <paramref name="clip"/> once at a world point with a volume; its source is freed when it ends or the scene changes.</summary>
     public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
     {
