@@ -1,3 +1,4 @@
+using Earshot.Game.Enemies;
 using Earshot.Runtime;
 
 namespace Earshot.Game.Missions;
@@ -22,6 +23,9 @@ public abstract class Mission : Component
 
     /// <summary>Hook 5: a dialog list started by this mission with a callback has been spoken to its end.</summary>
     public virtual void OnDialogFinished() { }
+
+    /// <summary>Hook 6: an enemy has died; it passes itself.</summary>
+    public virtual void OnEnemyEliminated(EnemyController enemy) { }
 
     /// <summary>Hook 7: the cutscene has ended.</summary>
     public virtual void OnCutsceneFinished() { }
