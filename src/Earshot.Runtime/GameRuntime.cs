@@ -1,6 +1,7 @@
 using System.Numerics;
 using Earshot.Runtime.Input;
 using Earshot.Runtime.Logging;
+using Earshot.Runtime.Physics;
 using Earshot.Runtime.Routines;
 using Earshot.Runtime.Storage;
 
@@ -24,6 +25,7 @@ public sealed class GameRuntime
         Log = this.options.Log ?? new Log();
         Random = new GameRandom(this.options.Seed);
         Routines = new RoutineRunner(Time);
+        Physics = new PhysicsWorld(this);
         Scene = new Scene(this, "");
     }
 
@@ -44,6 +46,9 @@ public sealed class GameRuntime
 
     /// <summary>The routine runner.</summary>
     public RoutineRunner Routines { get; }
+
+    /// <summary>Ray casts and the trigger pass over the current scene's colliders.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The persistent store of integers, opened on first use.</summary>
     public IntStore Store => store ??= new IntStore(options.DataFolder ?? IntStore.DefaultFolder(), Log);
@@ -95,12 +100,9 @@ public sealed class GameRuntime
         Scene.StartPass();
         Scene.TickPass();
         Routines.Pass();
-        BeforeDestroyPass?.Invoke();
+        Physics.TriggerPass();
         Scene.DestroyPass(Time.Time);
     }
-
-    /// <summary>The trigger pass; set by the physics world.</summary>
-    internal Action? BeforeDestroyPass;
 
     void LoadPendingScene()
     {
