@@ -1,6 +1,7 @@
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Input;
 using Earshot.Runtime.Logging;
+using Earshot.Runtime.Physics;
 using Earshot.Runtime.Routines;
 
 namespace Earshot.Runtime;
@@ -85,6 +86,9 @@ public abstract class Component : ILifetime
     /// <summary>Seeded random draws.</summary>
     public GameRandom Random => Runtime.Random;
 
+    /// <summary>The runtime's ray casts.</summary>
+    public PhysicsWorld Physics => Runtime.Physics;
+
     /// <summary>Once, after the scene or clone that holds the component is built.</summary>
     protected virtual void OnCreate() { }
 
@@ -104,10 +108,10 @@ public abstract class Component : ILifetime
     protected virtual void OnDestroy() { }
 
     /// <summary>A collider has entered a 3D trigger volume on this object (or this object's collider entered one).</summary>
-    protected virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>A 2D collider has entered a 2D trigger area on this object (or this object's area entered one).</summary>
-    protected virtual void OnTriggerEnter2D(Physics.Collider2D other) { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
 
     /// <summary>Starts a routine; its first step runs now, inside this call, up to its first wait.</summary>
     public RoutineHandle StartRoutine(IEnumerable<Wait> routine)
@@ -144,8 +148,8 @@ public abstract class Component : ILifetime
     internal void CallTick() => OnTick();
     internal void CallDisable() => OnDisable();
     internal void CallDestroy() => OnDestroy();
-    internal void CallTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
-    internal void CallTriggerEnter2D(Physics.Collider2D other) => OnTriggerEnter2D(other);
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
 
 
     /// <summary>The first component of type <typeparamref name="T"/> on the same object.</summary>

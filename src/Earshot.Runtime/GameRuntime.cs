@@ -2,6 +2,7 @@ using System.Numerics;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Input;
 using Earshot.Runtime.Logging;
+using Earshot.Runtime.Physics;
 using Earshot.Runtime.Routines;
 using Earshot.Runtime.Storage;
 
@@ -26,6 +27,7 @@ public sealed class GameRuntime : IDisposable
         Random = new GameRandom(this.options.Seed);
         Routines = new RoutineRunner(Time);
         Audio = new AudioSystem(this.options.Audio ?? new AudioOptions(), Log);
+        Physics = new PhysicsWorld(this);
         Scene = new Scene(this, "");
     }
 
@@ -49,6 +51,9 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>The routine runner.</summary>
     public RoutineRunner Routines { get; }
+
+    /// <summary>Ray casts and the trigger pass over the current scene's colliders.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The persistent store of integers, opened on first use.</summary>
     public IntStore Store => store ??= new IntStore(options.DataFolder ?? IntStore.DefaultFolder(), Log);
@@ -100,13 +105,10 @@ public sealed class GameRuntime : IDisposable
         Scene.StartPass();
         Scene.TickPass();
         Routines.Pass();
-        BeforeDestroyPass?.Invoke();
+        Physics.TriggerPass();
         Scene.DestroyPass(Time.Time);
         Audio.Update(dt * Time.TimeScale);
     }
-
-    /// <summary>The trigger pass; set by the physics world.</summary>
-    internal Action? BeforeDestroyPass { get; set; }
 
     void LoadPendingScene()
     {
