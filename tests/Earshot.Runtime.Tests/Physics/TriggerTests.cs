@@ -106,12 +106,17 @@ public class TriggerTests
             inactive = Add3D(s, "inactive", "sphere 0.5", "20,0,0");
             inactive.Object.SetActive(false);
             doomed = Add3D(s, "doomed", "sphere 0.5", "30,0,0");
+            var parent = s.CreateObject("parent", new Vector3(40, 0, 0), Quaternion.Identity);
+            s.CreateObject("child", parent).AddComponent(new SphereCollider { Radius = 0.5f });
         });
+        var doomedParent = f.Scene.Find("parent")!;
 
         disabled!.Object.Position = Vector3.Zero;
         inactive!.Object.Position = Vector3.Zero;
         doomed!.Object.Position = Vector3.Zero;
         doomed.Object.Destroy();
+        doomedParent.Position = Vector3.Zero;
+        doomedParent.Destroy();
         f.Step(3);
         Assert.Empty(journal);
         Assert.False(doomed.IsAlive);
