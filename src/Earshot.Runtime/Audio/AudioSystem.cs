@@ -112,15 +112,18 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
-    /// <summary>Clips with a caption sounding now, oldest first: what a caption line shows.</summary>
-    public IEnumerable<AudioClip> CaptionedClips
+    /// <summary>Clips sounding now (player clips and one-shots), oldest first.</summary>
+    public IEnumerable<AudioClip> PlayingClips
     {
         get
         {
             foreach (var v in voices)
-                if (!v.IsFinished && v.Clip.Caption != null) yield return v.Clip;
+                if (!v.IsFinished) yield return v.Clip;
         }
     }
+
+    /// <summary>Clips with a caption sounding now, oldest first: what a caption line shows.</summary>
+    public IEnumerable<AudioClip> CaptionedClips => PlayingClips.Where(c => c.Caption != null);
 
     /// <summary>Plays <paramref name="clip"/> once at a world point with a volume; its source is freed when it ends or the scene changes.</summary>
     public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
