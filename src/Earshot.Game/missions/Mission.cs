@@ -1,5 +1,8 @@
+using Earshot.Game.Audio;
 using Earshot.Game.Enemies;
+using Earshot.Game.Player;
 using Earshot.Runtime;
+using Earshot.Runtime.Routines;
 
 namespace Earshot.Game.Missions;
 
@@ -9,17 +12,108 @@ namespace Earshot.Game.Missions;
 /// </summary>
 public abstract class Mission : Component
 {
-    /// <summary>Hook 1: the manager has made this mission the active one.</summary>
-    public virtual void OnMissionStarted() { }
+    /// <summary>The payload of <see cref="OnFinalScoreCalculated"/>.</summary>
+    public sealed class OnFinalScoreCalculatedEventArgs : EventArgs
+    {
+        /// <summary>The mission's score when it failed.</summary>
+        public int FinalScore;
+    }
 
-    /// <summary>Hook 2: a shot of the scene's gun hit nothing that can die.</summary>
-    protected virtual void checkPointer_OnShotMissed(object? sender, EventArgs e) { }
+    /// <summary>The partner's remark when the sight meets the top edge of its range.</summary>
+    public List<Dialog> OnScopeCollidedTopDialogList = new();
 
-    /// <summary>Hook 3: the mission has been completed.</summary>
-    public virtual void OnMissionCompleted() { }
+    /// <summary>The remark for the bottom edge.</summary>
+    public List<Dialog> OnScopeCollidedBotDialogList = new();
 
-    /// <summary>Hook 4: the mission has been failed.</summary>
-    public virtual void OnMissionFailed() { }
+    /// <summary>The remark for the left edge.</summary>
+    public List<Dialog> OnScopeCollidedLeftDialogList = new();
+
+    /// <summary>The remark for the right edge.</summary>
+    public List<Dialog> OnScopeCollidedRightDialogList = new();
+
+    /// <summary>The remark after a missed shot.</summary>
+    public List<Dialog> OnShotMissedDialogList = new();
+
+    /// <summary>Seconds from the end of the mission to the main menu; read when an end hook starts the return.</summary>
+    protected float ChangeSceneDelay = 5f;
+
+    /// <summary>Points scored; only the endless mission counts. Reported when a mission fails.</summary>
+    protected int score;
+
+    /// <summary>Raised, class-wide, when any mission fails. Subscribers living in a scene remove themselves when destroyed.</summary>
+    public static event EventHandler? OnMissionFail;
+
+    /// <summary>Raised, class-wide, when any mission is completed.</summary>
+    public static event EventHandler? OnMissionComplete;
+
+    /// <summary>Raised, class-wide, with the score when a mission fails.</summary>
+    public static event EventHandler<OnFinalScoreCalculatedEventArgs>? OnFinalScoreCalculated;
+
+    /// <summary>Hook 1: the manager has made this mission the active one. The base subscribes the remarks on scope edges and missed shots, for good.</summary>
+    public virtual void OnMissionStarted()
+    {
+        var player = FirstPersonController.instance;
+        if (player == null) return;
+        player.OnScopeSideCollided += FirstPersonController_OnScopeSideCollided;
+        if (player.checkPointer != null) player.checkPointer.OnShotMissed += checkPointer_OnShotMissed;
+    }
+
+    /// <summary>Hook 2: a shot of the scene's gun hit nothing that can die. The base starts the missed-shot remark.</summary>
+    protected virtual void checkPointer_OnShotMissed(object? sender, EventArgs e) =>
+        DialogManager.instance?.StartDialog(OnShotMissedDialogList, this, false);
+
+    void FirstPersonController_OnScopeSideCollided(object? sender, FirstPersonController.OnScopeSideCollidedEventArgs e)
+    {
+        var list = e.collidedSide switch
+        {
+            CollidedScopeSide.Top => OnScopeCollidedTopDialogList,
+            CollidedScopeSide.Bot => OnScopeCollidedBotDialogList,
+            CollidedScopeSide.Left => OnScopeCollidedLeftDialogList,
+            CollidedScopeSide.Right => OnScopeCollidedRightDialogList,
+            _ => null,
+        };
+        var dialogs = DialogManager.instance;
+        if (list == null || list.Count == 0 || dialogs == null) return;
+        // The edge events repeat on every look step at a side limit; the remark is not restarted while it is loaded.
+        if (dialogs.isNowPlayingTheSameDialog(list[0])) return;
+        dialogs.StartDialog(list, this, false);
+    }
+
+    /// <summary>Hook 3: the mission has been completed: music out, the player frozen, the return to the menu, then <see cref="OnMissionComplete"/>.</summary>
+    public virtual void OnMissionCompleted()
+    {
+        MusicManager.instance?.StopMusic(false);
+        FreezePlayer();
+        StartRoutine(ChangeScene());
+        OnMissionComplete?.Invoke(this, EventArgs.Empty);
+    }
+
+    /// <summary>Hook 4: the mission has been failed: music out, the player frozen, <see cref="OnMissionFail"/>, the return to the menu, then the score.</summary>
+    public virtual void OnMissionFailed()
+    {
+        MusicManager.instance?.StopMusic(false);
+        FreezePlayer();
+        OnMissionFail?.Invoke(this, EventArgs.Empty);
+        StartRoutine(ChangeScene());
+        OnFinalScoreCalculated?.Invoke(this, new OnFinalScoreCalculatedEventArgs { FinalScore = score });
+    }
+
+    static void FreezePlayer()
+    {
+        var player = FirstPersonController.instance;
+        if (player != null) player.Enabled = false;
+    }
+
+    IEnumerable<Wait> ChangeScene()
+    {
+        float delay = ChangeSceneDelay;
+        yield return Wait.Seconds(delay);
+        SceneLoader.Instance?.LoadLevel(SceneLoader.Scene.MainMenu);
+    }
+
+    /// <summary>The length of the first clip of a dialog list's first line, or null when it has none.</summary>
+    protected static float? FirstClipLength(List<Dialog> list) =>
+        list.Count > 0 && list[0].AudioDialog.Length > 0 && list[0].AudioDialog[0] is { } clip ? clip.Length : null;
 
     /// <summary>Hook 5: a dialog list started by this mission with a callback has been spoken to its end.</summary>
     public virtual void OnDialogFinished() { }

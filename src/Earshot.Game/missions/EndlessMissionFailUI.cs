@@ -1,0 +1,44 @@
+using System.Globalization;
+using Earshot.Runtime;
+using Earshot.Runtime.UI;
+
+namespace Earshot.Game.Missions;
+
+/// <summary>The endless mode's score panel: hidden during play, shown with the final score when the mission fails.</summary>
+public sealed class EndlessMissionFailUI : Component
+{
+    /// <summary>The label that shows the final score.</summary>
+    public TextLabel? scoreText;
+
+    bool subscribed;
+
+    /// <inheritdoc/>
+    protected override void OnStart()
+    {
+        // The subscriptions outlive the hiding below: that is how the hidden panel comes back.
+        Mission.OnMissionFail += Mission_OnMissionFail;
+        Mission.OnFinalScoreCalculated += Mission_OnFinalScoreCalculated;
+        subscribed = true;
+        Hide();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (!subscribed) return;
+        Mission.OnMissionFail -= Mission_OnMissionFail;
+        Mission.OnFinalScoreCalculated -= Mission_OnFinalScoreCalculated;
+        subscribed = false;
+    }
+
+    void Mission_OnMissionFail(object? sender, EventArgs e) => Show();
+
+    void Mission_OnFinalScoreCalculated(object? sender, Mission.OnFinalScoreCalculatedEventArgs e)
+    {
+        if (scoreText != null) scoreText.Text = e.FinalScore.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void Show() => Object.SetActive(true);
+
+    void Hide() => Object.SetActive(false);
+}
