@@ -74,8 +74,9 @@ public abstract class Mission : Component
         };
         var dialogs = DialogManager.instance;
         if (list == null || list.Count == 0 || dialogs == null) return;
-        // The edge events repeat on every look step at a side limit; the remark is not restarted while it is loaded.
-        if (dialogs.isNowPlayingTheSameDialog(list[0])) return;
+        // The edge events repeat on every look step at a side limit; the remark is not restarted while it is
+        // loaded, nor in the frame before its first clip loads (else each step would restart it unheard).
+        if (dialogs.isNowPlayingTheSameDialog(list[0]) || ReferenceEquals(dialogs.currentPlayingDialogList, list)) return;
         dialogs.StartDialog(list, this, false);
     }
 

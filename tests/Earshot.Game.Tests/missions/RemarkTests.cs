@@ -1,0 +1,105 @@
+using Earshot.Game.Audio;
+using Earshot.Game.Missions;
+using Earshot.Runtime.Routines;
+using Earshot.Testing;
+
+namespace Earshot.Game.Tests.Missions;
+
+public class RemarkTests
+{
+    sealed class Silent : Mission
+    {
+        public override void OnMissionStarted() { } // like missions two and three: no subscriptions of its own
+    }
+
+    sealed class Remarking : Mission
+    {
+        public Remarking(string tag)
+        {
+            OnShotMissedDialogList = StoryRig.Say(tag + " miss", 2.0);
+            OnScopeCollidedRightDialogList = StoryRig.Say(tag + " right", 1.0);
+            OnScopeCollidedLeftDialogList = StoryRig.Say(tag + " left", 1.0);
+            OnScopeCollidedTopDialogList = StoryRig.Say(tag + " top", 1.0);
+            OnScopeCollidedBotDialogList = StoryRig.Say(tag + " bot", 1.0);
+        }
+    }
+
+    /// <summary>Counts the playback routines the dialog manager starts, and the lists they play.</summary>
+    static List<string> WatchDialogs(SceneFixture f, StoryRig rig, double seconds)
+    {
+        var started = new List<string>();
+        RoutineHandle? last = null;
+        f.RunUntil(() =>
+        {
+            var now = rig.Dialogs.currentPlayingRoutine;
+            if (now != null && now != last) started.Add(rig.Dialogs.currentPlayingDialogList![0].AudioDialog[0].Name);
+            last = now;
+            return false;
+        }, seconds);
+        return started;
+    }
+
+    [Theory]
+    [InlineData(0f, 1260f, "one right")] // dragged right: the yaw accumulator sits at its minimum
+    [InlineData(5f, 660f, "one left")]   // starting at the left limit and pushing further left
+    public void A_side_edge_repeating_on_every_look_step_starts_its_remark_once_including_through_its_pause(float startYaw, float toX, string remark)
+    {
+        var f = new SceneFixture();
+        using var _ = f;
+        var rig = StoryRig.Load(f, (s, _) => [s.CreateObject("m1").AddComponent(new Remarking("one"))], minX: -5, maxX: 5);
+        rig.Player.Player.cameraPitchx = startYaw;
+        int sideEvents = 0;
+        rig.Player.Player.OnScopeSideCollided += (_, _) => sideEvents++;
+        var finger = f.Touches.Finger().Down(f.Time, new(700, 360));
+        f.Step();
+        finger.MoveTo(f.Time, new(toX, 360));
+        // The 1 s clip, then its pause: the remark is loaded all along and never restarted.
+        var started = WatchDialogs(f, rig, 1.0);
+        Assert.True(sideEvents > 30, $"{sideEvents} side events");
+        Assert.Equal(new[] { remark }, started);
+    }
+
+    [Fact]
+    public void A_second_miss_during_the_remark_restarts_it_from_its_first_line()
+    {
+        var f = new SceneFixture();
+        using var _ = f;
+        var rig = StoryRig.Load(f, (s, _) => [s.CreateObject("m1").AddComponent(new Remarking("one"))]);
+        rig.Player.Gun.gunReloadTime = 0.1f;
+        rig.Player.Gun.Shoot();
+        f.Run(1.1); // reloaded, the remark still speaking
+        var first = rig.Dialogs.currentPlayingRoutine;
+        rig.Player.Gun.Shoot();
+        Assert.NotSame(first, rig.Dialogs.currentPlayingRoutine);
+        Assert.False(first!.IsRunning);
+    }
+
+    [Fact]
+    public void Mission_one_keeps_answering_in_later_missions_and_in_mission_four_both_answer_mission_one_first()
+    {
+        var f = new SceneFixture();
+        using var _ = f;
+        Remarking? one = null;
+        var rig = StoryRig.Load(f, (s, _) =>
+        [
+            one = s.CreateObject("m1").AddComponent(new Remarking("one")),
+            s.CreateObject("m2").AddComponent(new Silent()),
+            s.CreateObject("m4").AddComponent(new MissionFour { OnShotMissedDialogList = StoryRig.Say("four miss", 0.5) }),
+        ]);
+        rig.Player.Gun.gunReloadTime = 0.1f;
+        rig.Manager.LoadNextMission(); // mission two: no subscriptions of its own
+        f.Step();
+        rig.Player.Gun.Shoot();
+        f.Step();
+        Assert.Equal("one miss", rig.DialogPlayer.Clip!.Name);
+        f.Run(1.2);
+
+        rig.Manager.LoadNextMission(); // mission four
+        f.Step();
+        var started = new List<string>();
+        rig.Player.Gun.Shoot();
+        // Both handlers ran in this call, mission one's first, so mission four's list (equal level) is the one now playing.
+        Assert.Equal("four miss", rig.Dialogs.currentPlayingDialogList![0].AudioDialog[0].Name);
+        Assert.Contains("overrides shot missed", f.Log.Lines);
+    }
+}
