@@ -52,6 +52,9 @@ public sealed class SceneObject : ILifetime
     /// <summary>True until the object is destroyed, at the end of the frame it was asked for or with its scene.</summary>
     public bool IsAlive { get; private set; } = true;
 
+    /// <summary>True from a <see cref="Destroy"/> without delay until the end of the frame that carries it out.</summary>
+    public bool IsDestroyPending => IsAlive && IsDestroyRequested;
+
     /// <summary>Physics layer, 0 to 31. New children take their parent's layer.</summary>
     public int Layer
     {

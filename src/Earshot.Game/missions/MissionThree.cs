@@ -1,0 +1,156 @@
+using Earshot.Game.Audio;
+using Earshot.Game.Player;
+using Earshot.Runtime;
+
+namespace Earshot.Game.Missions;
+
+/// <summary>
+/// The third story mission: a sideways crawl to a mine, then the mine traced with one finger against
+/// the clock while the partner comments. Solved, it hands over; detonated, it fails.
+/// </summary>
+public sealed class MissionThree : Mission
+{
+    /// <summary>The mission's stages.</summary>
+    public enum MissionStage
+    {
+        /// <summary>The opening dialog, then the crawl to the mine.</summary>
+        MissionStart = 0,
+
+        /// <summary>At the mine; the mine dialog plays.</summary>
+        ReachedMine = 1,
+
+        /// <summary>The mine is armed and the puzzle is on.</summary>
+        SolvingMine = 2,
+
+        /// <summary>The mine is solved; the solved dialog plays.</summary>
+        MineSolved = 3,
+
+        /// <summary>Over; the next mission is loading.</summary>
+        MissionCompleted = 4,
+    }
+
+    /// <summary>The current stage.</summary>
+    public MissionStage missionStage;
+
+    /// <summary>The opening dialog.</summary>
+    public List<Dialog> MissionStartDialogList = new();
+
+    /// <summary>Played when the start point of the maze is found.</summary>
+    public List<Dialog> OnMineStartingPointActivatedDialogList = new();
+
+    /// <summary>The warning when one edge life is left.</summary>
+    public List<Dialog> OnMineEdgeCollidedDialogList = new();
+
+    /// <summary>Played when the mine detonates.</summary>
+    public List<Dialog> OnMineDetonatedDialogList = new();
+
+    /// <summary>Played when a right-turn marker is passed.</summary>
+    public List<Dialog> OnMineRouteToRightTriggerDialogList = new();
+
+    /// <summary>Played when an upward marker is passed.</summary>
+    public List<Dialog> OnMineRouteToTopTriggerDialogList = new();
+
+    /// <summary>Played when a downward marker is passed.</summary>
+    public List<Dialog> OnMineRouteToBotTriggerDialogList = new();
+
+    /// <summary>Played when the mine is solved.</summary>
+    public List<Dialog> OnMineSolvedDialogList = new();
+
+    /// <summary>Played when the player reaches the mine.</summary>
+    public List<Dialog> OnMineDestinationReachedDialogList = new();
+
+    /// <summary>The music while the mine is armed.</summary>
+    public SingleMusic onMineStartedMusic = new();
+
+    /// <inheritdoc/>
+    protected override void OnStart() => KeepOnlyIfActiveMission();
+
+    /// <inheritdoc/>
+    public override void OnMissionStarted()
+    {
+        missionStage = MissionStage.MissionStart;
+        DialogManager.instance?.StartDialog(MissionStartDialogList, this, true);
+    }
+
+    /// <inheritdoc/>
+    public override void OnDialogFinished()
+    {
+        switch (missionStage)
+        {
+            case MissionStage.MissionStart:
+                FirstPersonController.instance?.ChangeToThirdPerson(FirstPersonController.AllowedMoveDirection.Left);
+                break;
+            case MissionStage.ReachedMine:
+                StartMine();
+                missionStage = MissionStage.SolvingMine;
+                break;
+            case MissionStage.MineSolved:
+                MineController.instance?.CloseMine();
+                FirstPersonController.instance?.ChangeToFirstPerson();
+                LightController.instance?.ChangeToScopeLight();
+                missionStage = MissionStage.MissionCompleted;
+                MissionManager.instance?.LoadNextMission();
+                break;
+        }
+    }
+
+    /// <inheritdoc/>
+    public override void OnMineDestinationReached()
+    {
+        DialogManager.instance?.StartDialog(OnMineDestinationReachedDialogList, this, true);
+        missionStage = MissionStage.ReachedMine;
+        FirstPersonController.instance?.ChangeToNoMovement();
+    }
+
+    /// <summary>Arms the mine and listens to it for good.</summary>
+    public void StartMine()
+    {
+        MusicManager.instance?.PlayMusic(onMineStartedMusic);
+        var mine = MineController.instance;
+        if (mine == null) return;
+        mine.ActivateMine();
+        mine.OnMineRouteTriggerEntered += MineController_OnMineRouteTriggerEntered;
+        mine.OnMineEdgeTriggered += MineController_OnMineEdgeTriggered;
+        mine.OnMineStartingPointActivated += MineController_OnMineStartingPointActivated;
+        mine.OnMineSolved += MineController_OnMineSolved;
+    }
+
+    void MineController_OnMineStartingPointActivated(object? sender, EventArgs e) =>
+        DialogManager.instance?.StartDialog(OnMineStartingPointActivatedDialogList, this, true);
+
+    void MineController_OnMineRouteTriggerEntered(object? sender, MineController.OnMineRouteTriggerEnteredEventAgrs e)
+    {
+        var list = e.Route switch
+        {
+            Route.ToRight => OnMineRouteToRightTriggerDialogList,
+            Route.ToTop => OnMineRouteToTopTriggerDialogList,
+            Route.ToBot => OnMineRouteToBotTriggerDialogList,
+            _ => null,
+        };
+        if (list != null) DialogManager.instance?.StartDialog(list, this, false);
+    }
+
+    void MineController_OnMineEdgeTriggered(object? sender, MineController.OnMineEdgeTriggeredEventArgs e)
+    {
+        if (e.lives == 1) DialogManager.instance?.StartDialog(OnMineEdgeCollidedDialogList, this, true);
+    }
+
+    void MineController_OnMineSolved(object? sender, EventArgs e)
+    {
+        MusicManager.instance?.StopMusic(true);
+        DialogManager.instance?.StartDialog(OnMineSolvedDialogList, this, true);
+        missionStage = MissionStage.MineSolved;
+    }
+
+    /// <inheritdoc/>
+    public override void OnMineDetonated()
+    {
+        MusicManager.instance?.StopMusic(true);
+        ChangeSceneDelay = 6.5f;
+        DialogManager.instance?.StartDialog(OnMineDetonatedDialogList, this, true);
+        OnMissionFailed();
+    }
+
+    /// <inheritdoc/>
+    public override void OnMissionFailed() => base.OnMissionFailed();
+}
