@@ -20,20 +20,21 @@ public static class AppCommandLine
         var at = new Option<double?>("--at") { Description = "Game time in seconds of the screenshot", HelpName = "S" };
 
         var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at };
-        root.Validators.Add(result =>
-        {
-            if (result.GetValue(seconds) is <= 0) result.AddError("--seconds must be positive.");
-            if (result.GetValue(at) is < 0) result.AddError("--at must not be negative.");
-            bool hasShot = result.GetValue(screenshot) != null, hasAt = result.GetValue(at) != null;
-            if (hasShot != hasAt) result.AddError("--screenshot and --at go together.");
-            if (hasShot && result.GetValue(headless)) result.AddError("--screenshot needs the window; leave out --headless.");
-            if (result.GetValue(record) is "") result.AddError("--record needs a file name.");
-        });
-
         var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
+        var errors = parsed.Errors.Select(e => e.Message).ToList();
+        // Values are read only once every token has converted; reading a bad one throws.
+        if (errors.Count == 0)
         {
-            foreach (var error in parsed.Errors) Console.Error.WriteLine(error.Message);
+            if (parsed.GetValue(seconds) is <= 0) errors.Add("--seconds must be positive.");
+            if (parsed.GetValue(at) is < 0) errors.Add("--at must not be negative.");
+            bool hasShot = parsed.GetValue(screenshot) != null, hasAt = parsed.GetValue(at) != null;
+            if (hasShot != hasAt) errors.Add("--screenshot and --at go together.");
+            if (hasShot && parsed.GetValue(headless)) errors.Add("--screenshot needs the window; leave out --headless.");
+            if (parsed.GetValue(record) is "") errors.Add("--record needs a file name.");
+        }
+        if (errors.Count > 0)
+        {
+            foreach (var error in errors) Console.Error.WriteLine(error);
             Console.Error.WriteLine();
             root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = Console.Error });
             return ExitCode.Usage;
