@@ -1,4 +1,4 @@
-using Earshot.Runtime;
+using Earshot.Runtime.Audio;
 
 namespace Earshot;
 
@@ -6,12 +6,31 @@ namespace Earshot;
 public static class Program
 {
     /// <summary>Starts the game; returns the process exit code.</summary>
-    public static int Main(string[] args)
+    public static int Main(string[] args) => AppCommandLine.Run(args, Start);
+
+    static int Start(AppOptions options)
     {
-        // The window and the scenes arrive in later steps; until then prove the runtime steps.
-        var runtime = new GameRuntime(new GameRuntimeOptions { Seed = 1 });
-        for (int i = 0; i < 60; i++) runtime.Step(1.0 / 60);
-        Console.WriteLine($"Earshot: runtime ready ({runtime.Time.FrameCount} frames, {runtime.Time.Time:0.00} s of game time); the window is not built yet.");
-        return 0;
+        if (!options.Headless && !WindowRunner.HasDisplay())
+        {
+            Console.Error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset); use --headless to run without a window.");
+            return ExitCode.NoDisplay;
+        }
+        var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
+        if (!options.Headless && !File.Exists(fontPath))
+        {
+            Console.Error.WriteLine($"Missing asset: {fontPath}");
+            return ExitCode.MissingAsset;
+        }
+        try
+        {
+            using var session = GameSession.Open(options, out int code);
+            if (session == null) return code;
+            return options.Headless ? HeadlessRunner.Run(session, options) : new WindowRunner(session, options, fontPath).Run();
+        }
+        catch (AssetLoadException e)
+        {
+            Console.Error.WriteLine($"Missing asset: {e.Path} ({e.Message})");
+            return ExitCode.MissingAsset;
+        }
     }
 }

@@ -1,0 +1,17 @@
+using Earshot.Runtime;
+
+namespace Earshot.Content;
+
+/// <summary>Every scene the executable can start, registered by name.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene the executable starts when none is asked for.</summary>
+    public const string DefaultScene = DemoScene.Name;
+
+    /// <summary>Registers every scene's build function on <paramref name="runtime"/>; call once, before loading one.</summary>
+    public static void Register(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
+    }
+}

@@ -1,0 +1,32 @@
+namespace Earshot;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    /// <summary>The scene to start.</summary>
+    public required string Scene { get; init; }
+
+    /// <summary>Run without a window: fixed 1/60 s steps as fast as possible, loopback audio.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Game seconds after which the run stops; null runs until closed.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>WAV file the mix is written to; null records nothing.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Seed of every random draw; null draws one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Folder of the store file; null is the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Whether HRTF is asked for.</summary>
+    public bool Hrtf { get; init; } = true;
+
+    /// <summary>PNG file the logical screen is saved to at <see cref="At"/>; null saves none.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Game time in seconds of the screenshot.</summary>
+    public double? At { get; init; }
+}

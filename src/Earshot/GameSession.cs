@@ -1,0 +1,69 @@
+using Earshot.Content;
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+
+namespace Earshot;
+
+/// <summary>A runtime set up from the command line: scenes registered, start scene asked for, recording started, volumes applied.</summary>
+public sealed class GameSession : IDisposable
+{
+    GameSession(GameRuntime runtime, VolumeSettings volumes)
+    {
+        Runtime = runtime;
+        Volumes = volumes;
+    }
+
+    /// <summary>The runtime.</summary>
+    public GameRuntime Runtime { get; }
+
+    /// <summary>The player's volumes.</summary>
+    public VolumeSettings Volumes { get; }
+
+    /// <summary>
+    /// A session for <paramref name="options"/>, or null after one line on standard error and the
+    /// exit code in <paramref name="exitCode"/> when the scene is unknown or the recording cannot start.
+    /// </summary>
+    public static GameSession? Open(AppOptions options, out int exitCode)
+    {
+        exitCode = ExitCode.Ok;
+        // Recording needs the mix in memory; the window plays through the sound card otherwise.
+        var mode = options.Headless || options.Record != null ? AudioMode.Loopback : AudioMode.Output;
+        var runtime = new GameRuntime(new GameRuntimeOptions
+        {
+            Seed = options.Seed,
+            DataFolder = options.DataDir,
+            Audio = new AudioOptions { Mode = mode, Hrtf = options.Hrtf },
+        });
+        SceneCatalog.Register(runtime);
+        if (!runtime.HasScene(options.Scene))
+        {
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
+            runtime.Dispose();
+            exitCode = ExitCode.Usage;
+            return null;
+        }
+        if (options.Record != null)
+        {
+            try
+            {
+                runtime.Audio.StartRecording(options.Record);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                Console.Error.WriteLine($"Cannot record to {options.Record}: {e.Message}");
+                runtime.Dispose();
+                exitCode = ExitCode.Usage;
+                return null;
+            }
+        }
+        runtime.LoadScene(options.Scene);
+        return new GameSession(runtime, new VolumeSettings(runtime.Audio, runtime.Store));
+    }
+
+    /// <summary>Finishes the recording and closes the runtime.</summary>
+    public void Dispose()
+    {
+        Runtime.Audio.StopRecording();
+        Runtime.Dispose();
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Earshot.Rendering;
+using Earshot.Runtime;
+using Earshot.Runtime.Input;
+using Raylib_cs;
+
+namespace Earshot.Input;
+
+/// <summary>
+/// The window's touches: the mouse's left button as finger 0, the keyboard's gestures from finger
+/// 1 up, and real touch points from finger 100 up, all in the logical screen. Reads raylib, so it
+/// lives with the window.
+/// </summary>
+public sealed class DesktopTouchSource : ITouchSource
+{
+    const int TouchIdBase = 100;
+
+    readonly PointerFinger mouse = new(0);
+    readonly Dictionary<int, PointerFinger> points = new();
+    readonly List<Touch> pendingCancels = new();
+
+    /// <summary>The keyboard's gestures.</summary>
+    public KeyboardGestures Keyboard { get; } = new();
+
+    /// <summary>Where the logical screen sits in the window this frame; set by the window before each step.</summary>
+    public Letterbox Letterbox { get; set; } = Letterbox.Fit(TouchInput.LogicalWidth, TouchInput.LogicalHeight);
+
+    /// <summary>While true, no new finger touches down; fingers already ended by <see cref="CancelAll"/> still report it.</summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>Ends every finger down as Canceled in the next frame (the game is paused or the window lost them).</summary>
+    public void CancelAll()
+    {
+        if (mouse.Cancel() is { } m) pendingCancels.Add(m);
+        foreach (var p in points.Values)
+            if (p.Cancel() is { } t) pendingCancels.Add(t);
+        Keyboard.Cancel();
+    }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<Touch> ReadTouches(GameTime time)
+    {
+        var touches = new List<Touch>(pendingCancels);
+        pendingCancels.Clear();
+        if (Suspended)
+        {
+            touches.AddRange(Keyboard.Update(GestureKeys.None, time.DeltaTime));
+            return touches;
+        }
+        bool focused = Raylib.IsWindowFocused();
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mousePixel = Raylib.GetMousePosition();
+        bool mouseLost = !focused || !Raylib.IsCursorOnScreen() || !Letterbox.Contains(mousePixel);
+        if (mouse.Update(mouseDown, Letterbox.ToLogical(mousePixel), mouseLost) is { } mt) touches.Add(mt);
+
+        // raylib mirrors the mouse as touch point 0 on the desktop; real points only count without it.
+        int count = mouseDown || mouse.IsDown ? 0 : Raylib.GetTouchPointCount();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            seen.Add(id);
+            if (!points.TryGetValue(id, out var finger)) points[id] = finger = new PointerFinger(FreeTouchId());
+            var pixel = Raylib.GetTouchPosition(i);
+            if (finger.Update(true, Letterbox.ToLogical(pixel), !focused) is { } t) touches.Add(t);
+        }
+        foreach (var (id, finger) in points.ToArray())
+        {
+            if (seen.Contains(id)) continue;
+            if (finger.Update(false, finger.Position, !focused) is { } t) touches.Add(t);
+            if (!finger.IsDown) points.Remove(id);
+        }
+
+        var keys = focused ? ReadKeys() : GestureKeys.None;
+        if (!focused && Keyboard.IsBusy) Keyboard.Cancel();
+        touches.AddRange(Keyboard.Update(keys, time.DeltaTime));
+        touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
+        return touches;
+    }
+
+    int FreeTouchId()
+    {
+        int id = TouchIdBase;
+        while (points.Values.Any(p => p.FingerId == id)) id++;
+        return id;
+    }
+
+    static GestureKeys ReadKeys()
+    {
+        var keys = GestureKeys.None;
+        if (Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W)) keys |= GestureKeys.Up;
+        if (Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S)) keys |= GestureKeys.Down;
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) keys |= GestureKeys.Left;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) keys |= GestureKeys.Right;
+        if (Raylib.IsKeyDown(KeyboardKey.Space)) keys |= GestureKeys.Tap;
+        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)) keys |= GestureKeys.DoubleTap;
+        if (Raylib.IsKeyDown(KeyboardKey.H)) keys |= GestureKeys.Hold;
+        return keys;
+    }
+}

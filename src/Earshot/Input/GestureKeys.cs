@@ -1,0 +1,30 @@
+namespace Earshot.Input;
+
+/// <summary>The keys the keyboard gestures read, as held down in one frame.</summary>
+[Flags]
+public enum GestureKeys
+{
+    /// <summary>No gesture key is down.</summary>
+    None = 0,
+
+    /// <summary>Up arrow or W.</summary>
+    Up = 1,
+
+    /// <summary>Down arrow or S.</summary>
+    Down = 2,
+
+    /// <summary>Left arrow or A.</summary>
+    Left = 4,
+
+    /// <summary>Right arrow or D.</summary>
+    Right = 8,
+
+    /// <summary>Space: a tap on the left half.</summary>
+    Tap = 16,
+
+    /// <summary>Enter: a double tap.</summary>
+    DoubleTap = 32,
+
+    /// <summary>H: a finger held still.</summary>
+    Hold = 64,
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Earshot.Runtime.Input;
+
+namespace Earshot.Input;
+
+/// <summary>
+/// Turns held keys into the touches a player's fingers would make, frame by frame, so the whole
+/// game is playable from the keyboard:
+/// <list type="bullet">
+/// <item>out of menus, arrows or WASD drag a finger on the right half: it touches down at the
+/// right half's centre in the first frame a key is down, moves at <see cref="DragSpeed"/> while keys
+/// are held (lifting and touching down again at the centre when it would leave the right half),
+/// and lifts when they are released;</item>
+/// <item>in menus, a press of Up, Down, Left or Right swipes <see cref="SwipeDistance"/> pixels that
+/// way across the centre in <see cref="SwipeDuration"/> seconds;</item>
+/// <item>Space taps the left half's centre; Enter taps the screen's centre twice,
+/// <see cref="DoubleTapGap"/> seconds apart; H holds a finger still at the centre for <see cref="HoldDuration"/> seconds.</item>
+/// </list>
+/// Finger ids start at <see cref="FirstFingerId"/>, each the lowest free one; a frame's touches are
+/// ordered by id.
+/// </summary>
+public sealed class KeyboardGestures
+{
+    /// <summary>Pixels per second a dragged finger moves.</summary>
+    public const float DragSpeed = 400f;
+
+    /// <summary>Length of a swipe in pixels.</summary>
+    public const float SwipeDistance = 200f;
+
+    /// <summary>Seconds a swipe takes.</summary>
+    public const double SwipeDuration = 0.1;
+
+    /// <summary>Seconds from the first tap of a double tap to the second.</summary>
+    public const double DoubleTapGap = 0.12;
+
+    /// <summary>Seconds a hold keeps its finger down.</summary>
+    public const double HoldDuration = 1.5;
+
+    /// <summary>The lowest finger id the keyboard uses (the mouse has 0).</summary>
+    public const int FirstFingerId = 1;
+
+    /// <summary>Where a drag touches down: the centre of the right half.</summary>
+    public static readonly Vector2 DragOrigin = new(TouchInput.LogicalWidth * 0.75f, TouchInput.LogicalHeight / 2f);
+
+    /// <summary>Where Space taps: the centre of the left half.</summary>
+    public static readonly Vector2 TapPoint = new(TouchInput.LogicalWidth * 0.25f, TouchInput.LogicalHeight / 2f);
+
+    /// <summary>The centre of the screen, where swipes cross and double taps and holds land.</summary>
+    public static readonly Vector2 Centre = new(TouchInput.LogicalWidth / 2f, TouchInput.LogicalHeight / 2f);
+
+    const double Tolerance = 1e-7;
+
+    readonly List<Stroke> strokes = new();
+    GestureKeys previous;
+    double now;
+    int dragId = -1;
+    Vector2 dragPosition;
+    bool cancelRequested;
+    GestureKeys heldAtCancel;
+
+    /// <summary>True while the arrows swipe (a menu is shown) instead of dragging.</summary>
+    public bool MenuMode { get; set; }
+
+    /// <summary>True while a keyboard finger is down or a gesture is waiting to touch down.</summary>
+    public bool IsBusy => dragId >= 0 || strokes.Count > 0;
+
+    /// <summary>Asks for every finger down to end as Canceled in the next frame and every waiting gesture to be dropped.</summary>
+    public void Cancel() => cancelRequested = true;
+
+    /// <summary>The touches of a frame <paramref name="dt"/> seconds after the last, with <paramref name="down"/> the keys held in it.</summary>
+    public IReadOnlyList<Touch> Update(GestureKeys down, float dt)
+    {
+        if (!(dt >= 0) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "Frame time must be finite and not negative");
+        now += dt;
+        var touches = new List<Touch>();
+        heldAtCancel &= down;
+        down &= ~heldAtCancel;
+        var pressed = down & ~previous;
+        previous = down;
+        if (cancelRequested)
+        {
+            cancelRequested = false;
+            if (dragId >= 0) touches.Add(new Touch(dragId, TouchPhase.Canceled, dragPosition, Vector2.Zero));
+            dragId = -1;
+            foreach (var s in strokes)
+                if (s.Id >= 0) touches.Add(new Touch(s.Id, TouchPhase.Canceled, s.Position, Vector2.Zero));
+            strokes.Clear();
+            // Keys still held from before the cancel start nothing until pressed again.
+            heldAtCancel = down;
+            previous = GestureKeys.None;
+            return Sorted(touches);
+        }
+
+        const GestureKeys arrows = GestureKeys.Up | GestureKeys.Down | GestureKeys.Left | GestureKeys.Right;
+        if (MenuMode)
+        {
+            EndDrag(touches);
+            if ((pressed & GestureKeys.Up) != 0) Swipe(Vector2.UnitY);
+            if ((pressed & GestureKeys.Down) != 0) Swipe(-Vector2.UnitY);
+            if ((pressed & GestureKeys.Left) != 0) Swipe(-Vector2.UnitX);
+            if ((pressed & GestureKeys.Right) != 0) Swipe(Vector2.UnitX);
+        }
+        else if ((down & arrows) != 0) Drag(down, dt, touches);
+        else EndDrag(touches);
+
+        if ((pressed & GestureKeys.Tap) != 0) strokes.Add(new Stroke(now, [TapPoint], 0));
+        if ((pressed & GestureKeys.DoubleTap) != 0)
+        {
+            strokes.Add(new Stroke(now, [Centre], 0));
+            strokes.Add(new Stroke(now + DoubleTapGap, [Centre], 0));
+        }
+        if ((pressed & GestureKeys.Hold) != 0) strokes.Add(new Stroke(now, [Centre], HoldDuration));
+
+        foreach (var s in strokes)
+            if (s.Id >= 0) touches.Add(s.Continue(now));
+        foreach (var s in strokes)
+            if (s.Id < 0 && !s.Finished && now + Tolerance >= s.At) touches.Add(s.Begin(now, LowestFreeId(touches)));
+        strokes.RemoveAll(s => s.Finished);
+        return Sorted(touches);
+    }
+
+    void Swipe(Vector2 direction) =>
+        strokes.Add(new Stroke(now, [Centre - direction * SwipeDistance / 2, Centre + direction * SwipeDistance / 2], SwipeDuration));
+
+    void Drag(GestureKeys down, float dt, List<Touch> touches)
+    {
+        if (dragId < 0)
+        {
+            dragId = LowestFreeId(touches);
+            dragPosition = DragOrigin;
+            touches.Add(new Touch(dragId, TouchPhase.Began, dragPosition, Vector2.Zero));
+            return;
+        }
+        var direction = new Vector2(
+            ((down & GestureKeys.Right) != 0 ? 1 : 0) - ((down & GestureKeys.Left) != 0 ? 1 : 0),
+            ((down & GestureKeys.Up) != 0 ? 1 : 0) - ((down & GestureKeys.Down) != 0 ? 1 : 0));
+        var delta = direction == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(direction) * DragSpeed * dt;
+        var next = dragPosition + delta;
+        if (next.X < TouchInput.LogicalWidth / 2f || next.X > TouchInput.LogicalWidth || next.Y < 0 || next.Y > TouchInput.LogicalHeight)
+        {
+            // A thumb at the edge lifts and takes hold again at the centre in the next frame.
+            EndDrag(touches);
+            return;
+        }
+        dragPosition = next;
+        touches.Add(new Touch(dragId, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, dragPosition, delta));
+    }
+
+    void EndDrag(List<Touch> touches)
+    {
+        if (dragId < 0) return;
+        touches.Add(new Touch(dragId, TouchPhase.Ended, dragPosition, Vector2.Zero));
+        dragId = -1;
+    }
+
+    // Ids of this frame's touches are taken, those lifting in it included.
+    int LowestFreeId(List<Touch> touches)
+    {
+        int id = FirstFingerId;
+        while (touches.Exists(t => t.FingerId == id) || strokes.Exists(s => s.Id == id) || id == dragId) id++;
+        return id;
+    }
+
+    static List<Touch> Sorted(List<Touch> touches)
+    {
+        touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
+        return touches;
+    }
+
+    /// <summary>A finger that touches down at the first point and travels to the last in a fixed time, then lifts in the next frame.</summary>
+    sealed class Stroke(double at, Vector2[] points, double duration)
+    {
+        double beganAt;
+        bool arrived;
+
+        public double At => at;
+        public int Id { get; private set; } = -1;
+        public bool Finished { get; private set; }
+        public Vector2 Position { get; private set; }
+
+        public Touch Begin(double time, int id)
+        {
+            Id = id;
+            beganAt = time;
+            Position = points[0];
+            arrived = points.Length == 1;
+            return new Touch(id, TouchPhase.Began, Position, Vector2.Zero);
+        }
+
+        public Touch Continue(double time)
+        {
+            double elapsed = time - beganAt;
+            bool over = elapsed + Tolerance >= duration;
+            if (arrived && over)
+            {
+                Finished = true;
+                return new Touch(Id, TouchPhase.Ended, Position, Vector2.Zero);
+            }
+            var next = over ? points[^1] : Vector2.Lerp(points[0], points[^1], (float)(elapsed / duration));
+            arrived |= over;
+            var delta = next - Position;
+            Position = next;
+            return new Touch(Id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, Position, delta);
+        }
+    }
+}

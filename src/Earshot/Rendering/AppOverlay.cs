@@ -1,0 +1,100 @@
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.UI;
+using GameColor = Earshot.Runtime.Color;
+
+namespace Earshot.Rendering;
+
+/// <summary>The application's own layer over the game: the caption line, the volume readout, the help and the pause screen.</summary>
+public sealed class AppOverlay
+{
+    /// <summary>The lines of the on-screen help: a key and what it does.</summary>
+    public static readonly (string Keys, string Action)[] HelpLines =
+    [
+        ("Mouse (left button)", "one finger: press, drag, hold, release"),
+        ("Arrows / WASD", "drag a finger on the right half: turn the sight"),
+        ("Space", "tap the left half: fire"),
+        ("In menus: Up/Down, Left/Right", "swipe that way"),
+        ("Enter", "double tap: confirm"),
+        ("H", "hold a finger still for 1.5 s: describe"),
+        ("1 / 2", "voice volume down / up"),
+        ("3 / 4", "music volume down / up"),
+        ("5 / 6", "effects volume down / up"),
+        ("- / =", "master volume down / up"),
+        ("Esc", "pause and resume; Q quits while paused"),
+        ("F1", "this help"),
+        ("F11", "fullscreen"),
+    ];
+
+    const float CaptionSize = 26;
+    static readonly GameColor Muted = GameColor.FromBytes(170, 180, 190);
+
+    readonly ScreenDraw draw;
+
+    /// <summary>Draws through <paramref name="draw"/>.</summary>
+    public AppOverlay(ScreenDraw draw) => this.draw = draw;
+
+    /// <summary>The line shown for the newest captioned clip sounding now ("Partner: Target is moving."), or null.</summary>
+    public static string? CaptionLine(AudioSystem audio)
+    {
+        AudioClip? newest = null;
+        foreach (var clip in audio.CaptionedClips) newest = clip;
+        if (newest?.Caption == null) return null;
+        return newest.Speaker != null ? $"{newest.Speaker}: {newest.Caption}" : newest.Caption;
+    }
+
+    /// <summary>The caption band at the bottom of the screen, when a captioned clip sounds.</summary>
+    public void DrawCaption(AudioSystem audio)
+    {
+        AudioClip? newest = null;
+        foreach (var clip in audio.CaptionedClips) newest = clip;
+        if (newest?.Caption == null) return;
+        var band = new ScreenRect(0, 0, 1280, 54);
+        draw.Rect(band, Palette.Band);
+        string speaker = newest.Speaker != null ? newest.Speaker + ": " : "";
+        float speakerWidth = speaker.Length > 0 ? draw.Measure(speaker, CaptionSize).X : 0;
+        float total = speakerWidth + draw.Measure(newest.Caption, CaptionSize).X;
+        float x = (band.Width - total) / 2;
+        if (speaker.Length > 0) draw.Text(speaker, new ScreenRect(x, band.Y, speakerWidth, band.Height), CaptionSize, TextAlignment.MiddleLeft, Palette.Accent);
+        draw.Text(newest.Caption, new ScreenRect(x + speakerWidth, band.Y, total - speakerWidth, band.Height), CaptionSize, TextAlignment.MiddleLeft, Palette.Ink);
+    }
+
+    /// <summary>The small "F1 help" reminder in the lower-right corner.</summary>
+    public void DrawHint() => draw.Text("F1  help", new ScreenRect(1080, 60, 180, 24), 16, TextAlignment.LowerRight, Muted);
+
+    /// <summary>A volume readout at the top of the screen: the control's name, a bar and its percent.</summary>
+    public void DrawVolume(VolumeControl control, int percent)
+    {
+        var box = new ScreenRect(490, 640, 300, 52);
+        draw.RoundedRect(box, 10, Palette.Band);
+        draw.Text(control.ToString(), new ScreenRect(box.X + 16, box.Y, 100, box.Height), 20, TextAlignment.MiddleLeft, Palette.Ink);
+        var track = new ScreenRect(box.X + 110, box.Y + 21, 120, 10);
+        draw.Rect(track, GameColor.FromBytes(60, 66, 74));
+        draw.Rect(new ScreenRect(track.X, track.Y, track.Width * percent / 100f, track.Height), Palette.Accent);
+        draw.Text($"{percent} %", new ScreenRect(box.Right - 64, box.Y, 50, box.Height), 20, TextAlignment.MiddleRight, Palette.Ink);
+    }
+
+    /// <summary>The help: every key and what it does.</summary>
+    public void DrawHelp()
+    {
+        const float row = 27;
+        float height = 90 + HelpLines.Length * row;
+        var box = new ScreenRect(200, (720 - height) / 2, 880, height);
+        draw.RoundedRect(box, 14, Palette.Band.WithAlpha(0.92f));
+        draw.Text("Controls", new ScreenRect(box.X + 32, box.Top - 58, 400, 40), 30, TextAlignment.MiddleLeft, Palette.Accent);
+        for (int i = 0; i < HelpLines.Length; i++)
+        {
+            float y = box.Top - 80 - (i + 1) * row;
+            draw.Text(HelpLines[i].Keys, new ScreenRect(box.X + 32, y, 320, row), 19, TextAlignment.MiddleLeft, Palette.Ink);
+            draw.Text(HelpLines[i].Action, new ScreenRect(box.X + 370, y, 480, row), 19, TextAlignment.MiddleLeft, Muted);
+        }
+    }
+
+    /// <summary>The pause screen: the world veiled, "Paused" and the keys that leave it.</summary>
+    public void DrawPaused()
+    {
+        draw.Rect(ScreenRect.FullScreen, Palette.Veil);
+        draw.Text("Paused", new ScreenRect(0, 370, 1280, 90), 72, TextAlignment.MiddleCenter, Palette.Ink);
+        draw.Text("Esc  resume      Q  quit", new ScreenRect(0, 320, 1280, 40), 24, TextAlignment.MiddleCenter, Palette.Accent);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Earshot.Runtime;
+using Earshot.Runtime.Rendering;
+using Raylib_cs;
+using GameColor = Earshot.Runtime.Color;
+
+namespace Earshot.Rendering;
+
+/// <summary>
+/// Draws the world of a scene from its view camera: the sky, then every shape lit by the
+/// directional light (a Lambert term and an ambient part) and faded into the fog. Needs a window.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentShader = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * lambert);
+            float fog = clamp((distance(fragPosition, viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
+        }
+        """;
+
+    readonly Shader shader;
+    readonly bool lit;
+    readonly Material material;
+    readonly Mesh box;
+    readonly Mesh sphere;
+    readonly Mesh cylinder;
+    readonly Mesh plane;
+    readonly int lightDirectionLoc, lightColorLoc, ambientLoc, viewLoc, fogColorLoc, fogRangeLoc;
+
+    /// <summary>Builds the unit meshes and the lighting shader; call after the window is open.</summary>
+    public WorldRenderer(Earshot.Runtime.Logging.Log log)
+    {
+        box = Raylib.GenMeshCube(1, 1, 1);
+        sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+        cylinder = Raylib.GenMeshCylinder(0.5f, 1, 24);
+        plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        material = Raylib.LoadMaterialDefault();
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        lit = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (lit)
+        {
+            material.Shader = shader;
+            lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+            lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+            ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
+            viewLoc = Raylib.GetShaderLocation(shader, "viewPosition");
+            fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
+            fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
+        }
+        else
+        {
+            // Software GL without GLSL 3.30 still shows the shapes, in flat colour.
+            log.Warning("render: the lighting shader did not compile; shapes are drawn unlit");
+        }
+    }
+
+    /// <summary>The sky's colour at the horizon for this scene: its fog's colour, or the default sky.</summary>
+    public static GameColor SkyColor(Scene scene) => FogOf(scene)?.Color ?? Palette.DefaultSky;
+
+    /// <summary>Draws the sky and the shapes of <paramref name="scene"/> into the current target (the logical screen).</summary>
+    public void Draw(Scene scene)
+    {
+        var horizon = SkyColor(scene);
+        var top = new GameColor(horizon.R * Palette.SkyTopShade, horizon.G * Palette.SkyTopShade, horizon.B * Palette.SkyTopShade);
+        Raylib.ClearBackground(RaylibSpace.ToRaylib(horizon));
+        Raylib.DrawRectangleGradientV(0, 0, 1280, 360, RaylibSpace.ToRaylib(top), RaylibSpace.ToRaylib(horizon));
+
+        var view = scene.ViewCamera;
+        if (view == null) return;
+        var eye = view.Object;
+        var camera = RaylibSpace.ToRaylib(view, eye.Position, eye.Rotation);
+        SetLighting(scene, camera.Position);
+
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(camera);
+        foreach (var shape in scene.FindAll<ShapeRenderer>())
+            if (shape.Enabled) DrawShape(shape);
+        Raylib.EndMode3D();
+    }
+
+    static SceneFog? FogOf(Scene scene)
+    {
+        foreach (var fog in scene.FindAll<SceneFog>())
+            if (fog.Enabled) return fog;
+        return null;
+    }
+
+    unsafe void SetLighting(Scene scene, Vector3 eye)
+    {
+        if (!lit) return;
+        DirectionalLight? sun = null;
+        foreach (var light in scene.FindAll<DirectionalLight>())
+            if (light.Enabled) { sun = light; break; }
+        Vector3 direction = RaylibSpace.ToRaylib(sun != null ? sun.Object.Forward : Vector3.Normalize(new Vector3(0.3f, -1, 0.5f)));
+        var c = sun?.Color ?? GameColor.White;
+        float intensity = sun?.Intensity ?? 1f;
+        var color = new Vector3(c.R, c.G, c.B) * intensity;
+        // Shade follows the sun, so a game that darkens the light darkens the whole world.
+        var ambient = sun != null ? color * 0.38f + new Vector3(0.04f) : new Vector3(0.6f);
+        var fog = FogOf(scene);
+        var fogColor = fog != null ? new Vector3(fog.Color.R, fog.Color.G, fog.Color.B) : Vector3.Zero;
+        var fogRange = fog != null ? new Vector2(fog.Start, Math.Max(fog.End, fog.Start + 0.001f)) : new Vector2(1e6f, 2e6f);
+        Raylib.SetShaderValue(shader, lightDirectionLoc, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, color * 0.75f, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, viewLoc, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogRangeLoc, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    unsafe void DrawShape(ShapeRenderer shape)
+    {
+        var obj = shape.Object;
+        var size = shape.Size;
+        var rotation = obj.Rotation;
+        var position = obj.Position;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(shape.Color);
+        switch (shape.Shape)
+        {
+            case ShapeKind.Box:
+                Raylib.DrawMesh(box, material, RaylibSpace.ModelMatrix(position, rotation, size));
+                break;
+            case ShapeKind.Sphere:
+                Raylib.DrawMesh(sphere, material, RaylibSpace.ModelMatrix(position, rotation, new Vector3(size.X)));
+                break;
+            case ShapeKind.Cylinder:
+                DrawCylinder(position, rotation, size.X, size.Y);
+                break;
+            case ShapeKind.Capsule:
+                float radius = size.X / 2;
+                float body = Math.Max(0, size.Y - size.X);
+                DrawCylinder(position, rotation, size.X, body);
+                var axis = Vector3.Transform(Vector3.UnitY, rotation) * (body / 2);
+                Raylib.DrawMesh(sphere, material, RaylibSpace.ModelMatrix(position + axis, rotation, new Vector3(radius * 2)));
+                Raylib.DrawMesh(sphere, material, RaylibSpace.ModelMatrix(position - axis, rotation, new Vector3(radius * 2)));
+                break;
+            case ShapeKind.Plane:
+                Raylib.DrawMesh(plane, material, RaylibSpace.ModelMatrix(position, rotation, new Vector3(size.X, 1, size.Z)));
+                break;
+        }
+    }
+
+    void DrawCylinder(Vector3 position, Quaternion rotation, float diameter, float height)
+    {
+        if (height <= 0) return;
+        // The unit cylinder stands on its base; lower it so the shape is centred on its object.
+        var bottom = position - Vector3.Transform(Vector3.UnitY, rotation) * (height / 2);
+        Raylib.DrawMesh(cylinder, material, RaylibSpace.ModelMatrix(bottom, rotation, new Vector3(diameter, height, diameter)));
+    }
+
+    /// <summary>Frees the meshes and the shader.</summary>
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(box);
+        Raylib.UnloadMesh(sphere);
+        Raylib.UnloadMesh(cylinder);
+        Raylib.UnloadMesh(plane);
+        if (lit) Raylib.UnloadShader(shader);
+    }
+}

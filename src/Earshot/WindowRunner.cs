@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Earshot.Input;
+using Earshot.Rendering;
+using Earshot.Runtime;
+using Earshot.Runtime.Input;
+using Earshot.Runtime.UI;
+using Raylib_cs;
+
+namespace Earshot;
+
+/// <summary>
+/// Runs a session in a resizable window: the logical 1280 x 720 screen drawn into a render
+/// texture and letterboxed into the window, vsync and the runtime's target frame rate, the
+/// application's keys (pause, volumes, help, fullscreen), the screenshot and the time limit.
+/// </summary>
+public sealed class WindowRunner
+{
+    // A long stall (a drag of the window, a breakpoint) must not jump the game ahead.
+    const float MaxFrameTime = 0.1f;
+    const double VolumeReadoutSeconds = 1.5;
+
+    static readonly (KeyboardKey Key, VolumeControl Control, bool Up)[] VolumeKeys =
+    [
+        (KeyboardKey.One, VolumeControl.Voice, false), (KeyboardKey.Two, VolumeControl.Voice, true),
+        (KeyboardKey.Three, VolumeControl.Music, false), (KeyboardKey.Four, VolumeControl.Music, true),
+        (KeyboardKey.Five, VolumeControl.Effects, false), (KeyboardKey.Six, VolumeControl.Effects, true),
+        (KeyboardKey.Minus, VolumeControl.Master, false), (KeyboardKey.Equal, VolumeControl.Master, true),
+        (KeyboardKey.KpSubtract, VolumeControl.Master, false), (KeyboardKey.KpAdd, VolumeControl.Master, true),
+    ];
+
+    // OpenGL's blend constants, which raylib takes as plain numbers.
+    const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
+    enum PauseState { Running, Pausing, Paused }
+
+    readonly GameSession session;
+    readonly AppOptions options;
+    readonly string fontPath;
+    readonly DesktopTouchSource touches = new();
+    PauseState pause = PauseState.Running;
+    double pausingUntil;
+    bool helpShown;
+    (VolumeControl Control, int Percent, double Until)? readout;
+
+    /// <summary>A runner for <paramref name="session"/> drawing text in the font at <paramref name="fontPath"/>.</summary>
+    public WindowRunner(GameSession session, AppOptions options, string fontPath)
+    {
+        this.session = session;
+        this.options = options;
+        this.fontPath = fontPath;
+    }
+
+    /// <summary>True when an X or Wayland display is named in the environment.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window and runs until it is closed, Q is pressed while paused, or the time or screenshot is due; returns the exit code.</summary>
+    public int Run()
+    {
+        var runtime = session.Runtime;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(TouchInput.LogicalWidth, TouchInput.LogicalHeight, "Earshot");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window on this display; use --headless to run without one.");
+            return ExitCode.NoDisplay;
+        }
+        try
+        {
+            return Loop(runtime);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    int Loop(GameRuntime runtime)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        int targetFps = runtime.TargetFrameRate;
+        Raylib.SetTargetFPS(targetFps);
+        var target = Raylib.LoadRenderTexture(TouchInput.LogicalWidth, TouchInput.LogicalHeight);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        using var fonts = new FontCache(fontPath);
+        var draw = new ScreenDraw(fonts);
+        using var world = new WorldRenderer(runtime.Log);
+        var ui = new UIRenderer(draw);
+        var overlay = new AppOverlay(draw);
+        runtime.TouchSource = touches;
+
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        double drawSeconds = 0, firstFrameAt = 0;
+        bool quit = false;
+        try
+        {
+            while (!quit && !Raylib.WindowShouldClose())
+            {
+                float frameTime = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                if (runtime.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = runtime.TargetFrameRate);
+                quit = HandleAppKeys(runtime, clock.Elapsed.TotalSeconds);
+
+                touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+                touches.Keyboard.MenuMode = ShowsMenu(runtime.Scene);
+                if (pause != PauseState.Paused) runtime.Step(frameTime);
+                if (pause == PauseState.Pausing && clock.Elapsed.TotalSeconds >= pausingUntil)
+                {
+                    runtime.Audio.Pause();
+                    pause = PauseState.Paused;
+                }
+
+                long drawStart = Stopwatch.GetTimestamp();
+                Raylib.BeginTextureMode(target);
+                // Translucent layers must leave the logical screen opaque, or the window and the screenshot show through it.
+                Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                world.Draw(runtime.Scene);
+                ui.Draw(runtime.Scene);
+                overlay.DrawCaption(runtime.Audio);
+                if (readout is { } r && clock.Elapsed.TotalSeconds < r.Until) overlay.DrawVolume(r.Control, r.Percent);
+                if (pause != PauseState.Running) overlay.DrawPaused();
+                if (helpShown) overlay.DrawHelp();
+                else overlay.DrawHint();
+                Raylib.EndBlendMode();
+                Raylib.EndTextureMode();
+
+                if (options.Screenshot != null && runtime.Time.Time + 1e-9 >= options.At)
+                {
+                    SaveScreenshot(target, options.Screenshot, runtime);
+                    quit = true;
+                }
+                if (options.Seconds is { } limit && runtime.Time.Time + 1e-9 >= limit) quit = true;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                var box = touches.Letterbox;
+                // Render textures are stored bottom-up; a negative source height turns them the right way.
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, TouchInput.LogicalWidth, -TouchInput.LogicalHeight),
+                    new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                drawSeconds += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+                Raylib.EndDrawing();
+
+                if (frames++ == 0)
+                {
+                    firstFrameAt = clock.Elapsed.TotalSeconds;
+                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame {sinceStart.TotalSeconds:0.00} s after start"));
+                }
+            }
+        }
+        finally
+        {
+            runtime.TouchSource = null;
+            Raylib.UnloadRenderTexture(target);
+            double seconds = clock.Elapsed.TotalSeconds - firstFrameAt;
+            if (frames > 1)
+                runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"frames: {frames - 1} in {seconds:0.00} s ({(frames - 1) / Math.Max(seconds, 1e-9):0.0} fps), drawing {1000 * drawSeconds / frames:0.00} ms a frame, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
+        }
+        return ExitCode.Ok;
+    }
+
+    bool HandleAppKeys(GameRuntime runtime, double now)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) helpShown = !helpShown;
+        foreach (var (key, control, up) in VolumeKeys)
+            if (Raylib.IsKeyPressed(key)) readout = (control, session.Volumes.Change(control, up), now + VolumeReadoutSeconds);
+
+        if (pause == PauseState.Paused && Raylib.IsKeyPressed(KeyboardKey.Q)) return true;
+        if (!Raylib.IsKeyPressed(KeyboardKey.Escape)) return false;
+        switch (pause)
+        {
+            case PauseState.Running:
+                // The world runs on for the length of the cue so the cue is heard; no finger reaches the game meanwhile.
+                touches.CancelAll();
+                touches.Suspended = true;
+                PlayCue(runtime, PauseCues.Pause());
+                pausingUntil = now + PauseCues.Length;
+                pause = PauseState.Pausing;
+                break;
+            case PauseState.Paused:
+                runtime.Audio.Resume();
+                touches.Suspended = false;
+                PlayCue(runtime, PauseCues.Resume());
+                pause = PauseState.Running;
+                break;
+        }
+        return false;
+    }
+
+    static void PlayCue(GameRuntime runtime, Earshot.Runtime.Audio.AudioClip cue) =>
+        runtime.Audio.PlayClipAtPoint(cue, runtime.Audio.ActiveListener?.Object.Position ?? Vector3.Zero);
+
+    // Arrows swipe where the player can pick a button, and turn the sight everywhere else.
+    static bool ShowsMenu(Scene scene)
+    {
+        foreach (var button in scene.FindAll<UIButton>())
+            if (button.IsDrawn && button.Interactable) return true;
+        return false;
+    }
+
+    static void SaveScreenshot(RenderTexture2D target, string path, GameRuntime runtime)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        bool saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (saved) runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: screenshot at {runtime.Time.Time:0.00} s saved to {path}"));
+        else runtime.Log.Error($"window: could not save the screenshot to {path}");
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Earshot.Input;
+using Earshot.Runtime.Input;
+
+namespace Earshot.Tests.Input;
+
+public class KeyboardGesturesTests
+{
+    const float Dt = 0.1f;
+
+    static List<IReadOnlyList<Touch>> Play(KeyboardGestures gestures, params GestureKeys[] frames) =>
+        frames.Select(keys => gestures.Update(keys, Dt)).ToList();
+
+    [Theory]
+    [InlineData(GestureKeys.Right, 1, 0)]
+    [InlineData(GestureKeys.Left, -1, 0)]
+    [InlineData(GestureKeys.Up, 0, 1)]
+    [InlineData(GestureKeys.Down, 0, -1)]
+    public void Held_arrows_drag_a_right_half_finger_at_a_fixed_speed_and_release_lifts_it(GestureKeys key, float dx, float dy)
+    {
+        var frames = Play(new KeyboardGestures(), key, key, key, GestureKeys.None, GestureKeys.None);
+        var step = new Vector2(dx, dy) * KeyboardGestures.DragSpeed * Dt;
+        Assert.Equal(new Touch(1, TouchPhase.Began, KeyboardGestures.DragOrigin, Vector2.Zero), Assert.Single(frames[0]));
+        Assert.Equal(new Touch(1, TouchPhase.Moved, KeyboardGestures.DragOrigin + step, step), Assert.Single(frames[1]));
+        Assert.Equal(new Touch(1, TouchPhase.Moved, KeyboardGestures.DragOrigin + 2 * step, step), Assert.Single(frames[2]));
+        Assert.Equal(new Touch(1, TouchPhase.Ended, KeyboardGestures.DragOrigin + 2 * step, Vector2.Zero), Assert.Single(frames[3]));
+        Assert.Empty(frames[4]);
+    }
+
+    [Fact]
+    public void Opposite_arrows_hold_the_finger_still_and_a_drag_at_the_edge_takes_hold_again_at_the_centre()
+    {
+        var gestures = new KeyboardGestures();
+        var both = GestureKeys.Left | GestureKeys.Right;
+        var still = Play(gestures, both, both);
+        Assert.Equal(TouchPhase.Stationary, Assert.Single(still[1]).Phase);
+        gestures.Update(GestureKeys.None, Dt);
+
+        // 320 px to the right edge at 40 px a frame: 8 moves, then the finger lifts and comes back.
+        var frames = Play(gestures, Enumerable.Repeat(GestureKeys.Right, 12).ToArray());
+        var phases = frames.Select(f => Assert.Single(f).Phase).ToList();
+        Assert.Equal([TouchPhase.Began, .. Enumerable.Repeat(TouchPhase.Moved, 8), TouchPhase.Ended, TouchPhase.Began, TouchPhase.Moved], phases);
+        Assert.Equal(1280, frames[8][0].Position.X, 3);
+        Assert.Equal(KeyboardGestures.DragOrigin, frames[10][0].Position);
+        Assert.All(frames.SelectMany(f => f), t => Assert.True(t.Position.X >= 640 && t.Position.X <= 1280));
+    }
+
+    [Theory]
+    [InlineData(GestureKeys.Up, 0, 1)]
+    [InlineData(GestureKeys.Down, 0, -1)]
+    [InlineData(GestureKeys.Left, -1, 0)]
+    [InlineData(GestureKeys.Right, 1, 0)]
+    public void In_menus_an_arrow_press_swipes_200_pixels_that_way_once(GestureKeys key, float dx, float dy)
+    {
+        var gestures = new KeyboardGestures { MenuMode = true };
+        var touches = new List<Touch>();
+        for (int i = 0; i < 20; i++) touches.AddRange(gestures.Update(key, 1 / 60f));
+        Assert.Equal(TouchPhase.Began, touches[0].Phase);
+        Assert.Equal(TouchPhase.Ended, touches[^1].Phase);
+        Assert.Single(touches, t => t.Phase == TouchPhase.Began);
+        var travel = touches[^1].Position - touches[0].Position;
+        Assert.Equal(new Vector2(dx, dy) * KeyboardGestures.SwipeDistance, travel);
+        Assert.Equal(KeyboardGestures.Centre, (touches[0].Position + touches[^1].Position) / 2);
+        // Fast: it is over within the swipe's time and two frames.
+        Assert.True(touches.Count <= KeyboardGestures.SwipeDuration * 60 + 2, $"{touches.Count} frames");
+        Assert.All(touches.Skip(1).SkipLast(1), t => Assert.Equal(TouchPhase.Moved, t.Phase));
+    }
+
+    [Fact]
+    public void Space_taps_the_left_half_once_per_press()
+    {
+        var frames = Play(new KeyboardGestures(), GestureKeys.Tap, GestureKeys.Tap, GestureKeys.Tap, GestureKeys.None, GestureKeys.Tap);
+        Assert.Equal(new Touch(1, TouchPhase.Began, KeyboardGestures.TapPoint, Vector2.Zero), Assert.Single(frames[0]));
+        Assert.Equal(TouchPhase.Ended, Assert.Single(frames[1]).Phase);
+        Assert.Empty(frames[2]);
+        Assert.Empty(frames[3]);
+        Assert.Equal(TouchPhase.Began, Assert.Single(frames[4]).Phase);
+        Assert.True(KeyboardGestures.TapPoint.X < 640);
+    }
+
+    [Fact]
+    public void Enter_double_taps_with_the_second_tap_a_fixed_gap_after_the_first()
+    {
+        var gestures = new KeyboardGestures();
+        var began = new List<double>();
+        var phases = new List<TouchPhase>();
+        double time = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            time += 1 / 60.0;
+            foreach (var t in gestures.Update(i < 3 ? GestureKeys.DoubleTap : GestureKeys.None, 1 / 60f))
+            {
+                phases.Add(t.Phase);
+                if (t.Phase == TouchPhase.Began) began.Add(time);
+                Assert.Equal(KeyboardGestures.Centre, t.Position);
+            }
+        }
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Ended], phases);
+        Assert.InRange(began[1] - began[0], KeyboardGestures.DoubleTapGap - 1e-6, KeyboardGestures.DoubleTapGap + 1 / 60.0);
+    }
+
+    [Fact]
+    public void H_holds_a_finger_still_for_the_hold_time_then_lifts_it()
+    {
+        var gestures = new KeyboardGestures();
+        var touches = new List<Touch>();
+        for (int i = 0; i < 25; i++) touches.AddRange(gestures.Update(i == 0 ? GestureKeys.Hold : GestureKeys.None, Dt));
+        Assert.Equal(TouchPhase.Began, touches[0].Phase);
+        Assert.Equal(TouchPhase.Ended, touches[^1].Phase);
+        Assert.All(touches.Skip(1).SkipLast(1), t => Assert.Equal(TouchPhase.Stationary, t.Phase));
+        // Began at 0.1 s, Ended in the first frame at least 1.5 s later.
+        Assert.Equal(16, touches.Count);
+    }
+
+    [Fact]
+    public void Simultaneous_gestures_take_the_lowest_free_ids_from_one_up()
+    {
+        var frames = Play(new KeyboardGestures(), GestureKeys.Right | GestureKeys.Tap, GestureKeys.Right, GestureKeys.Right | GestureKeys.Tap);
+        Assert.Equal([(1, TouchPhase.Began), (2, TouchPhase.Began)], frames[0].Select(t => (t.FingerId, t.Phase)));
+        Assert.Equal([(1, TouchPhase.Moved), (2, TouchPhase.Ended)], frames[1].Select(t => (t.FingerId, t.Phase)));
+        Assert.Equal([(1, TouchPhase.Moved), (2, TouchPhase.Began)], frames[2].Select(t => (t.FingerId, t.Phase)));
+    }
+
+    [Fact]
+    public void Cancel_ends_every_finger_as_canceled_and_held_keys_wait_for_a_new_press()
+    {
+        var gestures = new KeyboardGestures();
+        Play(gestures, GestureKeys.Right | GestureKeys.DoubleTap, GestureKeys.Right);
+        gestures.Cancel();
+        var canceled = gestures.Update(GestureKeys.Right, Dt);
+        Assert.All(canceled, t => Assert.Equal(TouchPhase.Canceled, t.Phase));
+        Assert.Contains(canceled, t => t.FingerId == 1);
+        // The double tap's second tap was still waiting: it is dropped with the rest.
+        var after = Play(gestures, GestureKeys.Right, GestureKeys.Right, GestureKeys.None, GestureKeys.Right);
+        Assert.Empty(after[0]);
+        Assert.Empty(after[1]);
+        Assert.Empty(after[2]);
+        Assert.Equal(TouchPhase.Began, Assert.Single(after[3]).Phase);
+        Assert.False(gestures.IsBusy && after[3].Count == 0);
+    }
+}
