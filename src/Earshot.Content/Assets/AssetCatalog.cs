@@ -1,0 +1,79 @@
+using System.Globalization;
+using Earshot.Runtime.Audio;
+
+namespace Earshot.Content.Assets;
+
+/// <summary>
+/// The game's sounds on disk: spoken lines (with their captions and speakers, from
+/// <c>voice/lines.tsv</c>), effects and music. Clips are decoded once and shared by every scene.
+/// </summary>
+public sealed class AssetCatalog
+{
+    readonly Dictionary<string, List<(string Speaker, string Text)>> lines = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+
+    /// <summary>A catalog reading from <paramref name="root"/> (the folder holding voice/, sfx/ and music/).</summary>
+    public AssetCatalog(string root)
+    {
+        Root = root;
+        var script = System.IO.Path.Combine(root, "voice", "lines.tsv");
+        string[] rows;
+        try
+        {
+            rows = File.ReadAllLines(script);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetLoadException(script, e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message, e);
+        }
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            if (row.Length == 0 || row.StartsWith('#')) continue;
+            var cells = row.Split('\t');
+            if (cells.Length != 3) throw new AssetLoadException(script, $"line {i + 1} has {cells.Length} fields, not 3 (id, speaker, text)");
+            if (!lines.TryGetValue(cells[0], out var variants)) lines[cells[0]] = variants = new();
+            variants.Add((cells[1], cells[2]));
+        }
+    }
+
+    /// <summary>The catalog of the assets beside the running program.</summary>
+    public static AssetCatalog Default => shared.Value;
+
+    static readonly Lazy<AssetCatalog> shared = new(() => new AssetCatalog(System.IO.Path.Combine(AppContext.BaseDirectory, "assets")));
+
+    /// <summary>The folder the assets are read from.</summary>
+    public string Root { get; }
+
+    /// <summary>Every line id of the script.</summary>
+    public IEnumerable<string> LineIds => lines.Keys;
+
+    /// <summary>The recorded variants of a spoken line, each with its caption and speaker.</summary>
+    public AudioClip[] Voice(string id)
+    {
+        if (!lines.TryGetValue(id, out var variants))
+            throw new AssetLoadException(System.IO.Path.Combine(Root, "voice", "lines.tsv"), $"no line '{id}'");
+        var result = new AudioClip[variants.Count];
+        for (int n = 0; n < variants.Count; n++)
+        {
+            var (speaker, text) = variants[n];
+            var file = System.IO.Path.Combine(Root, "voice", string.Create(CultureInfo.InvariantCulture, $"{id}.{n + 1}.ogg"));
+            result[n] = Load(file, $"{id}.{n + 1}", text, speaker);
+        }
+        return result;
+    }
+
+    /// <summary>An effect from <c>sfx/NAME.ogg</c>.</summary>
+    public AudioClip Sfx(string name) => Load(System.IO.Path.Combine(Root, "sfx", name + ".ogg"), name, null, null);
+
+    /// <summary>A piece of music from <c>music/NAME.ogg</c>.</summary>
+    public AudioClip Music(string name) => Load(System.IO.Path.Combine(Root, "music", name + ".ogg"), "music " + name, null, null);
+
+    AudioClip Load(string file, string name, string? caption, string? speaker)
+    {
+        if (clips.TryGetValue(file, out var clip)) return clip;
+        clip = AudioClip.Load(file, name, caption, speaker);
+        clips[file] = clip;
+        return clip;
+    }
+}
