@@ -165,12 +165,16 @@ public class EndlessMissionTests
     {
         using var f = new SceneFixture();
         var w = Build(f, startingKillTime: 4);
+        var reported = new List<float>();
+        w.Mission.OnEndlessTimerValueChanged += (_, e) => reported.Add(e.TimerValue);
         f.Step();
         Assert.Equal(GameState.WaitingForStart, w.Mission.gameState);
         Assert.Equal(0f, w.Clock.FillAmount);
         Start(f, w);
         f.Run(2);
         Assert.Equal(0.5f, w.Clock.FillAmount, 0.02f);
+        Assert.InRange(reported.Count, 119, 121);   // one report a frame, only while the game runs
+        Assert.Equal(w.Mission.timer, reported[^1]);
         f.Run(3);
         Assert.Equal(GameState.GameOver, w.Mission.gameState);
         Assert.Equal(1f, w.Clock.FillAmount);
