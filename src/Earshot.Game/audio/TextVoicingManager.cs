@@ -1,0 +1,57 @@
+using Earshot.Game.Menu;
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.Routines;
+
+namespace Earshot.Game.Audio;
+
+/// <summary>
+/// Speaks the main menu, one clip at a time on its own audio player. A request below the level of
+/// what plays is dropped; an equal or higher one replaces the clip. A request that asked for it
+/// calls the main menu back when playback stops, whichever clip was the last.
+/// </summary>
+public sealed class TextVoicingManager : Component
+{
+    static readonly SharedInstance<TextVoicingManager> shared = new();
+
+    /// <summary>The scene's menu voicing, or null when none lives.</summary>
+    public static TextVoicingManager? Instance => shared.Value;
+
+    /// <summary>The player the clips play on; the one on the manager's own object unless the scene gives another.</summary>
+    public AudioPlayer? audioPlayer;
+
+    /// <summary>The level of the clip now playing; 0 when nothing plays.</summary>
+    public int currentInterruptionLevel;
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        shared.TryRegister(this);
+        audioPlayer ??= GetComponent<AudioPlayer>();
+    }
+
+    /// <summary>Asks to voice <paramref name="clip"/> at <paramref name="interruptionLevel"/>; accepted or dropped, and started, inside this call.</summary>
+    public void VoiceText(AudioClip? clip, bool returnCallback, int interruptionLevel) =>
+        StartRoutine(VoiceTextCor(clip, returnCallback, interruptionLevel));
+
+    /// <summary>
+    /// One request: dropped below the playing level; otherwise plays <paramref name="clip"/> (leaving it
+    /// be if it is already playing), waits until playback stops, then clears the player, resets the level
+    /// and, if <paramref name="returnCallback"/>, calls <see cref="MainMenuController.OnTextVoicingFinished"/>.
+    /// </summary>
+    public IEnumerable<Wait> VoiceTextCor(AudioClip? clip, bool returnCallback, int interruptionLevel)
+    {
+        if (interruptionLevel < currentInterruptionLevel) yield break;
+        currentInterruptionLevel = interruptionLevel;
+        // A clip that is loaded but has just ended is started again: the request must be heard.
+        if (audioPlayer != null && (!ReferenceEquals(audioPlayer.Clip, clip) || !audioPlayer.IsPlaying))
+        {
+            audioPlayer.Clip = clip;
+            audioPlayer.Play();
+        }
+        while (audioPlayer is { IsPlaying: true }) yield return Wait.NextFrame;
+        if (audioPlayer != null) audioPlayer.Clip = null;
+        currentInterruptionLevel = 0;
+        if (returnCallback) MainMenuController.instance?.OnTextVoicingFinished();
+    }
+}

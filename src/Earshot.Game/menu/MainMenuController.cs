@@ -1,0 +1,124 @@
+using Earshot.Game.Audio;
+using Earshot.Game.Missions;
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.UI;
+
+namespace Earshot.Game.Menu;
+
+/// <summary>
+/// The main menu, used without looking: swipe up or down selects the story or endless button and
+/// voices its name, a hold voices its description, a double tap voices the confirmation and then
+/// presses the selected button. A greeting plays on opening; the very first run gets its own.
+/// </summary>
+public sealed class MainMenuController : Component
+{
+    /// <summary>The store key that remembers whether the menu has been opened on this device: 1 or absent means never.</summary>
+    public const string FirstTimeKey = "IS_FIRST_TIME";
+
+    static readonly SharedInstance<MainMenuController> shared = new();
+
+    /// <summary>The scene's main menu, or null when none lives.</summary>
+    public static MainMenuController? instance => shared.Value;
+
+    /// <summary>The scene's gesture detector.</summary>
+    public SwipeDetector? swipeDetector;
+
+    /// <summary>The story button; a swipe up selects it.</summary>
+    public ButtonDialog storyModeButton = new();
+
+    /// <summary>The endless button; a swipe down selects it.</summary>
+    public ButtonDialog endlessModeButton = new();
+
+    /// <summary>The button last selected by a swipe; none at start.</summary>
+    public ButtonDialog? selectedButton;
+
+    /// <summary>The confirmation voiced on a double tap; its end presses the active button.</summary>
+    public AudioClip? levelSelectedClip;
+
+    /// <summary>The greeting on the very first run.</summary>
+    public AudioClip? startDialogFirstTime;
+
+    /// <summary>The greeting on every later run.</summary>
+    public AudioClip? startDialogInGame;
+
+    /// <summary>The menu music.</summary>
+    public SingleMusic mainMenuMusic = new();
+
+    /// <summary>The button a confirmation will press; none at start.</summary>
+    public UIButton? activeButton;
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        shared.TryRegister(this);
+        storyModeButton.button?.OnClick.AddListener(StoryModeButtonClick);
+        endlessModeButton.button?.OnClick.AddListener(EndlessModeButtonClick);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnStart()
+    {
+        var store = Runtime.Store;
+        if (store.GetInt(FirstTimeKey, 1) == 1)
+        {
+            store.SetInt(FirstTimeKey, 0);
+            Voice(startDialogFirstTime, false, 3);
+        }
+        else Voice(startDialogInGame, false, 0);
+        MusicManager.instance?.PlayMusic(mainMenuMusic);
+        if (swipeDetector == null) return;
+        swipeDetector.OnSwipe += swipeDetector_OnSwipe;
+        swipeDetector.OnDoubleTap += swipeDetector_OnDoubleTap;
+        swipeDetector.OnFingerHold += swipeDetector_OnFingerHold;
+    }
+
+    /// <summary>Selects <paramref name="selectedButton"/>'s on-screen button, makes it the active one and voices its name at its level; the selection stands even if the voicing is dropped.</summary>
+    public void SelectButton(ButtonDialog selectedButton)
+    {
+        ArgumentNullException.ThrowIfNull(selectedButton);
+        selectedButton.button?.Select();
+        activeButton = selectedButton.button;
+        Voice(selectedButton.buttonAudio, false, selectedButton.interruptionLevel);
+    }
+
+    /// <summary>Sets the button a confirmation will press; offered to the scene's UI events.</summary>
+    public void SetActiveButton(UIButton? button) => activeButton = button;
+
+    /// <summary>Loads the story scene; the next frame starts there.</summary>
+    public void StoryModeButtonClick() => SceneLoader.Instance?.LoadLevel(SceneLoader.Scene.StoryMode);
+
+    /// <summary>Loads the endless scene; the next frame starts there.</summary>
+    public void EndlessModeButtonClick() => SceneLoader.Instance?.LoadLevel(SceneLoader.Scene.EndlessMode);
+
+    /// <summary>Called by the menu voicing when a request with the callback has finished: presses the button active now.</summary>
+    public void OnTextVoicingFinished() => activeButton?.OnClick.Invoke();
+
+    void swipeDetector_OnSwipe(object? sender, SwipeData e)
+    {
+        switch (e.Direction)
+        {
+            case SwipeDirection.Up:
+                selectedButton = storyModeButton;
+                SelectButton(selectedButton);
+                break;
+            case SwipeDirection.Down:
+                selectedButton = endlessModeButton;
+                SelectButton(selectedButton);
+                break;
+        }
+    }
+
+    void swipeDetector_OnDoubleTap(object? sender, EventArgs e)
+    {
+        if (activeButton != null) Voice(levelSelectedClip, true, 1);
+    }
+
+    void swipeDetector_OnFingerHold(object? sender, EventArgs e)
+    {
+        if (selectedButton != null) Voice(selectedButton.buttonDescriptionAudio, false, 1);
+    }
+
+    static void Voice(AudioClip? clip, bool returnCallback, int level) =>
+        TextVoicingManager.Instance?.VoiceText(clip, returnCallback, level);
+}
