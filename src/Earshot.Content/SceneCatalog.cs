@@ -1,3 +1,4 @@
+using Earshot.Content.Scenes;
 using Earshot.Runtime;
 
 namespace Earshot.Content;
@@ -6,12 +7,16 @@ namespace Earshot.Content;
 public static class SceneCatalog
 {
     /// <summary>The scene the executable starts when none is asked for.</summary>
-    public const string DefaultScene = DemoScene.Name;
+    public const string DefaultScene = MainMenuScene.Name;
 
     /// <summary>Registers every scene's build function on <paramref name="runtime"/>; call once, before loading one.</summary>
     public static void Register(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        runtime.RegisterScene(MainMenuScene.Name, MainMenuScene.Build);
+        runtime.RegisterScene(StoryModeScene.Name, StoryModeScene.Build);
+        runtime.RegisterScene(EndlessModeScene.Name, EndlessModeScene.Build);
+        // The renderer's showcase, kept for checking the window's drawing.
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
     }
 }

@@ -7,7 +7,7 @@ public class HeadlessTests
     {
         var folder = Executable.TempFolder();
         var wav = Path.Combine(folder, "out.wav");
-        var run = Executable.RunGame(["--headless", "--seconds", "5", "--record", wav, "--seed", "3", "--data-dir", folder], TimeSpan.FromSeconds(120));
+        var run = Executable.RunGame(["--headless", "--scene", "Demo", "--seconds", "5", "--record", wav, "--seed", "3", "--data-dir", folder], TimeSpan.FromSeconds(120));
         Assert.True(run.ExitCode == 0, run.Error);
 
         var (channels, rate, samples) = ReadFloatWav(wav);

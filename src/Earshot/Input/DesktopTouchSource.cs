@@ -95,6 +95,7 @@ public sealed class DesktopTouchSource : ITouchSource
         if (Raylib.IsKeyDown(KeyboardKey.Space)) keys |= GestureKeys.Tap;
         if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)) keys |= GestureKeys.DoubleTap;
         if (Raylib.IsKeyDown(KeyboardKey.H)) keys |= GestureKeys.Hold;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) keys |= GestureKeys.Slow;
         return keys;
     }
 }

@@ -27,4 +27,7 @@ public enum GestureKeys
 
     /// <summary>H: a finger held still.</summary>
     Hold = 64,
+
+    /// <summary>Shift: the dragged finger moves slowly, for fine aim and for tracing the mine.</summary>
+    Slow = 128,
 }

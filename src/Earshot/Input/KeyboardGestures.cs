@@ -10,7 +10,7 @@ namespace Earshot.Input;
 /// <item>out of menus, arrows or WASD drag a finger on the right half: it touches down at the
 /// right half's centre in the first frame a key is down, moves at <see cref="DragSpeed"/> while keys
 /// are held (lifting and touching down again at the centre when it would leave the right half),
-/// and lifts when they are released;</item>
+/// slowly while Shift is held, and lifts <see cref="LiftDelay"/> seconds after they are released;</item>
 /// <item>in menus, a press of Up, Down, Left or Right swipes <see cref="SwipeDistance"/> pixels that
 /// way across the centre in <see cref="SwipeDuration"/> seconds;</item>
 /// <item>Space taps the left half's centre; Enter taps the screen's centre twice,
@@ -23,6 +23,12 @@ public sealed class KeyboardGestures
 {
     /// <summary>Pixels per second a dragged finger moves.</summary>
     public const float DragSpeed = 400f;
+
+    /// <summary>Pixels per second a dragged finger moves while Shift is held.</summary>
+    public const float SlowDragSpeed = 100f;
+
+    /// <summary>Seconds a dragged finger stays down after the last arrow is released, so that changing keys at a corner does not lift it.</summary>
+    public const double LiftDelay = 0.35;
 
     /// <summary>Length of a swipe in pixels.</summary>
     public const float SwipeDistance = 200f;
@@ -55,6 +61,7 @@ public sealed class KeyboardGestures
     double now;
     int dragId = -1;
     Vector2 dragPosition;
+    double lastArrowAt;
     bool cancelRequested;
     GestureKeys heldAtCancel;
 
@@ -100,7 +107,15 @@ public sealed class KeyboardGestures
             if ((pressed & GestureKeys.Left) != 0) Swipe(-Vector2.UnitX);
             if ((pressed & GestureKeys.Right) != 0) Swipe(Vector2.UnitX);
         }
-        else if ((down & arrows) != 0) Drag(down, dt, touches);
+        else if ((down & arrows) != 0)
+        {
+            lastArrowAt = now;
+            Drag(down, dt, touches);
+        }
+        else if (dragId >= 0 && now - lastArrowAt < LiftDelay - Tolerance)
+        {
+            touches.Add(new Touch(dragId, TouchPhase.Stationary, dragPosition, Vector2.Zero));
+        }
         else EndDrag(touches);
 
         if ((pressed & GestureKeys.Tap) != 0) strokes.Add(new Stroke(now, [TapPoint], 0));
@@ -134,7 +149,8 @@ public sealed class KeyboardGestures
         var direction = new Vector2(
             ((down & GestureKeys.Right) != 0 ? 1 : 0) - ((down & GestureKeys.Left) != 0 ? 1 : 0),
             ((down & GestureKeys.Up) != 0 ? 1 : 0) - ((down & GestureKeys.Down) != 0 ? 1 : 0));
-        var delta = direction == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(direction) * DragSpeed * dt;
+        float speed = (down & GestureKeys.Slow) != 0 ? SlowDragSpeed : DragSpeed;
+        var delta = direction == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(direction) * speed * dt;
         var next = dragPosition + delta;
         if (next.X < TouchInput.LogicalWidth / 2f || next.X > TouchInput.LogicalWidth || next.Y < 0 || next.Y > TouchInput.LogicalHeight)
         {

@@ -18,13 +18,18 @@ public class KeyboardGesturesTests
     [InlineData(GestureKeys.Down, 0, -1)]
     public void Held_arrows_drag_a_right_half_finger_at_a_fixed_speed_and_release_lifts_it(GestureKeys key, float dx, float dy)
     {
-        var frames = Play(new KeyboardGestures(), key, key, key, GestureKeys.None, GestureKeys.None);
+        var none = GestureKeys.None;
+        var frames = Play(new KeyboardGestures(), key, key, key, none, none, none, none, none);
         var step = new Vector2(dx, dy) * KeyboardGestures.DragSpeed * Dt;
+        var end = KeyboardGestures.DragOrigin + 2 * step;
         Assert.Equal(new Touch(1, TouchPhase.Began, KeyboardGestures.DragOrigin, Vector2.Zero), Assert.Single(frames[0]));
         Assert.Equal(new Touch(1, TouchPhase.Moved, KeyboardGestures.DragOrigin + step, step), Assert.Single(frames[1]));
-        Assert.Equal(new Touch(1, TouchPhase.Moved, KeyboardGestures.DragOrigin + 2 * step, step), Assert.Single(frames[2]));
-        Assert.Equal(new Touch(1, TouchPhase.Ended, KeyboardGestures.DragOrigin + 2 * step, Vector2.Zero), Assert.Single(frames[3]));
-        Assert.Empty(frames[4]);
+        Assert.Equal(new Touch(1, TouchPhase.Moved, end, step), Assert.Single(frames[2]));
+        // Released, the finger stays down a moment, so that changing keys at a corner does not lift it.
+        int lingering = (int)Math.Ceiling(KeyboardGestures.LiftDelay / Dt - 1e-6) - 1;
+        for (int k = 0; k < lingering; k++) Assert.Equal(new Touch(1, TouchPhase.Stationary, end, Vector2.Zero), Assert.Single(frames[3 + k]));
+        Assert.Equal(new Touch(1, TouchPhase.Ended, end, Vector2.Zero), Assert.Single(frames[3 + lingering]));
+        Assert.Empty(frames[4 + lingering]);
     }
 
     [Fact]
@@ -34,7 +39,7 @@ public class KeyboardGesturesTests
         var both = GestureKeys.Left | GestureKeys.Right;
         var still = Play(gestures, both, both);
         Assert.Equal(TouchPhase.Stationary, Assert.Single(still[1]).Phase);
-        gestures.Update(GestureKeys.None, Dt);
+        for (double t = 0; t < KeyboardGestures.LiftDelay + Dt; t += Dt) gestures.Update(GestureKeys.None, Dt);
 
         // 320 px to the right edge at 40 px a frame: 8 moves, then the finger lifts and comes back.
         var frames = Play(gestures, Enumerable.Repeat(GestureKeys.Right, 12).ToArray());
@@ -137,5 +142,19 @@ public class KeyboardGesturesTests
         Assert.Empty(after[2]);
         Assert.Equal(TouchPhase.Began, Assert.Single(after[3]).Phase);
         Assert.False(gestures.IsBusy && after[3].Count == 0);
+    }
+
+    [Fact]
+    public void Shift_drags_slowly_and_changing_arrows_at_a_corner_keeps_the_same_finger_down()
+    {
+        var gestures = new KeyboardGestures();
+        var slow = GestureKeys.Right | GestureKeys.Slow;
+        var frames = Play(gestures, slow, slow, GestureKeys.None, GestureKeys.Up | GestureKeys.Slow);
+        Assert.Equal(KeyboardGestures.SlowDragSpeed * Dt, Assert.Single(frames[1]).DeltaPosition.X, 3);
+        Assert.Equal(TouchPhase.Stationary, Assert.Single(frames[2]).Phase);
+        var turned = Assert.Single(frames[3]);
+        Assert.Equal(TouchPhase.Moved, turned.Phase);
+        Assert.Equal(1, turned.FingerId);
+        Assert.Equal(KeyboardGestures.SlowDragSpeed * Dt, turned.DeltaPosition.Y, 3);
     }
 }

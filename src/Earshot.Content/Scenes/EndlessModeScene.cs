@@ -1,0 +1,91 @@
+using System.Numerics;
+using Earshot.Content.Assets;
+using Earshot.Game.Enemies;
+using Earshot.Game.Missions;
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.Rendering;
+using Earshot.Runtime.UI;
+
+namespace Earshot.Content.Scenes;
+
+/// <summary>Endless mode: one enemy after another somewhere along the valley, against a clock each kill tops up.</summary>
+public static class EndlessModeScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "EndlessMode";
+
+    /// <summary>The places enemies appear, seen from the player at the origin: (yaw, distance).</summary>
+    public static readonly (float Yaw, float Distance)[] Positions =
+    [
+        (-50, 54), (-35, 48), (-20, 56), (-8, 50), (6, 54), (20, 49), (34, 55), (50, 52),
+    ];
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Scene s) => Build(s, AssetCatalog.Default);
+
+    /// <summary>Builds the scene from <paramref name="assets"/>.</summary>
+    public static void Build(Scene s, AssetCatalog assets)
+    {
+        s.CreateObject("world").AddComponent(new SceneFog { Color = Color.FromBytes(52, 58, 70), Start = 25, End = 150 });
+        Managers.Build(s);
+        PlayerRigBuilder.Build(s, assets, Vector3.Zero, 0, minX: -60, maxX: 60, minY: -8, maxY: 6);
+        Managers.EndScreens(s);
+        Shapes.Ground(s, new Vector3(0, 0, 40), 300, Color.FromBytes(58, 62, 46));
+        Shapes.WallArc(s, Vector3.Zero, 62, -72, 72, 16, Color.FromBytes(88, 80, 70));
+
+        var sound = assets.Sfx("enemy_endless");
+        var template = new Prefab("endless enemy", root =>
+            EnemyBuilder.Fill(root, EnemyController.EnemyType.WatchTower, sound, 22, Color.FromBytes(100, 90, 70)));
+        var positions = Positions.Select((p, i) => new EnemyPosition
+        {
+            SpawnPos = s.CreateObject("spawn " + i, Shapes.At(Vector3.Zero, p.Yaw, p.Distance), Quaternion.Identity),
+            VolumeMaxDistance = 22,
+        }).ToList();
+
+        var missionObject = s.CreateObject("endless mission");
+        var ticks = missionObject.AddComponent(new AudioPlayer { Spatial = false, Volume = 0.6f });
+        var mission = missionObject.AddComponent(new EndlessMission
+        {
+            MissionStartDialog = Lines.Say(assets, 3, 0.35f, Lines.Passage("e.start", 2)),
+            OnEnemyLeftSideDialog = Lines.Say(assets, 2, 0.1f, "e.left"),
+            OnEnemyRightSideDialog = Lines.Say(assets, 2, 0.1f, "e.right"),
+            NumberVoiceList = Lines.Digits(assets),
+            startingKillTime = 40,
+            timeAddedAfterKill = 10,
+            minXRotation = -60, maxXRotation = 60, minYRotation = -8, maxYRotation = 6,
+            watchTowerEnemyTemplate = template,
+            audioPlayer = ticks,
+            singleTic = assets.Sfx("tick_single"),
+            doubleTic = assets.Sfx("tick_double"),
+            monotonTic = assets.Sfx("tick_monotone"),
+            enemyPositionsList = positions,
+            OnScopeCollidedTopDialogList = Lines.Say(assets, 1, 0.2f, "remark.top"),
+            OnScopeCollidedBotDialogList = Lines.Say(assets, 1, 0.2f, "remark.bot"),
+            OnScopeCollidedLeftDialogList = Lines.Say(assets, 1, 0.2f, "remark.left"),
+            OnScopeCollidedRightDialogList = Lines.Say(assets, 1, 0.2f, "remark.right"),
+            OnShotMissedDialogList = Lines.Say(assets, 1, 0.2f, "remark.miss"),
+        });
+        s.CreateObject("mission manager").AddComponent(new MissionManager()).MissionsList.Add(mission);
+
+        var clock = s.CreateObject("clock");
+        var image = clock.AddComponent(new UIImage
+        {
+            Rect = new ScreenRect(1150, 590, 100, 100), Color = Color.FromBytes(230, 160, 60, 220), FillMethod = FillMethod.Radial360, FillAmount = 0, SortOrder = 20,
+        });
+        clock.AddComponent(new GamePlayingClockUI { endlessMission = mission, timerImage = image });
+
+        var panel = s.CreateObject("score panel");
+        panel.AddComponent(new UIPanel { Rect = new ScreenRect(440, 260, 400, 200), Color = new Color(0.05f, 0.05f, 0.06f, 0.92f), SortOrder = 60 });
+        panel.AddComponent(new TextLabel { Rect = new ScreenRect(440, 390, 400, 50), Text = "SCORE", FontSize = 30, Color = Color.FromBytes(200, 200, 200), SortOrder = 61 });
+        var score = panel.AddComponent(new TextLabel { Rect = new ScreenRect(440, 290, 400, 90), Text = "0", FontSize = 72, Color = Color.FromBytes(240, 200, 90), SortOrder = 61 });
+        panel.AddComponent(new EndlessMissionFailUI { scoreText = score });
+
+        // Ready-made copies for scenes that hand out pooled enemies; the mission clones its own.
+        s.CreateObject("enemy pool").AddComponent(new ObjectPulling
+        {
+            canExpand = false,
+            PoolingList = [new PoolList { amountToPull = 2, EnemyTemplate = template }],
+        });
+    }
+}

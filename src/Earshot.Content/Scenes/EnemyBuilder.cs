@@ -1,0 +1,59 @@
+using System.Numerics;
+using Earshot.Game.Enemies;
+using Earshot.Runtime;
+using Earshot.Runtime.Animation;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.Physics;
+using Earshot.Runtime.Rendering;
+
+namespace Earshot.Content.Scenes;
+
+/// <summary>Enemies: a capsule body on the enemy layer, a head that turns to the camera, and the sound that gives them away.</summary>
+public static class EnemyBuilder
+{
+    /// <summary>Fills <paramref name="root"/> as an enemy of <paramref name="type"/> heard by <paramref name="sound"/> up to <paramref name="hearingDistance"/> from the aim point.</summary>
+    public static EnemyController Fill(SceneObject root, EnemyController.EnemyType type, AudioClip sound, float hearingDistance, Color color)
+    {
+        var s = root.Scene;
+        root.Layer = Layers.Enemy;
+        root.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
+        Shapes.Shape(s, "torso", ShapeKind.Capsule, new Vector3(0, 0.85f, 0), new Vector3(0.8f, 1.7f, 0.8f), color, root);
+        var head = Shapes.Shape(s, "head", ShapeKind.Sphere, new Vector3(0, 1.75f, 0), new Vector3(0.38f, 0.38f, 0.38f), Color.FromBytes(190, 160, 130), root);
+        head.AddComponent<LookAtCamera>();
+
+        var anim = root.AddComponent(new Animator());
+        anim.AddBool("Walk").AddTrigger("Sit").AddTrigger("Run").AddTrigger("Die");
+        anim.AddState("Stand", 2f);
+        anim.AddState("Walk", 1f);
+        anim.AddState("Sit", 2f);
+        anim.AddState("Run", 0.6f);
+        anim.AddState("Die", 1.2f, loop: false);
+        anim.AddTransition("Stand", "Walk", AnimatorCondition.Bool("Walk", true));
+        anim.AddTransition("Walk", "Stand", AnimatorCondition.Bool("Walk", false));
+        anim.AddAnyStateTransition("Sit", AnimatorCondition.Trigger("Sit"));
+        anim.AddAnyStateTransition("Run", AnimatorCondition.Trigger("Run"));
+        anim.AddAnyStateTransition("Die", AnimatorCondition.Trigger("Die"));
+
+        var voice = s.CreateObject("sound", root);
+        voice.LocalPosition = new Vector3(0, 1.4f, 0);
+        voice.AddComponent(new AudioPlayer
+        {
+            Clip = sound, Loop = true, PlayOnEnable = true, Spatial = true, MinDistance = 1.5f, MaxDistance = hearingDistance, Volume = 0.9f,
+        });
+
+        return root.AddComponent(new EnemyController
+        {
+            enemyType = type, soundObject = voice,
+            walkSpeed = 1.2f, runSpeed = 4f, stoppingTime = 2f, stoppingDistance = 0.3f, rotationSpeed = 4f,
+        });
+    }
+
+    /// <summary>An enemy standing at <paramref name="at"/>, inactive until its mission calls it.</summary>
+    public static EnemyController Place(Scene s, string name, Vector3 at, EnemyController.EnemyType type, AudioClip sound, float hearingDistance, Color color, bool active = false)
+    {
+        var root = s.CreateObject(name, at, Quaternion.Identity);
+        var enemy = Fill(root, type, sound, hearingDistance, color);
+        if (!active) root.SetActive(false);
+        return enemy;
+    }
+}

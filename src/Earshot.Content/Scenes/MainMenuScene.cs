@@ -1,0 +1,76 @@
+using System.Numerics;
+using Earshot.Content.Assets;
+using Earshot.Game.Audio;
+using Earshot.Game.Menu;
+using Earshot.Game.Missions;
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.Mathematics;
+using Earshot.Runtime.Rendering;
+using Earshot.Runtime.UI;
+
+namespace Earshot.Content.Scenes;
+
+/// <summary>The voiced main menu: swipe to choose and hear, hold to hear more, double tap to start.</summary>
+public static class MainMenuScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "MainMenu";
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Scene s) => Build(s, AssetCatalog.Default);
+
+    /// <summary>Builds the scene from <paramref name="assets"/>.</summary>
+    public static void Build(Scene s, AssetCatalog assets)
+    {
+        s.CreateObject("world").AddComponent(new SceneFog { Color = Color.FromBytes(30, 34, 44), Start = 10, End = 80 });
+        var eye = s.CreateObject("camera", new Vector3(0, 3, -8), Rotation.Euler(8, 0, 0));
+        eye.AddComponent(new Camera { IsMain = true, FieldOfView = 50 });
+        eye.AddComponent<AudioListener>();
+        s.CreateObject("sun", Vector3.Zero, Rotation.Euler(35, -30, 0)).AddComponent(new DirectionalLight { Color = Color.FromBytes(200, 190, 170) });
+        Shapes.Shape(s, "ground", ShapeKind.Plane, new Vector3(0, 0, 20), new Vector3(120, 0, 120), Color.FromBytes(40, 44, 36));
+        Shapes.Shape(s, "rifle case", ShapeKind.Box, new Vector3(0, 0.3f, 2), new Vector3(3, 0.6f, 0.8f), Color.FromBytes(70, 60, 48), yaw: 8);
+
+        s.CreateObject("scene loader").AddComponent<SceneLoader>();
+        s.CreateObject("music manager").AddComponent(new MusicManager { fadeDuration = 3f, musicStopFadeDuration = 2f });
+        var voiceObject = s.CreateObject("menu voice");
+        var voice = voiceObject.AddComponent(new AudioPlayer { Spatial = false, Group = AudioGroup.Voice });
+        voiceObject.AddComponent(new TextVoicingManager { audioPlayer = voice });
+        var swipes = s.CreateObject("gestures").AddComponent(new SwipeDetector());
+
+        s.CreateObject("title").AddComponent(new TextLabel
+        {
+            Rect = new ScreenRect(0, 560, 1280, 110), Text = "EARSHOT", FontSize = 96, Color = Color.FromBytes(232, 163, 61), SortOrder = 5,
+        });
+        var story = Button(s, "STORY", new ScreenRect(490, 330, 300, 80));
+        var endless = Button(s, "ENDLESS", new ScreenRect(490, 220, 300, 80));
+        s.CreateObject("hint").AddComponent(new TextLabel
+        {
+            Rect = new ScreenRect(0, 60, 1280, 60), FontSize = 26, Color = Color.FromBytes(170, 170, 170), SortOrder = 5,
+            Text = "Swipe up or down to choose  ·  hold to hear more  ·  double tap to start",
+        });
+
+        s.CreateObject("main menu").AddComponent(new MainMenuController
+        {
+            swipeDetector = swipes,
+            storyModeButton = new ButtonDialog
+            {
+                button = story, buttonAudio = assets.Voice("menu.story")[0], buttonDescriptionAudio = assets.Voice("menu.story.desc")[0], interruptionLevel = 1,
+            },
+            endlessModeButton = new ButtonDialog
+            {
+                button = endless, buttonAudio = assets.Voice("menu.endless")[0], buttonDescriptionAudio = assets.Voice("menu.endless.desc")[0], interruptionLevel = 1,
+            },
+            levelSelectedClip = assets.Voice("menu.confirm")[0],
+            startDialogFirstTime = assets.Voice("menu.greet.first")[0],
+            startDialogInGame = assets.Voice("menu.greet")[0],
+            mainMenuMusic = new SingleMusic { music = assets.Music("menu"), volume = 0.5f },
+        });
+    }
+
+    static UIButton Button(Scene s, string label, ScreenRect rect) =>
+        s.CreateObject(label.ToLowerInvariant() + " button").AddComponent(new UIButton
+        {
+            Label = label, Rect = rect, Color = Color.FromBytes(40, 46, 54), SelectedColor = Color.FromBytes(232, 163, 61), SortOrder = 6,
+        });
+}

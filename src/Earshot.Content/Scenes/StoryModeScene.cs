@@ -1,0 +1,251 @@
+using System.Numerics;
+using Earshot.Content.Assets;
+using Earshot.Game.Audio;
+using Earshot.Game.Enemies;
+using Earshot.Game.Missions;
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.Mathematics;
+using Earshot.Runtime.Paths;
+using Earshot.Runtime.Physics;
+using Earshot.Runtime.Rendering;
+using Earshot.Runtime.UI;
+using static Earshot.Game.Enemies.EnemyController;
+
+namespace Earshot.Content.Scenes;
+
+/// <summary>
+/// The story: the ridge over the valley (mission one), the convoy road (two), the mined gap in the
+/// fence (three) and the general's compound (four), all in one scene.
+/// </summary>
+public static class StoryModeScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "StoryMode";
+
+    // Interruption levels: remarks are the lowest, then warnings, then the story, then the ends.
+    const int Remark = 1, Warning = 2, Story = 3, End = 4;
+
+    /// <summary>Where the road crawl starts.</summary>
+    public static readonly Vector3 CrawlStart = new(0, 0, 112);
+
+    /// <summary>The lane the traffic drives along (z), across the crawl.</summary>
+    public const float RoadZ = 120f;
+
+    /// <summary>The shelter ditch beyond the road.</summary>
+    public static readonly Vector3 Shelter = new(0, 0, 129.5f);
+
+    /// <summary>The volume in front of the mine, left of the shelter.</summary>
+    public static readonly Vector3 MineApproach = new(-5.5f, 0, 129.5f);
+
+    /// <summary>Where mission one's three targets stand, seen from the ridge at the origin.</summary>
+    public static readonly Vector3[] MissionOneTargets =
+    [
+        Shapes.At(Vector3.Zero, 18, 52),
+        Shapes.At(Vector3.Zero, -32, 50),
+        Shapes.At(Vector3.Zero, 42, 55),
+    ];
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Scene s) => Build(s, AssetCatalog.Default);
+
+    /// <summary>Builds the scene from <paramref name="assets"/>.</summary>
+    public static void Build(Scene s, AssetCatalog assets)
+    {
+        s.CreateObject("world").AddComponent(new SceneFog { Color = Color.FromBytes(58, 66, 80), Start = 25, End = 160 });
+        // The cutscene's camera and ear come first: while it is active, its ear is the one that hears.
+        var cutsceneCamera = s.CreateObject("cutscene camera", new Vector3(-14, 7, RoadZ - 16), Rotation.LookRotation(new Vector3(14, -6, 16)));
+        cutsceneCamera.AddComponent(new Camera { Depth = 5, FieldOfView = 55 });
+        cutsceneCamera.AddComponent<AudioListener>();
+        cutsceneCamera.SetActive(false);
+
+        var (dialogs, _) = Managers.Build(s);
+        var rig = PlayerRigBuilder.Build(s, assets, Vector3.Zero, 0, minX: -60, maxX: 60, minY: -8, maxY: 6);
+        Managers.EndScreens(s);
+
+        Terrain(s);
+        var one = MissionOne(s, assets);
+        var two = MissionTwo(s, assets, rig, cutsceneCamera);
+        var three = MissionThree(s, assets);
+        var four = MissionFour(s, assets);
+        foreach (var m in new Mission[] { one, two, three, four }) Remarks(m, assets);
+        foreach (var later in new Mission[] { two, three, four }) later.Object.SetActive(false);
+
+        var manager = s.CreateObject("mission manager").AddComponent(new MissionManager());
+        manager.MissionsList.AddRange([one, two, three, four]);
+    }
+
+    static void Remarks(Mission m, AssetCatalog assets)
+    {
+        m.OnScopeCollidedTopDialogList = Lines.Say(assets, Remark, 0.2f, "remark.top");
+        m.OnScopeCollidedBotDialogList = Lines.Say(assets, Remark, 0.2f, "remark.bot");
+        m.OnScopeCollidedLeftDialogList = Lines.Say(assets, Remark, 0.2f, "remark.left");
+        m.OnScopeCollidedRightDialogList = Lines.Say(assets, Remark, 0.2f, "remark.right");
+        m.OnShotMissedDialogList = Lines.Say(assets, Remark, 0.2f, "remark.miss");
+    }
+
+    static void Terrain(Scene s)
+    {
+        Shapes.Ground(s, new Vector3(0, 0, 80), 420, Color.FromBytes(62, 66, 48));
+        // The valley's far side behind mission one's targets: a level sight always rests on it.
+        Shapes.WallArc(s, Vector3.Zero, 62, -72, 72, 16, Color.FromBytes(92, 84, 72));
+        // The road, and the ditch beyond it.
+        Shapes.Shape(s, "road", ShapeKind.Plane, new Vector3(0, 0.02f, RoadZ), new Vector3(200, 0, 8), Color.FromBytes(40, 40, 42));
+        Shapes.Shape(s, "ditch", ShapeKind.Plane, Shelter + new Vector3(0, 0.03f, 0), new Vector3(30, 0, 3), Color.FromBytes(48, 40, 30));
+        // The compound of mission four, ahead and to the right of the mined gap.
+        Shapes.WallArc(s, MineApproach, 42, 0, 40, 8, Color.FromBytes(120, 112, 100));
+        Shapes.Solid(s, "fence", new Vector3(-5.5f, 1f, 133f), new Vector3(30, 2, 0.3f), Color.FromBytes(110, 110, 110));
+    }
+
+    static MissionOne MissionOne(Scene s, AssetCatalog assets)
+    {
+        var guard = assets.Sfx("enemy_guard");
+        var patrol = assets.Sfx("enemy_patrol");
+        var first = EnemyBuilder.Place(s, "first guard", MissionOneTargets[0], EnemyType.WatchTower, guard, 22, Color.FromBytes(90, 100, 70));
+        var second = EnemyBuilder.Place(s, "second guard", MissionOneTargets[1], EnemyType.Moving, patrol, 22, Color.FromBytes(90, 100, 70));
+        second.waypoints = [Waypoint(s, Shapes.At(Vector3.Zero, -36, 50)), Waypoint(s, Shapes.At(Vector3.Zero, -28, 50))];
+        second.walkSpeed = 0.8f;
+        var third = EnemyBuilder.Place(s, "third guard", MissionOneTargets[2], EnemyType.Moving, guard, 22, Color.FromBytes(110, 80, 60));
+        third.waypoints = [Waypoint(s, Shapes.At(Vector3.Zero, 46, 55)), Waypoint(s, Shapes.At(Vector3.Zero, 38, 55))];
+        third.walkSpeed = 1.0f;
+
+        var label = Managers.TimerLabel(s, "mission one timer", out var holder);
+        var mission = s.CreateObject("mission one").AddComponent(new MissionOne
+        {
+            MissionStartDialog = Lines.Say(assets, Story, 0.35f, Lines.Passage("m1.start", 5)),
+            OnFirstEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, "m1.kill1"),
+            OnSecondEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, Lines.Passage("m1.kill2", 2)),
+            OnThirdEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.5f, "m1.kill3"),
+            OnThirdEnemyKillTimeExpiringDialogList = Lines.Say(assets, Warning, 0.1f, "m1.expiring"),
+            OnThirdEnemyKillTimeExpired = Lines.Say(assets, End, 0.5f, "m1.expired"),
+            firstEnemy = first.Object,
+            secondEnemy = second.Object,
+            thirdEnemy = third.Object,
+            thirdEnemyKillTime = 30,
+            onSecondEnemyKillMusic = new SingleMusic { music = assets.Music("hunt"), volume = 0.6f },
+        });
+        holder.AddComponent(new CountdownTimer { MissionOne = mission });
+        _ = label;
+        return mission;
+    }
+
+    static SceneObject Waypoint(Scene s, Vector3 at) => s.CreateObject("waypoint", at, Quaternion.Identity);
+
+    static MissionTwo MissionTwo(Scene s, AssetCatalog assets, PlayerRigBuilder rig, SceneObject cutsceneCamera)
+    {
+        s.CreateObject("cutscene").AddComponent(new Earshot.Game.Player.CutsceneController
+        {
+            mainCamera = rig.ScopeCamera, cutsceneCamera = cutsceneCamera, cutsceneDuration = 7f,
+        });
+        var road = new DesignedPath([new Vector3(-90, 0, RoadZ), new Vector3(90, 0, RoadZ)]);
+        var cars = new List<VehichleController>();
+        var carEngine = assets.Sfx("engine_car");
+        for (int i = 0; i < 3; i++)
+        {
+            var car = Shapes.Shape(s, "cutscene car " + i, ShapeKind.Box, new Vector3(-90, 0.8f, RoadZ), new Vector3(4.2f, 1.5f, 1.9f), Color.FromBytes(150, (byte)(40 + i * 40), 40));
+            car.AddComponent(new AudioPlayer { Clip = carEngine, Loop = true, MaxDistance = 70, MinDistance = 3 });
+            var lamp = Shapes.Shape(s, "headlight", ShapeKind.Sphere, new Vector3(0, 0, 1.1f), new Vector3(0.3f, 0.3f, 0.3f), Color.FromBytes(255, 250, 200), car);
+            lamp.SetActive(false);
+            cars.Add(car.AddComponent(new VehichleController { vehiclePath = road, speed = 22, lights = [lamp] }));
+        }
+
+        var truckEngine = assets.Sfx("engine_truck");
+        var truck = new Prefab("truck", root =>
+        {
+            root.AddComponent(new ShapeRenderer { Shape = ShapeKind.Box, Size = new Vector3(7, 3, 2.4f), Color = Color.FromBytes(80, 84, 70) });
+            // The engine starts by itself on cloning: no operation starts it.
+            var engine = root.AddComponent(new AudioPlayer { Clip = truckEngine, Loop = true, PlayOnEnable = true, MaxDistance = 55, MinDistance = 3 });
+            root.AddComponent(new VehicleImmitationController { speed = 14, audioPlayer = engine, reducedVolume = 0.35f });
+        });
+        s.CreateObject("traffic", new Vector3(-90, 0, RoadZ), Quaternion.Identity).AddComponent(new VehicleImmitationsController
+        {
+            vehicleImmitationPath = road,
+            vehicleImmitation = truck,
+            minVehicleSpawnTime = 4f,
+            maxVehicleSpawnTime = 7f,
+            shelterVehiclesCount = 3,
+            shelterVehiclesSpawnRate = 2.5f,
+        });
+        var shelter = s.CreateObject("shelter", Shelter, Quaternion.Identity);
+        shelter.AddComponent(new BoxCollider { Size = new Vector3(30, 4, 3), Center = new Vector3(0, 1, 0), IsTrigger = true });
+        shelter.AddComponent<MovePosTrigger>();
+
+        return s.CreateObject("mission two").AddComponent(new MissionTwo
+        {
+            MissionFailedDialogList = Lines.Say(assets, End, 0.5f, "m2.failed"),
+            AfterVehicleCutsceneDialog = Lines.Say(assets, Story, 0.35f, Lines.Passage("m2.brief", 3)),
+            OnDestinationReachedDialog = Lines.Say(assets, Story, 0.3f, "m2.reached"),
+            AfterVehiclesPassedDialog = Lines.Say(assets, Story, 0.5f, "m2.passed"),
+            VehichleControllersList = cars,
+            vehicleStartDelay = 1.5f,
+            playerCrawlStartPos = CrawlStart,
+            playerCrawlStartRotation = Vector3.Zero,
+            MoveToNewPosTime = 45f,
+            playerNoticingDistance = 6f,
+            onVehiclesStartMusic = new SingleMusic { music = assets.Music("crawl"), volume = 0.45f },
+        });
+    }
+
+    static MissionThree MissionThree(Scene s, AssetCatalog assets)
+    {
+        var approach = s.CreateObject("mine approach", MineApproach, Quaternion.Identity);
+        approach.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 4, 4), Center = new Vector3(0, 1, 0), IsTrigger = true });
+        approach.AddComponent<MineMovePosTrigger>();
+        Shapes.Shape(s, "mine", ShapeKind.Cylinder, MineApproach + new Vector3(-1.2f, 0.05f, 1.5f), new Vector3(0.5f, 0.1f, 0.5f), Color.FromBytes(90, 90, 60));
+        MineMaze.Build(s, assets);
+        return s.CreateObject("mission three").AddComponent(new MissionThree
+        {
+            MissionStartDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m3.start", 2)),
+            OnMineDestinationReachedDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m3.reached", 3)),
+            OnMineStartingPointActivatedDialogList = Lines.Say(assets, Warning, 0.1f, "m3.startfound"),
+            OnMineRouteToRightTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.right"),
+            OnMineRouteToTopTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.top"),
+            OnMineRouteToBotTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.bot"),
+            OnMineEdgeCollidedDialogList = Lines.Say(assets, Story, 0.1f, "m3.edge"),
+            OnMineSolvedDialogList = Lines.Say(assets, End, 0.5f, "m3.solved"),
+            OnMineDetonatedDialogList = Lines.Say(assets, End + 1, 0.5f, "m3.detonated"),
+            onMineStartedMusic = new SingleMusic { music = assets.Music("mine"), volume = 0.4f },
+        });
+    }
+
+    /// <summary>Where mission four's people stand (the player watches from the mined gap, yaw 5 to 33 degrees).</summary>
+    public static readonly Vector3[] MissionFourTargets =
+    [
+        Shapes.At(MineApproach, 10, 16),  // first guard
+        Shapes.At(MineApproach, 28, 22),  // second guard
+        Shapes.At(MineApproach, 15, 26),  // the general
+        Shapes.At(MineApproach, 24, 26),  // the aide
+    ];
+
+    static MissionFour MissionFour(Scene s, AssetCatalog assets)
+    {
+        var guard = assets.Sfx("enemy_guard");
+        var first = EnemyBuilder.Place(s, "compound guard", MissionFourTargets[0], EnemyType.WatchTower, guard, 9, Color.FromBytes(90, 100, 70));
+        var second = EnemyBuilder.Place(s, "roof guard", MissionFourTargets[1], EnemyType.WatchTower, assets.Sfx("enemy_patrol"), 9, Color.FromBytes(90, 100, 70));
+        var general = EnemyBuilder.Place(s, "general", MissionFourTargets[2], EnemyType.General, assets.Sfx("enemy_general"), 8, Color.FromBytes(60, 70, 110));
+        var aide = EnemyBuilder.Place(s, "aide", MissionFourTargets[3], EnemyType.WrongTarget, assets.Sfx("enemy_aide"), 8, Color.FromBytes(150, 150, 160));
+        var label = Managers.TimerLabel(s, "mission four timer", out var holder);
+        var mission = s.CreateObject("mission four").AddComponent(new MissionFour
+        {
+            MissionStartDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m4.start", 2)),
+            OnFirstEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, Lines.Passage("m4.kill1", 2)),
+            OnSecondEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m4.kill2", 2)),
+            OnSecondEnemyKillTimeExpiringDialogList = Lines.Say(assets, Warning, 0.1f, "m4.expiring"),
+            OnSecondEnemyKillTimeExpiredDialogList = Lines.Say(assets, End, 0.5f, "m4.expired"),
+            OnMissionCompletedDialogList = Lines.Say(assets, End, 0.5f, "m4.completed"),
+            NearGeneralShotMissedDialogList = Lines.Say(assets, End, 0.5f, "m4.nearmiss"),
+            OnWrongTargetShotDialogList = Lines.Say(assets, End, 0.5f, "m4.wrong"),
+            firstEnemy = first.Object,
+            secondEnemy = second.Object,
+            General = general.Object,
+            WrongTargetEnemy = aide.Object,
+            MissedShotDetectedDistance = 2f,
+            secondEnemyKillTime = 20,
+            enemyRunPos = s.CreateObject("escape point", Shapes.At(MineApproach, 20, 45), Quaternion.Identity),
+            onFirstEnemyKillMusic = new SingleMusic { music = assets.Music("guard"), volume = 0.55f },
+        });
+        holder.AddComponent(new MissionFourTimerTextUI { missionFour = mission });
+        _ = label;
+        return mission;
+    }
+}

@@ -1,0 +1,130 @@
+using Earshot.Content.Scenes;
+using Earshot.Game.Missions;
+using Earshot.Testing;
+
+namespace Earshot.Content.Tests;
+
+public class StoryPlaythroughTests
+{
+    static List<string> Ends(Action play)
+    {
+        var ends = new List<string>();
+        EventHandler fail = (s, _) => ends.Add("failed " + s!.GetType().Name);
+        EventHandler complete = (s, _) => ends.Add("completed " + s!.GetType().Name);
+        Mission.OnMissionFail += fail;
+        Mission.OnMissionComplete += complete;
+        try { play(); }
+        finally
+        {
+            Mission.OnMissionFail -= fail;
+            Mission.OnMissionComplete -= complete;
+        }
+        return ends;
+    }
+
+    [Fact]
+    public void The_whole_story_succeeds_and_returns_to_the_main_menu()
+    {
+        using var f = new SceneFixture();
+        var ends = Ends(() =>
+        {
+            var story = new Story(f);
+            story.PlayMissionOne();
+            story.PlayMissionTwo();
+            story.PlayMissionThree();
+            var four = story.Mission<MissionFour>();
+            story.Until(() => four.missionStage == MissionFour.MissionStage.EliminateFirstEnemy, 60, "the opening dialog of mission four ending");
+            story.Shoot(four.firstEnemy!);
+            story.Until(() => four.secondEnemy!.ActiveSelf, 30, "the second guard coming");
+            story.Shoot(four.secondEnemy!);
+            story.Until(() => four.General!.ActiveSelf, 30, "the general arriving");
+            story.Shoot(four.General!);
+            story.Until(() => f.Scene.Name == MainMenuScene.Name, 30, "the return to the main menu");
+        });
+        Assert.Equal(new[] { "completed MissionFour" }, ends);
+    }
+
+    [Fact]
+    public void Mission_one_fails_when_the_third_guard_outlives_the_clock()
+    {
+        using var f = new SceneFixture();
+        var ends = Ends(() =>
+        {
+            var story = new Story(f);
+            var one = story.Mission<MissionOne>();
+            story.Shoot(one.firstEnemy!);
+            story.Shoot(one.secondEnemy!);
+            story.Until(() => one.missionStage == MissionOne.MissionStage.MissionFaled, 90, "the clock running out");
+            story.Until(() => f.Scene.Name == MainMenuScene.Name, 12, "the return to the main menu");
+        });
+        Assert.Equal(new[] { "failed MissionOne" }, ends);
+    }
+
+    [Fact]
+    public void Mission_two_fails_when_the_player_crawls_beside_a_truck()
+    {
+        using var f = new SceneFixture();
+        var ends = Ends(() =>
+        {
+            var story = new Story(f);
+            story.PlayMissionOne();
+            story.PlayMissionTwo(crawlIntoTraffic: true);
+            story.Until(() => f.Scene.Name == MainMenuScene.Name, 30, "the return to the main menu");
+        });
+        Assert.Equal(new[] { "failed MissionTwo" }, ends);
+    }
+
+    [Fact]
+    public void Mission_three_fails_when_the_finger_lifts_during_the_trace()
+    {
+        using var f = new SceneFixture();
+        var ends = Ends(() =>
+        {
+            var story = new Story(f);
+            story.PlayMissionOne();
+            story.PlayMissionTwo();
+            story.PlayMissionThree(liftHalfway: true);
+            Assert.True(MineController.instance!.IsDetonated());
+            story.Until(() => f.Scene.Name == MainMenuScene.Name, 10, "the return to the main menu");
+        });
+        Assert.Equal(new[] { "failed MissionThree" }, ends);
+    }
+
+    [Theory]
+    [InlineData("wrong target")]
+    [InlineData("near miss")]
+    [InlineData("timer")]
+    public void Mission_four_fails_by_each_of_its_three_ways(string how)
+    {
+        using var f = new SceneFixture();
+        var ends = Ends(() =>
+        {
+            var story = new Story(f);
+            story.PlayMissionOne();
+            story.PlayMissionTwo();
+            story.PlayMissionThree();
+            var four = story.Mission<MissionFour>();
+            story.Until(() => four.missionStage == MissionFour.MissionStage.EliminateFirstEnemy, 60, "the opening dialog of mission four ending");
+            story.Shoot(four.firstEnemy!);
+            story.Until(() => four.secondEnemy!.ActiveSelf, 30, "the second guard coming");
+            if (how == "timer")
+            {
+                story.Until(() => four.missionStage == MissionFour.MissionStage.MissionFaled, 40, "the clock running out");
+            }
+            else
+            {
+                story.Shoot(four.secondEnemy!);
+                story.Until(() => four.General!.ActiveSelf, 30, "the general arriving");
+                if (how == "wrong target") story.Shoot(four.WrongTargetEnemy!);
+                else
+                {
+                    // The ground a pace in front of the general: close, but not on him.
+                    story.Player.AimAt(four.General!.Position + new System.Numerics.Vector3(0, 0, -1.2f));
+                    story.Player.Fire();
+                }
+            }
+            story.Until(() => f.Scene.Name == MainMenuScene.Name, 30, "the return to the main menu");
+        });
+        Assert.Equal(new[] { "failed MissionFour" }, ends);
+    }
+}
