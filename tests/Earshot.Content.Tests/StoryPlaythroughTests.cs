@@ -22,6 +22,19 @@ public class StoryPlaythroughTests
         return ends;
     }
 
+    /// <summary>Missions one to three played, and mission four's first guard down.</summary>
+    static MissionFour ToSecondGuard(Story story)
+    {
+        story.PlayMissionOne();
+        story.PlayMissionTwo();
+        story.PlayMissionThree();
+        var four = story.Mission<MissionFour>();
+        story.Until(() => four.missionStage == MissionFour.MissionStage.EliminateFirstEnemy, 60, "the opening dialog of mission four ending");
+        story.Shoot(four.firstEnemy!);
+        story.Until(() => four.secondEnemy!.ActiveSelf, 30, "the second guard coming");
+        return four;
+    }
+
     [Fact]
     public void The_whole_story_succeeds_and_returns_to_the_main_menu()
     {
@@ -29,13 +42,7 @@ public class StoryPlaythroughTests
         var ends = Ends(() =>
         {
             var story = new Story(f);
-            story.PlayMissionOne();
-            story.PlayMissionTwo();
-            story.PlayMissionThree();
-            var four = story.Mission<MissionFour>();
-            story.Until(() => four.missionStage == MissionFour.MissionStage.EliminateFirstEnemy, 60, "the opening dialog of mission four ending");
-            story.Shoot(four.firstEnemy!);
-            story.Until(() => four.secondEnemy!.ActiveSelf, 30, "the second guard coming");
+            var four = ToSecondGuard(story);
             story.Shoot(four.secondEnemy!);
             story.Until(() => four.General!.ActiveSelf, 30, "the general arriving");
             story.Shoot(four.General!);
@@ -100,13 +107,7 @@ public class StoryPlaythroughTests
         var ends = Ends(() =>
         {
             var story = new Story(f);
-            story.PlayMissionOne();
-            story.PlayMissionTwo();
-            story.PlayMissionThree();
-            var four = story.Mission<MissionFour>();
-            story.Until(() => four.missionStage == MissionFour.MissionStage.EliminateFirstEnemy, 60, "the opening dialog of mission four ending");
-            story.Shoot(four.firstEnemy!);
-            story.Until(() => four.secondEnemy!.ActiveSelf, 30, "the second guard coming");
+            var four = ToSecondGuard(story);
             if (how == "timer")
             {
                 story.Until(() => four.missionStage == MissionFour.MissionStage.MissionFaled, 40, "the clock running out");

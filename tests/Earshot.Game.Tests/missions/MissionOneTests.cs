@@ -10,17 +10,11 @@ namespace Earshot.Game.Tests.Missions;
 
 public class MissionOneTests
 {
-    sealed class Next : Mission
-    {
-        public bool Started;
-        public override void OnMissionStarted() => Started = true;
-    }
-
     sealed class World
     {
         public StoryRig Rig = null!;
         public MissionOne One = null!;
-        public Next Two = null!;
+        public NextMission Two = null!;
         public TextLabel Label = null!;
     }
 
@@ -47,7 +41,7 @@ public class MissionOneTests
             var label = s.CreateObject("countdown");
             w.Label = label.AddComponent(new TextLabel { Text = "" });
             label.AddComponent(new CountdownTimer { MissionOne = w.One });
-            return [w.One, w.Two = s.CreateObject("mission two").AddComponent(new Next())];
+            return [w.One, w.Two = s.CreateObject("mission two").AddComponent(new NextMission())];
         });
         return w;
     }

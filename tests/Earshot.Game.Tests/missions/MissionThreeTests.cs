@@ -13,17 +13,11 @@ namespace Earshot.Game.Tests.Missions;
 
 public class MissionThreeTests
 {
-    sealed class Next : Mission
-    {
-        public bool Started;
-        public override void OnMissionStarted() => Started = true;
-    }
-
     sealed class World
     {
         public StoryRig Rig = null!;
         public MissionThree Three = null!;
-        public Next Four = null!;
+        public NextMission Four = null!;
         public MineController Mine = null!;
         public LightController Lights = null!;
         public SceneObject Approach = null!;
@@ -65,7 +59,7 @@ public class MissionThreeTests
                 OnMineSolvedDialogList = StoryRig.Say("defused", 0.3, level: 8),
                 onMineStartedMusic = new SingleMusic { music = Sounds.Tone(2, 120, name: "tension") },
             });
-            return [w.Three, w.Four = s.CreateObject("mission four").AddComponent(new Next())];
+            return [w.Three, w.Four = s.CreateObject("mission four").AddComponent(new NextMission())];
         });
         return w;
     }

@@ -13,17 +13,11 @@ namespace Earshot.Game.Tests.Missions;
 
 public class MissionTwoTests
 {
-    sealed class Next : Mission
-    {
-        public bool Started;
-        public override void OnMissionStarted() => Started = true;
-    }
-
     sealed class World
     {
         public StoryRig Rig = null!;
         public MissionTwo Two = null!;
-        public Next Three = null!;
+        public NextMission Three = null!;
         public VehicleImmitationsController Traffic = null!;
         public CutsceneController Cutscene = null!;
         public List<VehichleController> CutsceneCars = new();
@@ -72,7 +66,7 @@ public class MissionTwoTests
                 playerNoticingDistance = noticing,
                 onVehiclesStartMusic = new SingleMusic { music = Sounds.Tone(3, 150, name: "crawl music") },
             });
-            return [w.Two, w.Three = s.CreateObject("mission three").AddComponent(new Next())];
+            return [w.Two, w.Three = s.CreateObject("mission three").AddComponent(new NextMission())];
         });
         return w;
     }
