@@ -75,9 +75,12 @@ public sealed class Story
         {
             float nearest = traffic.VehicleImmitationControllerList.Select(v => Vector3.Distance(v.Object.Position, body.Position)).DefaultIfEmpty(float.MaxValue).Min();
             bool safe = nearest > 10f;
-            if (crawlIntoTraffic ? nearest < 4f : safe)
+            // To be caught, crawl safely onto the road first, then move as a truck comes by.
+            bool onRoad = body.Position.Z > StoryModeScene.RoadZ - 3;
+            if (crawlIntoTraffic && onRoad ? nearest < 4f : safe)
             {
                 Player.SwipeUp();
+                if (crawlIntoTraffic && onRoad) return;
                 f.Run(PlayerRigBuilder.ProneTime + 0.2);
             }
             else

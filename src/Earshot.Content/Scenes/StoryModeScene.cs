@@ -94,7 +94,6 @@ public static class StoryModeScene
         Shapes.Shape(s, "ditch", ShapeKind.Plane, Shelter + new Vector3(0, 0.03f, 0), new Vector3(30, 0, 3), Color.FromBytes(48, 40, 30));
         // The compound of mission four, ahead and to the right of the mined gap.
         Shapes.WallArc(s, MineApproach, 42, 0, 40, 8, Color.FromBytes(120, 112, 100));
-        Shapes.Solid(s, "fence", new Vector3(-5.5f, 1f, 133f), new Vector3(30, 2, 0.3f), Color.FromBytes(110, 110, 110));
     }
 
     static MissionOne MissionOne(Scene s, AssetCatalog assets)
@@ -208,13 +207,17 @@ public static class StoryModeScene
         });
     }
 
-    /// <summary>Where mission four's people stand (the player watches from the mined gap, yaw 5 to 33 degrees).</summary>
+    /// <summary>
+    /// Where mission four's people stand. The player watches from the mined gap, turning between yaw 5
+    /// and 33 and looking 0 to 12 degrees down; at the middle pitch the sight meets the ground about
+    /// 15 metres out, so that is where they stand, to be heard as the sight sweeps across.
+    /// </summary>
     public static readonly Vector3[] MissionFourTargets =
     [
-        Shapes.At(MineApproach, 10, 16),  // first guard
-        Shapes.At(MineApproach, 28, 22),  // second guard
-        Shapes.At(MineApproach, 15, 26),  // the general
-        Shapes.At(MineApproach, 24, 26),  // the aide
+        Shapes.At(MineApproach, 10, 14),  // first guard
+        Shapes.At(MineApproach, 28, 16),  // second guard
+        Shapes.At(MineApproach, 13, 16),  // the general
+        Shapes.At(MineApproach, 25, 16),  // the aide
     ];
 
     static MissionFour MissionFour(Scene s, AssetCatalog assets)
