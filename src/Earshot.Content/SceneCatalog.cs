@@ -16,6 +16,7 @@ public static class SceneCatalog
         runtime.RegisterScene(MainMenuScene.Name, MainMenuScene.Build);
         runtime.RegisterScene(StoryModeScene.Name, StoryModeScene.Build);
         runtime.RegisterScene(EndlessModeScene.Name, EndlessModeScene.Build);
+        runtime.RegisterScene(MinePracticeScene.Name, MinePracticeScene.Build);
         // The renderer's showcase, kept for checking the window's drawing.
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
     }
