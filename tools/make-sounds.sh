@@ -1,0 +1,276 @@
+#!/usr/bin/env bash
+# Rebuilds every sound effect into assets/sfx/ (mono 48 kHz Ogg Vorbis) with sox.
+set -euo pipefail
+here=$(cd "$(dirname "$0")" && pwd)
+root=$(dirname "$here")
+source "$here/audio-lib.sh"
+
+require sox sox
+require oggenc vorbis-tools
+require ffmpeg ffmpeg
+
+out_dir="$root/assets/sfx"
+mkdir -p "$out_dir"
+work=$(mktemp -d)
+[[ -n ${KEEP_WORK:-} ]] && echo "work dir $work" || trap 'rm -rf "$work"' EXIT
+sr=48000
+quality=4
+S=(sox -q -R -D)     # -R: fixed random seed, so a rebuild is identical
+F=(-r $sr -c 1 -e floating-point -b 32)
+
+# Mixes files without the default 1/n scaling; the level is set by normalise afterwards.
+mix() {
+  local out=$1; shift
+  local args=() f
+  for f in "$@"; do args+=(-v 0.4 "$f"); done
+  "${S[@]}" -m "${args[@]}" "${F[@]}" "$out"
+}
+
+# A loop whose seam cannot click: every source is one exact period (noise is repeated, tones are
+# whole cycles), the chain runs over three periods and the middle one is kept, so filters and
+# envelopes are already in their periodic steady state.
+# Usage: loop SOURCE_OF_ONE_PERIOD OUT SECONDS EFFECT...
+loop() {
+  local src=$1 out=$2 len=$3; shift 3
+  "${S[@]}" "$src" "${F[@]}" "$out" repeat 2 "$@" trim "$len" "$len"
+}
+
+# Peak-normalised one-shot, for clips too short for a loudness measurement.
+peak() {
+  "${S[@]}" "$1" "$2" gain -n "$3"
+}
+
+finish() {
+  local wav=$1 name=$2
+  "${S[@]}" "$wav" -b 16 -e signed-integer "$work/final.wav" dither -s
+  encode "$work/final.wav" "$out_dir/$name.ogg" "$quality"
+}
+
+# Synthesises then applies effects, with 10 dB of headroom first so filters on full-scale noise
+# do not clip; levels are set at the end anyway.
+syn() { # syn OUT SECONDS SYNTH-ARGS... EFFECTS...
+  _syn "" "$@"
+}
+
+# Like syn, but the result is one period of a periodic signal: the raw period is repeated before
+# the effects, and the middle copy is kept, so its end runs on into its start.
+psyn() { # psyn OUT SECONDS SYNTH-ARGS... EFFECTS...
+  _syn periodic "$@"
+}
+
+_syn() {
+  local periodic=$1 out=$2 len=$3; shift 3
+  local args=() a split=0 head=(gain -10)
+  [[ -n $periodic ]] && head=(repeat 2 gain -10)
+  for a in "$@"; do
+    if (( !split )) && [[ $a =~ ^(sinc|gain|lowpass|highpass|fade|pad|tremolo|overdrive|reverb|trim)$ ]]; then
+      args+=("${head[@]}"); split=1
+    fi
+    args+=("$a")
+  done
+  (( split )) || args+=("${head[@]}")
+  [[ -n $periodic ]] && args+=(trim "$len" "$len")
+  "${S[@]}" -n "${F[@]}" "$out" synth "$len" "${args[@]}"
+}
+
+# Effects over one period of a periodic signal, keeping it periodic.
+pfx() { # pfx IN OUT SECONDS EFFECT...
+  local in=$1 out=$2 len=$3; shift 3
+  "${S[@]}" "$in" "${F[@]}" "$out" repeat 2 "$@" trim "$len" "$len"
+}
+
+# Sparse crackle: a product of noises is spiky; an instant expander removes the bed between spikes.
+crackle() { # crackle OUT SECONDS
+  syn "$1.raw.wav" "$2" whitenoise synth "$2" whitenoise amod synth "$2" whitenoise amod \
+    synth "$2" whitenoise amod
+  "${S[@]}" "$1.raw.wav" "$1" compand 0,0 -90,-90,-20,-70,-6,-12,0,-3
+}
+
+w=$work
+L=2
+
+# --- enemies: 2 s loops, broadband, each with its own character ---------------------------
+
+# Guard: a 110 Hz mains-like buzz on a radio, soft static, a slow wobble.
+psyn $w/g1.wav $L sawtooth 110 gain -14
+psyn $w/g2.wav $L square 220 gain -26
+psyn $w/g3.wav $L whitenoise sinc 1500-7500 gain -24
+crackle $w/g4.wav $L
+pfx $w/g4.wav $w/g4f.wav $L sinc 2000-8000 gain -30
+mix $w/g.wav $w/g1.wav $w/g2.wav $w/g3.wav $w/g4f.wav
+loop $w/g.wav $w/guard.wav $L sinc 180-8500 tremolo 1.5 25
+normalise $w/guard.wav $w/guard_n.wav -24 -3
+finish $w/guard_n.wav enemy_guard
+
+# Patrol: crackly static chopped at 5 Hz, a faint 300 Hz carrier under it.
+crackle $w/p1.wav $L
+pfx $w/p1.wav $w/p1f.wav $L sinc 300-8000 gain -3
+psyn $w/p2.wav $L pinknoise sinc 400-6000 gain -18
+psyn $w/p3.wav $L triangle 300 gain -26
+mix $w/p.wav $w/p1f.wav $w/p2.wav $w/p3.wav
+"${S[@]}" $w/p.wav "${F[@]}" $w/pc.wav synth $L square amod 5 0 0 55
+# A quiet bed between the pulses keeps the radio locatable all the time.
+"${S[@]}" $w/p.wav "${F[@]}" $w/pb.wav gain -12
+mix $w/pm.wav $w/pc.wav $w/pb.wav
+loop $w/pm.wav $w/patrol.wav $L sinc 200-8500 lowpass 7000
+normalise $w/patrol.wav $w/patrol_n.wav -24 -3
+finish $w/patrol_n.wav enemy_patrol
+
+# General: clearly low, an 80 Hz hum with harmonics and a dark breath of noise at 300-800 Hz.
+psyn $w/G1.wav $L sawtooth 80 gain -10 lowpass 1800
+psyn $w/G2.wav $L sine 160 gain -16
+psyn $w/G3.wav $L brownnoise sinc 300-800 gain -8
+psyn $w/G4.wav $L pinknoise sinc 800-8000 gain -24
+mix $w/G.wav $w/G1.wav $w/G2.wav $w/G3.wav $w/G4.wav
+loop $w/G.wav $w/general.wav $L highpass 60 tremolo 1 20
+normalise $w/general.wav $w/general_n.wav -24 -3
+finish $w/general_n.wav enemy_general
+
+# Aide: clearly high, a 1.6 kHz whine with a breath of noise at 3-6 kHz and a thin low floor.
+psyn $w/A1.wav $L sine 1600 gain -12
+psyn $w/A2.wav $L triangle 1600 gain -20
+psyn $w/A3.wav $L sine 3200 gain -24
+psyn $w/A4.wav $L whitenoise sinc 3000-6000 gain -12
+psyn $w/A5.wav $L pinknoise sinc 250-1400 gain -24
+mix $w/A.wav $w/A1.wav $w/A2.wav $w/A3.wav $w/A4.wav $w/A5.wav
+loop $w/A.wav $w/aide.wav $L tremolo 3 15
+normalise $w/aide.wav $w/aide_n.wav -24 -3
+finish $w/aide_n.wav enemy_aide
+
+# Endless: a sweeping, flanged hiss over a 165 Hz pulse, unlike any radio above.
+psyn $w/E1.wav $L pinknoise sinc 250-8000 gain -6
+psyn $w/E2.wav $L square 165 gain -22 lowpass 3000
+mix $w/E.wav $w/E1.wav $w/E2.wav
+loop $w/E.wav $w/endless.wav $L flanger 0 6 0 60 0.5 sine 50 tremolo 2 40
+normalise $w/endless.wav $w/endless_n.wav -24 -3
+finish $w/endless_n.wav enemy_endless
+
+# --- one-shots -------------------------------------------------------------------------------
+
+# Cue: a crisp, short high ping.
+syn $w/c1.wav 0.08 sine 2400 fade l 0 0.08 0.075
+syn $w/c2.wav 0.08 sine 4800 gain -10 fade l 0 0.04 0.038 pad 0 0.04
+syn $w/c3.wav 0.004 whitenoise highpass 3000 gain -6 pad 0 0.076
+mix $w/c.wav $w/c1.wav $w/c2.wav $w/c3.wav
+"${S[@]}" $w/c.wav $w/cf.wav fade t 0.001
+peak $w/cf.wav $w/cue.wav -9
+finish $w/cue.wav cue
+
+# Gunshot: a sharp crack, a low thump and a decaying valley echo.
+syn $w/s1.wav 0.7 whitenoise lowpass 7000 fade l 0.0005 0.7 0.69
+syn $w/s2.wav 0.25 sine 110:40 gain -6 fade l 0.002 0.25 0.24 pad 0 0.45
+syn $w/s3.wav 0.7 brownnoise lowpass 900 gain -6 fade l 0.003 0.7 0.68
+mix $w/s.wav $w/s1.wav $w/s2.wav $w/s3.wav
+"${S[@]}" $w/s.wav $w/sr.wav reverb 40 60 90 100 20 trim 0 0.7 fade t 0 0.7 0.15
+peak $w/sr.wav $w/gunshot.wav -3
+finish $w/gunshot.wav gunshot
+
+# One metallic click: a tick of noise and two short rings.
+click() { # click OUT PITCH
+  syn $1.a.wav 0.05 whitenoise highpass 1500 fade l 0 0.05 0.048
+  syn $1.b.wav 0.05 sine $2 gain -6 fade l 0 0.05 0.049
+  syn $1.c.wav 0.05 sine $(( $2 * 27 / 10 )) gain -12 fade l 0 0.03 0.029 pad 0 0.02
+  mix $1 $1.a.wav $1.b.wav $1.c.wav
+}
+
+# Reload: bolt up and back, then home.
+click $w/k1.wav 2100
+click $w/k2.wav 1700
+click $w/k3.wav 2500
+"${S[@]}" $w/k2.wav "${F[@]}" $w/k2p.wav pad 0.2
+"${S[@]}" $w/k3.wav "${F[@]}" $w/k3p.wav pad 0.46
+syn $w/kbed.wav 0.6 brownnoise sinc 300-3000 gain -30
+mix $w/k.wav $w/k1.wav $w/k2p.wav $w/k3p.wav $w/kbed.wav
+"${S[@]}" $w/k.wav $w/kr.wav reverb 20 50 30 trim 0 0.6 fade t 0 0.6 0.05
+peak $w/kr.wav $w/reload.wav -6
+finish $w/reload.wav reload
+
+# Scope: a quiet geared whir while the sight turns.
+psyn $w/o1.wav $L brownnoise sinc 300-1800 gain -6
+psyn $w/o2.wav $L whitenoise sinc 2000-5000 gain -28
+psyn $w/o3.wav $L sine 420 gain -30
+mix $w/o.wav $w/o1.wav $w/o2.wav $w/o3.wav
+loop $w/o.wav $w/scope.wav $L tremolo 12 30
+normalise $w/scope.wav $w/scope_n.wav -32 -6
+finish $w/scope_n.wav scope
+
+# Crawl: rustles of cloth (pink noise swells) with gravel crackle on top.
+rustle() { # rustle OUT SECONDS
+  syn $1.a.wav $2 pinknoise sinc 250-6000 fade h $(awk -v d=$2 'BEGIN{print d*0.3}') $2 $(awk -v d=$2 'BEGIN{print d*0.6}')
+  crackle $1.b.wav $2
+  "${S[@]}" $1.b.wav $1.bf.wav sinc 800-8000 gain -10 fade h 0.05 $2 0.1
+  mix $1 $1.a.wav $1.bf.wav
+}
+rustle $w/r1.wav 0.45
+rustle $w/r2.wav 0.35
+rustle $w/r3.wav 0.4
+"${S[@]}" $w/r2.wav "${F[@]}" $w/r2p.wav pad 0.38
+"${S[@]}" $w/r3.wav "${F[@]}" $w/r3p.wav pad 0.78
+mix $w/cr.wav $w/r1.wav $w/r2p.wav $w/r3p.wav
+"${S[@]}" $w/cr.wav $w/crf.wav trim 0 1.2 fade t 0 1.2 0.05
+normalise $w/crf.wav $w/crawl.wav -24 -6
+finish $w/crawl.wav crawl
+
+rustle $w/q1.wav 0.3
+rustle $w/q2.wav 0.3
+"${S[@]}" $w/q2.wav "${F[@]}" $w/q2p.wav pad 0.28
+mix $w/q.wav $w/q1.wav $w/q2p.wav
+"${S[@]}" $w/q.wav $w/qf.wav trim 0 0.6 fade t 0 0.6 0.04
+normalise $w/qf.wav $w/crawl_short.wav -24 -6
+finish $w/crawl_short.wav crawl_short
+
+# Truck: a heavy diesel at 50 Hz firing, knock chopped at 25 Hz, rumble and broadband clatter.
+psyn $w/t1.wav $L sawtooth 50 gain -6 lowpass 1200
+psyn $w/t2.wav $L square 25 gain -14 lowpass 400
+psyn $w/t3.wav $L brownnoise lowpass 300 gain -6
+psyn $w/t4.wav $L pinknoise sinc 600-8000 gain -20
+psyn $w/t4m.wav $L square 25 0 0 30
+mix $w/t.wav $w/t1.wav $w/t2.wav $w/t3.wav $w/t4.wav
+"${S[@]}" $w/t.wav "${F[@]}" $w/tm.wav synth $L sine amod 12.5 0 0 # slow lope of the engine
+loop $w/tm.wav $w/truck.wav $L overdrive 6 10 highpass 30 tremolo 3 10
+normalise $w/truck.wav $w/truck_n.wav -24 -3
+finish $w/truck_n.wav engine_truck
+
+# Car: a lighter, higher petrol engine.
+psyn $w/v1.wav $L sawtooth 110 gain -8 lowpass 2500
+psyn $w/v2.wav $L sawtooth 220 gain -16 lowpass 3500
+psyn $w/v3.wav $L pinknoise sinc 500-8000 gain -18
+psyn $w/v4.wav $L brownnoise lowpass 250 gain -8
+mix $w/v.wav $w/v1.wav $w/v2.wav $w/v3.wav $w/v4.wav
+loop $w/v.wav $w/car.wav $L overdrive 3 10 highpass 60 tremolo 7 12
+normalise $w/car.wav $w/car_n.wav -24 -3
+finish $w/car_n.wav engine_car
+
+# Clock ticks: a dry wooden tick.
+tick() { # tick OUT
+  syn $1.a.wav 0.08 sine 2600 fade l 0 0.08 0.078
+  syn $1.b.wav 0.08 sine 1300 gain -6 fade l 0 0.04 0.039 pad 0 0.04
+  syn $1.c.wav 0.006 whitenoise sinc 2000-8000 pad 0 0.074
+  mix $1 $1.a.wav $1.b.wav $1.c.wav
+}
+tick $w/tk.wav
+peak $w/tk.wav $w/tick1.wav -9
+finish $w/tick1.wav tick_single
+"${S[@]}" $w/tick1.wav "${F[@]}" $w/tick1p.wav pad 0.15 0.12
+mix $w/tick2.wav $w/tick1.wav $w/tick1p.wav
+finish $w/tick2.wav tick_double
+
+# Monotone: a steady urgent beep.
+syn $w/m1.wav 2.2 sine 880 gain -6
+syn $w/m2.wav 2.2 square 880 gain -26 lowpass 4000
+mix $w/m.wav $w/m1.wav $w/m2.wav
+"${S[@]}" $w/m.wav $w/mf.wav fade h 0.01 2.2 0.02
+normalise $w/mf.wav $w/mono.wav -22 -6
+finish $w/mono.wav tick_monotone
+
+# Detonation: a crack, a deep blow and a long rolling rumble.
+syn $w/d1.wav 0.5 whitenoise lowpass 6000 fade l 0.001 0.5 0.49 pad 0 2.5
+syn $w/d2.wav 0.8 sine 70:28 gain -6 fade l 0.005 0.8 0.78 pad 0 2.2
+syn $w/d3.wav 3 brownnoise lowpass 250 gain -4 fade l 0.01 3 2.9
+syn $w/d4.wav 3 pinknoise sinc 100-2500 gain -6 fade l 0.01 2 1.99 pad 0 1
+mix $w/d.wav $w/d1.wav $w/d2.wav $w/d3.wav $w/d4.wav
+"${S[@]}" $w/d.wav $w/dr.wav reverb 70 50 100 100 40 trim 0 3 fade t 0 3 0.5
+peak $w/dr.wav $w/detonation.wav -3
+finish $w/detonation.wav detonation
+
+echo "made $(ls "$out_dir"/*.ogg | wc -l) effects in $out_dir"

@@ -1,0 +1,89 @@
+#!/usr/bin/env bash
+# Rebuilds every spoken clip from assets/voice/lines.tsv into assets/voice/<id>.<n>.ogg.
+# The n-th row of an id (from 1, in file order) is its n-th variant. Clips no row asks for are removed.
+set -euo pipefail
+here=$(cd "$(dirname "$0")" && pwd)
+root=$(dirname "$here")
+source "$here/audio-lib.sh"
+
+require text2wave festival
+require flite flite
+require sox sox
+require oggenc vorbis-tools
+require ffmpeg ffmpeg
+if [[ ! -d /usr/share/festival/voices/us/cmu_us_slt_arctic_hts ]]; then
+  echo "error: festival voice cmu_us_slt_arctic_hts missing; install it with: apt-get install festvox-us-slt-hts" >&2
+  exit 1
+fi
+
+voice_dir="$root/assets/voice"
+lines="$voice_dir/lines.tsv"
+rate=24000
+target_lufs=-18
+# Sample-peak ceiling of the limiter; leaves room for the inter-sample overshoot under -1 dBTP.
+limit=0.79
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+# Variants differ a little in pace (and, for the player, pitch) so repeats do not sound canned.
+partner_rates=(0.97 0.93 1.00)
+player_stretch=(1.00 1.06 0.97)
+player_f0=(98 104 94)
+
+synthesise() {
+  local speaker=$1 variant=$2 text=$3 out=$4
+  local k=$(( (variant - 1) % 3 ))
+  printf '%s\n' "$text" > "$work/text.txt"
+  case $speaker in
+    Partner)
+      text2wave -eval '(voice_cmu_us_slt_arctic_hts)' \
+        -eval "(set! hts_engine_params (append hts_engine_params (list (list \"-r\" ${partner_rates[$k]}))))" \
+        "$work/text.txt" -o "$out" ;;
+    Player)
+      flite -voice rms --setf duration_stretch="${player_stretch[$k]}" \
+        --setf int_f0_target_mean="${player_f0[$k]}" -f "$work/text.txt" -o "$out" ;;
+    *)
+      echo "error: unknown speaker '$speaker' in $lines" >&2
+      exit 1 ;;
+  esac
+}
+
+declare -A count=()
+declare -A wanted=()
+n_made=0
+while IFS=$'\t' read -r id speaker text; do
+  [[ -z $id || $id == \#* ]] && continue
+  if [[ -z ${text:-} ]]; then
+    echo "error: row for '$id' in $lines has no text" >&2
+    exit 1
+  fi
+  count[$id]=$(( ${count[$id]:-0} + 1 ))
+  variant=${count[$id]}
+  name="$id.$variant.ogg"
+  wanted[$name]=1
+
+  synthesise "$speaker" "$variant" "$text" "$work/raw.wav"
+  # Trim the synthesiser's silences to 50 ms each side; a few ms of fade keeps the cut edges silent.
+  sox "$work/raw.wav" -b 16 "$work/trim.wav" remix - highpass 70 \
+    silence 1 0.01 -50d reverse silence 1 0.01 -50d reverse \
+    fade t 0.005 reverse fade t 0.03 reverse pad 0.05 0.05 rate -v "$rate" gain -n -6
+  # Loudness gating needs 400 ms; a single word is measured over a few repeats of itself.
+  sox "$work/trim.wav" "$work/repeat.wav" repeat 3
+  read -r lufs _ < <(measure "$work/repeat.wav")
+  gain=$(awk -v t="$target_lufs" -v i="$lufs" 'BEGIN { printf "%.2f", t - i }')
+  ffmpeg -nostdin -loglevel error -y -i "$work/trim.wav" \
+    -af "volume=${gain}dB,alimiter=limit=$limit:attack=3:release=60:level=disabled" \
+    -ar "$rate" -ac 1 -map_metadata -1 -fflags +bitexact -flags:a +bitexact -c:a pcm_s16le "$work/norm.wav"
+  encode "$work/norm.wav" "$voice_dir/$name" 3 -a "$speaker" -t "$text" -c "CAPTION=$text"
+  n_made=$(( n_made + 1 ))
+done < "$lines"
+
+for f in "$voice_dir"/*.ogg; do
+  [[ -e $f ]] || continue
+  if [[ -z ${wanted[$(basename "$f")]:-} ]]; then
+    echo "removing leftover $(basename "$f")"
+    rm -f "$f"
+  fi
+done
+echo "made $n_made clips for ${#count[@]} lines in $voice_dir"
