@@ -48,17 +48,31 @@ public sealed class AssetCatalog
     /// <summary>Every line id of the script.</summary>
     public IEnumerable<string> LineIds => lines.Keys;
 
-    /// <summary>The recorded variants of a spoken line, each with its caption and speaker.</summary>
+    /// <summary>The speaker column of a line ("Partner" or "Player").</summary>
+    public string SpeakerOf(string id) => Variants(id)[0].Speaker;
+
+    // The name a caption shows for each speaker of the script.
+    static string DisplayName(string speaker) => speaker switch
+    {
+        "Partner" => "Vera",
+        "Player" => "You",
+        _ => speaker,
+    };
+
+    List<(string Speaker, string Text)> Variants(string id) =>
+        lines.TryGetValue(id, out var variants) ? variants
+            : throw new AssetLoadException(System.IO.Path.Combine(Root, "voice", "lines.tsv"), $"no line '{id}'");
+
+    /// <summary>The recorded variants of a spoken line, each with its caption and the speaker's name.</summary>
     public AudioClip[] Voice(string id)
     {
-        if (!lines.TryGetValue(id, out var variants))
-            throw new AssetLoadException(System.IO.Path.Combine(Root, "voice", "lines.tsv"), $"no line '{id}'");
+        var variants = Variants(id);
         var result = new AudioClip[variants.Count];
         for (int n = 0; n < variants.Count; n++)
         {
             var (speaker, text) = variants[n];
             var file = System.IO.Path.Combine(Root, "voice", string.Create(CultureInfo.InvariantCulture, $"{id}.{n + 1}.ogg"));
-            result[n] = Load(file, $"{id}.{n + 1}", text, speaker);
+            result[n] = Load(file, $"{id}.{n + 1}", text, DisplayName(speaker));
         }
         return result;
     }

@@ -18,7 +18,7 @@ public static class Lines
             var variants = assets.Voice(id);
             list.Add(new Dialog
             {
-                speaker = variants.Length > 0 && variants[0].Speaker == nameof(Speaker.Player) ? Speaker.Player : Speaker.Partner,
+                speaker = assets.SpeakerOf(id) == nameof(Speaker.Player) ? Speaker.Player : Speaker.Partner,
                 AudioDialog = variants,
                 DelayBetweenNextAudio = pause,
                 interruptionLevel = level,

@@ -46,7 +46,7 @@ public static class MainMenuScene
         var endless = Button(s, "ENDLESS", new ScreenRect(490, 220, 300, 80));
         s.CreateObject("hint").AddComponent(new TextLabel
         {
-            Rect = new ScreenRect(0, 60, 1280, 60), FontSize = 26, Color = Color.FromBytes(170, 170, 170), SortOrder = 5,
+            Rect = new ScreenRect(0, 150, 1280, 50), FontSize = 26, Color = Color.FromBytes(170, 170, 170), SortOrder = 5,
             Text = "Swipe up or down to choose  ·  hold to hear more  ·  double tap to start",
         });
 

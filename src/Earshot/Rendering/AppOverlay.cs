@@ -43,20 +43,48 @@ public sealed class AppOverlay
         return newest.Speaker != null ? $"{newest.Speaker}: {newest.Caption}" : newest.Caption;
     }
 
-    /// <summary>The caption band at the bottom of the screen, when a captioned clip sounds.</summary>
+    /// <summary>The caption band at the bottom of the screen, when a captioned clip sounds; long captions wrap onto more lines.</summary>
     public void DrawCaption(AudioSystem audio)
     {
         AudioClip? newest = null;
         foreach (var clip in audio.CaptionedClips) newest = clip;
         if (newest?.Caption == null) return;
-        var band = new ScreenRect(0, 0, 1280, 54);
-        draw.Rect(band, Palette.Band);
         string speaker = newest.Speaker != null ? newest.Speaker + ": " : "";
         float speakerWidth = speaker.Length > 0 ? draw.Measure(speaker, CaptionSize).X : 0;
-        float total = speakerWidth + draw.Measure(newest.Caption, CaptionSize).X;
-        float x = (band.Width - total) / 2;
-        if (speaker.Length > 0) draw.Text(speaker, new ScreenRect(x, band.Y, speakerWidth, band.Height), CaptionSize, TextAlignment.MiddleLeft, Palette.Accent);
-        draw.Text(newest.Caption, new ScreenRect(x + speakerWidth, band.Y, total - speakerWidth, band.Height), CaptionSize, TextAlignment.MiddleLeft, Palette.Ink);
+        var lines = Wrap(newest.Caption, CaptionWidth - speakerWidth);
+        const float lineHeight = CaptionSize + 8;
+        var band = new ScreenRect(0, 0, 1280, lines.Count * lineHeight + 20);
+        draw.Rect(band, Palette.Band);
+        float widest = lines.Max(l => draw.Measure(l, CaptionSize).X);
+        float x = (band.Width - speakerWidth - widest) / 2;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var row = new ScreenRect(x + speakerWidth, band.Top - 10 - (i + 1) * lineHeight, widest, lineHeight);
+            if (i == 0 && speaker.Length > 0)
+                draw.Text(speaker, new ScreenRect(x, row.Y, speakerWidth, lineHeight), CaptionSize, TextAlignment.MiddleLeft, Palette.Accent);
+            draw.Text(lines[i], row, CaptionSize, TextAlignment.MiddleLeft, Palette.Ink);
+        }
+    }
+
+    const float CaptionWidth = 1200;
+
+    // Greedy word wrap: as many words on a line as fit the width.
+    List<string> Wrap(string text, float width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var tryLine = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && draw.Measure(tryLine, CaptionSize).X > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = tryLine;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines.Count > 0 ? lines : [""];
     }
 
     /// <summary>The small "F1 help" reminder in the lower-right corner.</summary>
