@@ -252,7 +252,8 @@ tick $w/tk.wav
 peak $w/tk.wav $w/tick1.wav -9
 finish $w/tick1.wav tick_single
 "${S[@]}" $w/tick1.wav "${F[@]}" $w/tick1p.wav pad 0.15 0.12
-mix $w/tick2.wav $w/tick1.wav $w/tick1p.wav
+mix $w/tick2m.wav $w/tick1.wav $w/tick1p.wav
+peak $w/tick2m.wav $w/tick2.wav -9
 finish $w/tick2.wav tick_double
 
 # Monotone: a steady urgent beep.

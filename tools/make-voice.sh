@@ -65,11 +65,11 @@ while IFS=$'\t' read -r id speaker text; do
 
   synthesise "$speaker" "$variant" "$text" "$work/raw.wav"
   # Trim the synthesiser's silences to 50 ms each side; a few ms of fade keeps the cut edges silent.
-  sox "$work/raw.wav" -b 16 "$work/trim.wav" remix - highpass 70 \
+  sox -R "$work/raw.wav" -b 16 "$work/trim.wav" remix - highpass 70 \
     silence 1 0.01 -50d reverse silence 1 0.01 -50d reverse \
     fade t 0.005 reverse fade t 0.03 reverse pad 0.05 0.05 rate -v "$rate" gain -n -6
   # Loudness gating needs 400 ms; a single word is measured over a few repeats of itself.
-  sox "$work/trim.wav" "$work/repeat.wav" repeat 3
+  sox -R "$work/trim.wav" "$work/repeat.wav" repeat 3
   read -r lufs _ < <(measure "$work/repeat.wav")
   gain=$(awk -v t="$target_lufs" -v i="$lufs" 'BEGIN { printf "%.2f", t - i }')
   ffmpeg -nostdin -loglevel error -y -i "$work/trim.wav" \
