@@ -13,6 +13,12 @@ public static class SceneCatalog
     public static void Register(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        // Decoding every clip takes about a second on one core. Once the first scene stands (its own clips
+        // decoded first, so the menu speaks at once), the rest are decoded on other cores while it plays.
+        runtime.SceneLoaded += _ =>
+        {
+            if (Directory.Exists(Path.Combine(AppContext.BaseDirectory, "assets", "voice"))) Assets.AssetCatalog.Default.Preload();
+        };
         runtime.RegisterScene(MainMenuScene.Name, MainMenuScene.Build);
         runtime.RegisterScene(StoryModeScene.Name, StoryModeScene.Build);
         runtime.RegisterScene(EndlessModeScene.Name, EndlessModeScene.Build);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Earshot.Runtime.Audio;
 
@@ -10,7 +11,9 @@ namespace Earshot.Content.Assets;
 public sealed class AssetCatalog
 {
     readonly Dictionary<string, List<(string Speaker, string Text)>> lines = new(StringComparer.Ordinal);
-    readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    // Lazy values: a clip asked for while the background preload decodes it is decoded once.
+    readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    Task? preload;
 
     /// <summary>A catalog reading from <paramref name="root"/> (the folder holding voice/, sfx/ and music/).</summary>
     public AssetCatalog(string root)
@@ -83,11 +86,27 @@ public sealed class AssetCatalog
     /// <summary>A piece of music from <c>music/NAME.ogg</c>.</summary>
     public AudioClip Music(string name) => Load(System.IO.Path.Combine(Root, "music", name + ".ogg"), "music " + name, null, null);
 
-    AudioClip Load(string file, string name, string? caption, string? speaker)
+    AudioClip Load(string file, string name, string? caption, string? speaker) =>
+        clips.GetOrAdd(file, f => new Lazy<AudioClip>(() => AudioClip.Load(f, name, caption, speaker), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>
+    /// Starts decoding every clip on other cores (once; later calls return the same task), so that
+    /// scenes find them ready. A file that fails here fails again, with its message, when a scene asks for it.
+    /// </summary>
+    public Task Preload() => preload ??= Task.Run(() =>
     {
-        if (clips.TryGetValue(file, out var clip)) return clip;
-        clip = AudioClip.Load(file, name, caption, speaker);
-        clips[file] = clip;
-        return clip;
-    }
+        var work = new List<Action>();
+        foreach (var id in lines.Keys) work.Add(() => Voice(id));
+        foreach (var (folder, load) in new (string, Func<string, AudioClip>)[] { ("sfx", Sfx), ("music", Music) })
+        {
+            var dir = System.IO.Path.Combine(Root, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.GetFiles(dir, "*.ogg")) work.Add(() => load(System.IO.Path.GetFileNameWithoutExtension(file)));
+        }
+        Parallel.ForEach(work, job =>
+        {
+            try { job(); }
+            catch (AssetLoadException) { }
+        });
+    });
 }
