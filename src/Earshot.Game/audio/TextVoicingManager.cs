@@ -23,6 +23,11 @@ public sealed class TextVoicingManager : Component
     /// <summary>The level of the clip now playing; 0 when nothing plays.</summary>
     public int currentInterruptionLevel;
 
+    // Accepted requests all end together when playback stops, so one of them waits for all: the
+    // others hand it their callbacks and end, and a menu swiped without pause keeps one routine, not thousands.
+    bool someoneWaits;
+    int callbacksDue;
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {
@@ -49,9 +54,22 @@ public sealed class TextVoicingManager : Component
             audioPlayer.Clip = clip;
             audioPlayer.Play();
         }
-        while (audioPlayer is { IsPlaying: true }) yield return Wait.NextFrame;
+        if (returnCallback) callbacksDue++;
+        if (someoneWaits) yield break;
+        someoneWaits = true;
+        try
+        {
+            while (audioPlayer is { IsPlaying: true }) yield return Wait.NextFrame;
+        }
+        finally
+        {
+            // A scene unload stops the waiting routine: nobody waits any more, and no callback comes.
+            someoneWaits = false;
+        }
         if (audioPlayer != null) audioPlayer.Clip = null;
         currentInterruptionLevel = 0;
-        if (returnCallback) MainMenuController.instance?.OnTextVoicingFinished();
+        int due = callbacksDue;
+        callbacksDue = 0;
+        for (int k = 0; k < due; k++) MainMenuController.instance?.OnTextVoicingFinished();
     }
 }
