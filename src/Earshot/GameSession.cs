@@ -11,6 +11,7 @@ public sealed class GameSession : IDisposable
     {
         Runtime = runtime;
         Volumes = volumes;
+        Report = new RunReport(runtime);
     }
 
     /// <summary>The runtime.</summary>
@@ -18,6 +19,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The player's volumes.</summary>
     public VolumeSettings Volumes { get; }
+
+    /// <summary>What the run has done so far; the runners feed it once a frame.</summary>
+    public RunReport Report { get; }
 
     /// <summary>
     /// A session for <paramref name="options"/>, or null after one line on standard error and the
@@ -63,6 +67,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Finishes the recording and closes the runtime.</summary>
     public void Dispose()
     {
+        Report.Dispose();
         Runtime.Audio.StopRecording();
         Runtime.Dispose();
     }

@@ -27,6 +27,7 @@ public static class HeadlessRunner
             while (!stop && (options.Seconds is not { } limit || runtime.Time.Time + FrameTime / 2 < limit))
             {
                 runtime.Step(FrameTime);
+                session.Report.Observe();
                 frames++;
             }
             double wall = clock.Elapsed.TotalSeconds;

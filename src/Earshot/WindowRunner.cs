@@ -107,7 +107,11 @@ public sealed class WindowRunner
 
                 touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
                 touches.Keyboard.MenuMode = ShowsMenu(runtime.Scene);
-                if (pause != PauseState.Paused) runtime.Step(frameTime);
+                if (pause != PauseState.Paused)
+                {
+                    runtime.Step(frameTime);
+                    session.Report.Observe();
+                }
                 if (pause == PauseState.Pausing && clock.Elapsed.TotalSeconds >= pausingUntil)
                 {
                     runtime.Audio.Pause();
