@@ -21,7 +21,9 @@ public static class AppCommandLine
 
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (missions, score, warnings) when it ends", HelpName = "FILE.json" };
 
-        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, report };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player plays by ear; an autoplay run ends back at the main menu" };
+
+        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, report, autoplay };
         var parsed = root.Parse(args);
         var errors = parsed.Errors.Select(e => e.Message).ToList();
         // Values are read only once every token has converted; reading a bad one throws.
@@ -57,6 +59,7 @@ public static class AppCommandLine
             Screenshot = parsed.GetValue(screenshot),
             At = parsed.GetValue(at),
             Report = parsed.GetValue(report),
+            Autoplay = parsed.GetValue(autoplay),
         });
     }
 }

@@ -1,3 +1,4 @@
+using Earshot.Autoplay;
 using Earshot.Content;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
@@ -60,6 +61,7 @@ public sealed class GameSession : IDisposable
                 return null;
             }
         }
+        if (options.Autoplay) runtime.TouchSource = new AutoplayPlayer(runtime.Audio, runtime.Input);
         runtime.LoadScene(options.Scene);
         return new GameSession(runtime, new VolumeSettings(runtime.Audio, runtime.Store));
     }
