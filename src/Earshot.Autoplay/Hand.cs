@@ -16,6 +16,7 @@ internal sealed class Hand
     bool down;
     bool lifting;
     int tapPhase = -1;
+    bool pendingUp;
     Vector2 tapAt;
 
     /// <summary>The screen the game sees.</summary>
@@ -76,6 +77,19 @@ internal sealed class Hand
         lifting = true;
     }
 
+    /// <summary>A quick swipe of the drag finger by <paramref name="delta"/> pixels from <paramref name="from"/> over a few frames; the finger must be up.</summary>
+    public void Swipe(Vector2 from, Vector2 delta)
+    {
+        if (down || lifting) return;
+        Down(from);
+        for (int k = 1; k <= 4; k++) strokes.Enqueue(from + delta * k / 4);
+    }
+
+    /// <summary>Whether a swipe is still under way.</summary>
+    public bool Swiping => strokes.Count > 0 || lifting;
+
+    readonly Queue<Vector2> strokes = new();
+
     /// <summary>Taps at <paramref name="position"/>: Began now, Ended next frame.</summary>
     public void Tap(Vector2 position)
     {
@@ -87,6 +101,16 @@ internal sealed class Hand
     /// <summary>This frame's touches; a finger that was not moved this frame is Stationary.</summary>
     public IReadOnlyList<Touch> Emit()
     {
+        if (down && strokes.Count > 0 && !touches.Exists(t => t.FingerId == DragId))
+        {
+            MoveTo(strokes.Dequeue());
+            if (strokes.Count == 0) pendingUp = true;
+        }
+        else if (pendingUp && !touches.Exists(t => t.FingerId == DragId))
+        {
+            pendingUp = false;
+            Up();
+        }
         if (down && !touches.Exists(t => t.FingerId == DragId)) touches.Add(new Touch(DragId, TouchPhase.Stationary, at, Vector2.Zero));
         if (tapPhase == 0)
         {

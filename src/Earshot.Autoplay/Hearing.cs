@@ -29,12 +29,24 @@ internal sealed class Hearing
         return false;
     }
 
+    /// <summary>The loudest level of the clips named <paramref name="name"/>.</summary>
+    public float LoudestOf(string name)
+    {
+        float loudest = 0;
+        foreach (var h in last)
+            if (h.Name == name) loudest = Math.Max(loudest, h.Level);
+        return loudest;
+    }
+
+    IReadOnlyList<HeardSound> last = [];
+
     /// <summary>Whether a clip whose name starts with <paramref name="prefix"/> began this frame.</summary>
     public bool Began(string prefix) => started.Exists(n => n.StartsWith(prefix, StringComparison.Ordinal));
 
     /// <summary>Takes in this frame's report.</summary>
     public void Listen(IReadOnlyList<HeardSound> ear)
     {
+        last = ear;
         before.Clear();
         before.UnionWith(heard);
         heard.Clear();
