@@ -55,7 +55,8 @@ internal sealed class Hearing
         foreach (var h in ear)
         {
             heard.Add(h.Name);
-            if (!h.Name.StartsWith("enemy_", StringComparison.Ordinal)) continue;
+            // The aide hums too, and must not be hunted.
+            if (!h.Name.StartsWith("enemy_", StringComparison.Ordinal) || h.Name == "enemy_aide") continue;
             level += h.Level;
             weighted += h.Level * h.Balance;
         }

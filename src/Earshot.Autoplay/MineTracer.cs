@@ -14,10 +14,18 @@ internal sealed class MineTracer(Hand hand)
     Vector2? pendingTurn;
     float pastLeft;
     bool started;
+    int quietFrames;
 
     /// <summary>One frame of tracing.</summary>
     public void Tick(Hearing h)
     {
+        // The mine is live once she has finished explaining it.
+        if (h.Hears("m3.reached"))
+        {
+            quietFrames = 0;
+            return;
+        }
+        if (!hand.IsDown && ++quietFrames < 20) return;
         if (!hand.IsDown)
         {
             if (!hand.Swiping) hand.Down(new Vector2(hand.Width * 0.75f, hand.Height / 2));
@@ -39,7 +47,16 @@ internal sealed class MineTracer(Hand hand)
             }
         }
         // Before the start is found the finger slides right slowly, as she asked.
-        hand.MoveTo(position + heading * (started ? Speed : Speed / 2));
+        var next = position + heading * (started ? Speed : Speed / 2);
+        if (next.X > hand.Width - 5 || next.Y < 5 || next.Y > hand.Height - 5)
+        {
+            // Lost: lift and begin again from the middle of the right half.
+            hand.Up();
+            started = false;
+            heading = Vector2.UnitX;
+            return;
+        }
+        hand.MoveTo(next);
     }
 
     void Turn(Vector2 to)

@@ -52,7 +52,8 @@ internal sealed class ScopeHunter
     {
         if (h.Began("remark.left")) { direction = 1; if (state == State.Climb) ToReturn(); }
         if (h.Began("remark.right")) { direction = -1; if (state == State.Climb) ToReturn(); }
-        if (state != State.Reload && h.CueBegan && !hand.Tapping)
+        // A cue nearer the aide's hum than the hunted one is on the aide.
+        if (state != State.Reload && h.CueBegan && !hand.Tapping && h.LoudestOf("enemy_aide") < h.EnemyLevel)
         {
             Fire(h, now);
             return;

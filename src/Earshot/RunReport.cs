@@ -66,8 +66,10 @@ public sealed class RunReport : IDisposable
             entries.Add(last);
         }
         if (last == null || !ReferenceEquals(last.Mission.Object.Scene, current)) return;
+        double now = runtime.Time.Time;
         foreach (var enemy in current.FindAll<EnemyController>())
-            if (enemy.hitVolume is { Enabled: false } && dead.Add(enemy) && last.EndedAt == null) last.Kills++;
+            // The kill that ends a mission is seen in the frame it ended.
+            if (enemy.hitVolume is { Enabled: false } && dead.Add(enemy) && (last.EndedAt ?? now) >= now) last.Kills++;
     }
 
     void End(Entry entry, string result)
