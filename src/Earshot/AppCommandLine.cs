@@ -19,7 +19,11 @@ public static class AppCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save what is drawn at game time --at to a PNG, then quit", HelpName = "FILE.png" };
         var at = new Option<double?>("--at") { Description = "Game time in seconds of the screenshot", HelpName = "S" };
 
-        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at };
+        var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (missions, score, warnings) when it ends", HelpName = "FILE.json" };
+
+        var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player plays by ear; an autoplay run ends back at the main menu" };
+
+        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, report, autoplay };
         var parsed = root.Parse(args);
         var errors = parsed.Errors.Select(e => e.Message).ToList();
         // Values are read only once every token has converted; reading a bad one throws.
@@ -31,6 +35,7 @@ public static class AppCommandLine
             if (hasShot != hasAt) errors.Add("--screenshot and --at go together.");
             if (hasShot && parsed.GetValue(headless)) errors.Add("--screenshot needs the window; leave out --headless.");
             if (parsed.GetValue(record) is "") errors.Add("--record needs a file name.");
+            if (parsed.GetValue(report) is "") errors.Add("--report needs a file name.");
         }
         if (errors.Count > 0)
         {
@@ -53,6 +58,8 @@ public static class AppCommandLine
             Hrtf = !parsed.GetValue(noHrtf),
             Screenshot = parsed.GetValue(screenshot),
             At = parsed.GetValue(at),
+            Report = parsed.GetValue(report),
+            Autoplay = parsed.GetValue(autoplay),
         });
     }
 }

@@ -29,4 +29,10 @@ public sealed record AppOptions
 
     /// <summary>Game time in seconds of the screenshot.</summary>
     public double? At { get; init; }
+
+    /// <summary>Whether the autoplay player plays, by ear, in place of the window's input.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>JSON file the run's report is written to when the run ends; null writes none.</summary>
+    public string? Report { get; init; }
 }

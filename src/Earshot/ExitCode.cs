@@ -17,4 +17,7 @@ public static class ExitCode
 
     /// <summary>A file the game needs is missing or unreadable.</summary>
     public const int MissingAsset = 4;
+
+    /// <summary>An autoplay run without a time limit did not get back to the main menu in time.</summary>
+    public const int Unfinished = 5;
 }

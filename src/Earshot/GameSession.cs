@@ -1,3 +1,4 @@
+using Earshot.Autoplay;
 using Earshot.Content;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
@@ -11,6 +12,7 @@ public sealed class GameSession : IDisposable
     {
         Runtime = runtime;
         Volumes = volumes;
+        Report = new RunReport(runtime);
     }
 
     /// <summary>The runtime.</summary>
@@ -18,6 +20,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The player's volumes.</summary>
     public VolumeSettings Volumes { get; }
+
+    /// <summary>What the run has done so far; the runners feed it once a frame.</summary>
+    public RunReport Report { get; }
 
     /// <summary>
     /// A session for <paramref name="options"/>, or null after one line on standard error and the
@@ -56,6 +61,7 @@ public sealed class GameSession : IDisposable
                 return null;
             }
         }
+        if (options.Autoplay) runtime.TouchSource = new AutoplayPlayer(runtime.Audio, runtime.Input);
         runtime.LoadScene(options.Scene);
         return new GameSession(runtime, new VolumeSettings(runtime.Audio, runtime.Store));
     }
@@ -63,6 +69,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Finishes the recording and closes the runtime.</summary>
     public void Dispose()
     {
+        Report.Dispose();
         Runtime.Audio.StopRecording();
         Runtime.Dispose();
     }

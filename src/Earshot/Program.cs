@@ -8,6 +8,20 @@ public static class Program
     /// <summary>Starts the game; returns the process exit code.</summary>
     public static int Main(string[] args) => AppCommandLine.Run(args, Start);
 
+    static bool WriteReport(GameSession session, string path)
+    {
+        try
+        {
+            session.Report.Write(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the report to {path}: {e.Message}");
+            return false;
+        }
+    }
+
     static int Start(AppOptions options)
     {
         if (!options.Headless && !WindowRunner.HasDisplay())
@@ -25,7 +39,9 @@ public static class Program
         {
             using var session = GameSession.Open(options, out int code);
             if (session == null) return code;
-            return options.Headless ? HeadlessRunner.Run(session, options) : new WindowRunner(session, options, fontPath).Run();
+            int exit = options.Headless ? HeadlessRunner.Run(session, options) : new WindowRunner(session, options, fontPath).Run();
+            if (options.Report != null && !WriteReport(session, options.Report)) return ExitCode.Failure;
+            return exit;
         }
         catch (AssetLoadException e)
         {

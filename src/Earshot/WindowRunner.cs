@@ -91,7 +91,8 @@ public sealed class WindowRunner
         using var world = new WorldRenderer(runtime.Log);
         var ui = new UIRenderer(draw);
         var overlay = new AppOverlay(draw);
-        runtime.TouchSource = touches;
+        // The autoplay player, when asked for, plays in place of the mouse and keys.
+        runtime.TouchSource ??= touches;
 
         var clock = Stopwatch.StartNew();
         long frames = 0;
@@ -107,7 +108,11 @@ public sealed class WindowRunner
 
                 touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
                 touches.Keyboard.MenuMode = ShowsMenu(runtime.Scene);
-                if (pause != PauseState.Paused) runtime.Step(frameTime);
+                if (pause != PauseState.Paused)
+                {
+                    runtime.Step(frameTime);
+                    session.Report.Observe();
+                }
                 if (pause == PauseState.Pausing && clock.Elapsed.TotalSeconds >= pausingUntil)
                 {
                     runtime.Audio.Pause();
@@ -135,6 +140,7 @@ public sealed class WindowRunner
                     quit = true;
                 }
                 if (options.Seconds is { } limit && runtime.Time.Time + 1e-9 >= limit) quit = true;
+                if (options.Autoplay && session.Report.BackAtMenu) quit = true;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);

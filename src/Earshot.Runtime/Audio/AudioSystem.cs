@@ -125,6 +125,36 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Clips with a caption sounding now, oldest first: what a caption line shows.</summary>
     public IEnumerable<AudioClip> CaptionedClips => PlayingClips.Where(c => c.Caption != null);
 
+    /// <summary>
+    /// What the ear hears now, oldest first: each sounding voice with the gain the device applies
+    /// (volume, group, master, and the linear clamped fall from min to max distance of the active
+    /// listener) and its balance, the sine of its azimuth in the listener's frame. Computed from the
+    /// same state the device receives, so it holds on every device, the silent one included.
+    /// </summary>
+    public IReadOnlyList<HeardSound> Ear()
+    {
+        var heard = new List<HeardSound>(voices.Count);
+        var listener = ActiveListener;
+        foreach (var v in voices)
+        {
+            if (v.IsFinished || !v.Clip.IsAlive || v.Player is { IsAlive: false }) continue;
+            var state = StateOf(v, listener != null);
+            float level = state.Gain * masterVolume, balance = 0f;
+            if (state.Spatial && listener != null)
+            {
+                var o = listener.Object;
+                var toSource = state.Position - o.Position;
+                float distance = toSource.Length();
+                float d = Math.Clamp(distance, state.MinDistance, state.MaxDistance);
+                level *= 1f - (d - state.MinDistance) / (state.MaxDistance - state.MinDistance);
+                // Left-handed, y up: up × forward points right.
+                if (distance > 1e-4f) balance = Math.Clamp(Vector3.Dot(toSource / distance, Vector3.Normalize(Vector3.Cross(o.Up, o.Forward))), -1f, 1f);
+            }
+            heard.Add(new HeardSound(v.Clip.Name, v.Clip.Caption, level, balance));
+        }
+        return heard;
+    }
+
     /// <summary>Plays <paramref name="clip"/> once at a world point with a volume; its source is freed when it ends or the scene changes.</summary>
     public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
     {

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.Input;
+
+namespace Earshot.Autoplay;
+
+/// <summary>
+/// A player who plays by ear: each frame it reads the runtime's ear report (clip names, captions,
+/// levels, balances) and answers with touches. It never looks at the scene. Set it as the runtime's
+/// touch source.
+/// </summary>
+public sealed class AutoplayPlayer : ITouchSource
+{
+    readonly AudioSystem audio;
+    readonly TouchInput input;
+    readonly Hearing hearing = new();
+    readonly Hand hand = new();
+    readonly ScopeHunter hunter;
+    readonly Crawler crawler;
+
+    /// <summary>A player that listens to <paramref name="audio"/> and touches a screen the size <paramref name="input"/> reports.</summary>
+    public AutoplayPlayer(AudioSystem audio, TouchInput input)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        ArgumentNullException.ThrowIfNull(input);
+        this.audio = audio;
+        this.input = input;
+        hunter = new ScopeHunter(hand);
+        crawler = new Crawler(hand);
+    }
+
+    /// <summary>Shots fired so far.</summary>
+    public int Shots => hunter.Shots;
+
+    /// <summary>Kills heard so far: shots after which the hunted hum went quiet.</summary>
+    public int Kills => hunter.Kills;
+
+    /// <summary>
+    /// Kills after which the player lays the rifle down, so that an endless watch, which a steady
+    /// player never loses, runs out of time and ends. The story needs fewer.
+    /// </summary>
+    public int KillsToPlay { get; init; } = 12;
+
+    // What the partner last asked for decides what the hands do.
+    void Follow(Hearing h)
+    {
+        var next = task;
+        if (h.Began("m2.brief.2")) next = Task.CrawlForward;
+        else if (h.Began("m2.reached")) next = Task.Rest;
+        else if (h.Began("m3.start.2")) next = Task.CrawlLeft;
+        else if (h.Began("m3.reached.1")) next = Task.Rest;
+        else if (h.Began("m3.reached.2")) next = Task.Mine;
+        else if (h.Began("m3.solved") || h.Began("m4.start")) next = Task.Hunt;
+        if (next == task) return;
+        if (!hand.Swiping) hand.Up();
+        if (next == Task.Hunt) hunter.Reset();
+        if (next == Task.Mine) tracer = new MineTracer(hand);
+        task = next;
+    }
+
+    enum Task { Hunt, Rest, CrawlForward, CrawlLeft, Mine }
+
+    Task task = Task.Hunt;
+    MineTracer? tracer;
+
+    /// <summary>Hears what the last frame sounded like and gives this frame's touches.</summary>
+    public IReadOnlyList<Touch> ReadTouches(GameTime time)
+    {
+        ArgumentNullException.ThrowIfNull(time);
+        hand.Width = input.ScreenWidth;
+        hand.Height = input.ScreenHeight;
+        hearing.Listen(audio.Ear());
+        if (hearing.Began("e.left")) hunter.Hint(-1);
+        if (hearing.Began("e.right")) hunter.Hint(1);
+        Follow(hearing);
+        switch (task)
+        {
+            case Task.Hunt when hunter.Kills < KillsToPlay:
+                hunter.Tick(hearing, time.Time);
+                break;
+            case Task.CrawlForward:
+                crawler.Tick(hearing, time.Time, Vector2.UnitY);
+                break;
+            case Task.CrawlLeft:
+                crawler.Tick(hearing, time.Time, -Vector2.UnitX);
+                break;
+            case Task.Mine:
+                tracer!.Tick(hearing);
+                break;
+            default:
+                if (!hand.Swiping) hand.Up();
+                break;
+        }
+        return hand.Emit();
+    }
+}

@@ -1,0 +1,125 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Earshot.Content.Scenes;
+using Earshot.Game.Enemies;
+using Earshot.Game.Missions;
+using Earshot.Runtime;
+
+namespace Earshot;
+
+/// <summary>
+/// Watches a run from outside the game, once a frame after the step: the missions in play order with
+/// their results, kills and game time, the endless score, and whether the game has come back to the
+/// main menu after leaving it. Writes it all as one JSON object.
+/// </summary>
+public sealed class RunReport : IDisposable
+{
+    sealed class Entry(Mission mission, double startedAt)
+    {
+        public readonly Mission Mission = mission;
+        public readonly double StartedAt = startedAt;
+        public string Result = "unfinished";
+        public int Kills;
+        public double? EndedAt;
+    }
+
+    readonly GameRuntime runtime;
+    readonly List<Entry> entries = new();
+    readonly HashSet<EnemyController> dead = new(ReferenceEqualityComparer.Instance);
+    Scene? scene;
+    bool leftMenu;
+    int finalScore;
+
+    /// <summary>Starts watching <paramref name="runtime"/>; subscribes to the class-wide mission events until disposed.</summary>
+    public RunReport(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        Mission.OnMissionComplete += Mission_OnMissionComplete;
+        Mission.OnMissionFail += Mission_OnMissionFail;
+        Mission.OnFinalScoreCalculated += Mission_OnFinalScoreCalculated;
+    }
+
+    /// <summary>True once the game has been in a scene other than the main menu and is back at it.</summary>
+    public bool BackAtMenu { get; private set; }
+
+    /// <summary>The endless score read out when the endless mission failed; 0 otherwise.</summary>
+    public int FinalScore => finalScore;
+
+    /// <summary>Takes in the frame just stepped: scene changes, the active mission, enemies that died.</summary>
+    public void Observe()
+    {
+        var current = runtime.Scene;
+        if (!ReferenceEquals(current, scene))
+        {
+            scene = current;
+            dead.Clear();
+            if (current.Name == MainMenuScene.Name) BackAtMenu = leftMenu;
+            else leftMenu = true;
+        }
+        var active = MissionManager.instance?.ActiveMision;
+        var last = entries.Count > 0 ? entries[^1] : null;
+        if (active != null && !ReferenceEquals(active, last?.Mission))
+        {
+            // A mission that gives way to the next in its scene without an end of its own succeeded.
+            if (last is { EndedAt: null } && ReferenceEquals(last.Mission.Object.Scene, active.Object.Scene)) End(last, "handed over");
+            last = new Entry(active, runtime.Time.Time);
+            entries.Add(last);
+        }
+        if (last == null || !ReferenceEquals(last.Mission.Object.Scene, current)) return;
+        double now = runtime.Time.Time;
+        foreach (var enemy in current.FindAll<EnemyController>())
+            // The kill that ends a mission is seen in the frame it ended.
+            if (enemy.hitVolume is { Enabled: false } && dead.Add(enemy) && (last.EndedAt ?? now) >= now) last.Kills++;
+    }
+
+    void End(Entry entry, string result)
+    {
+        entry.Result = result;
+        entry.EndedAt = runtime.Time.Time;
+    }
+
+    Entry? EntryOf(object? sender) => entries.LastOrDefault(e => ReferenceEquals(e.Mission, sender) && e.EndedAt == null);
+
+    void Mission_OnMissionComplete(object? sender, EventArgs e)
+    {
+        if (EntryOf(sender) is { } entry) End(entry, "completed");
+    }
+
+    void Mission_OnMissionFail(object? sender, EventArgs e)
+    {
+        if (EntryOf(sender) is { } entry) End(entry, "failed");
+    }
+
+    void Mission_OnFinalScoreCalculated(object? sender, Mission.OnFinalScoreCalculatedEventArgs e)
+    {
+        if (sender is EndlessMission) finalScore = e.FinalScore;
+    }
+
+    /// <summary>The report as one indented JSON object.</summary>
+    public string ToJson()
+    {
+        double now = runtime.Time.Time;
+        var report = new Document(
+            entries.Select(e => new MissionLine(e.Mission.GetType().Name, e.Result, e.Kills, Math.Round((e.EndedAt ?? now) - e.StartedAt, 3))).ToList(),
+            finalScore, Math.Round(now, 3), runtime.Log.WarningCount, runtime.Log.ErrorCount, runtime.Audio.PeakSourcesInUse);
+        return JsonSerializer.Serialize(report, Options);
+    }
+
+    /// <summary>Writes <see cref="ToJson"/> to <paramref name="path"/>.</summary>
+    public void Write(string path) => File.WriteAllText(path, ToJson() + "\n");
+
+    /// <summary>Stops listening to the mission events.</summary>
+    public void Dispose()
+    {
+        Mission.OnMissionComplete -= Mission_OnMissionComplete;
+        Mission.OnMissionFail -= Mission_OnMissionFail;
+        Mission.OnFinalScoreCalculated -= Mission_OnFinalScoreCalculated;
+    }
+
+    static readonly JsonSerializerOptions Options = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    sealed record MissionLine(string Mission, string Result, int Kills, double Seconds);
+
+    sealed record Document(
+        List<MissionLine> Missions, int FinalScore, double GameSeconds, int Warnings, int Errors, int PeakSources);
+}

@@ -1,0 +1,23 @@
+using System.Text.Json;
+
+namespace Earshot.Autoplay.Tests;
+
+public class AutoplayStoryTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void The_autoplay_player_plays_the_story_through_by_ear(int seed)
+    {
+        using var run = new AutoplayRun("StoryMode", seed);
+        Assert.True(run.PlayToMenu(900), $"not back at the menu after {run.Runtime.Time.Time:0} s");
+        using var json = JsonDocument.Parse(run.Report.ToJson());
+        var missions = json.RootElement.GetProperty("missions").EnumerateArray()
+            .Select(m => (m.GetProperty("mission").GetString(), m.GetProperty("result").GetString(), m.GetProperty("kills").GetInt32())).ToArray();
+        Assert.Equal(new (string?, string?, int)[]
+        {
+            ("MissionOne", "handed over", 3), ("MissionTwo", "handed over", 0), ("MissionThree", "handed over", 0), ("MissionFour", "completed", 3),
+        }, missions);
+        Assert.Equal(0, run.Runtime.Log.WarningCount);
+    }
+}
