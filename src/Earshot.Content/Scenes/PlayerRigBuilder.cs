@@ -120,6 +120,7 @@ public sealed class PlayerRigBuilder
             postProcessing = tint,
         });
 
+        aim.AddComponent(new TurnWithView { View = scope });
         Overlay(s, controller);
         return new PlayerRigBuilder { Controller = controller, ScopeCamera = scope, AimPoint = aim, Gun = gun, Lights = lights };
     }
