@@ -12,7 +12,7 @@ namespace Earshot.Benchmarks;
 /// <summary>
 /// One steady frame of each scene, headless, with the audio mixed on the loopback device (HRTF on),
 /// pinned to one core. Every iteration loads the scene afresh and lets it run for ten seconds first,
-/// so that the frames measured are always those of the same stretch: the menu's greeting and music,
+/// so that the frames measured (the next 25 s) are always those of the same stretch: the menu's greeting and music,
 /// mission one's briefing over the valley, endless mode's first enemy against the clock.
 /// </summary>
 [Config(typeof(Settings))]
@@ -20,7 +20,7 @@ public class SceneFrameBenchmark
 {
     const double Frame = 1.0 / 60;
     const int WarmUpFrames = 600;
-    const int MeasuredFrames = 600;
+    const int MeasuredFrames = 1500;
 
     sealed class Settings : ManualConfig
     {
