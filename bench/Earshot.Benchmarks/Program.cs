@@ -2,9 +2,17 @@ using BenchmarkDotNet.Running;
 
 namespace Earshot.Benchmarks;
 
-/// <summary>Runs the benchmarks: <c>dotnet run -c Release --project bench/Earshot.Benchmarks -- --filter '*'</c>.</summary>
+/// <summary>
+/// Runs the benchmarks: <c>dotnet run -c Release --project bench/Earshot.Benchmarks -- --filter '*'</c>;
+/// <c>-- startup</c> and <c>-- story</c> measure the built executable instead.
+/// </summary>
 public static class Program
 {
-    /// <summary>Hands the command line to BenchmarkDotNet's switcher.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>Hands the command line to BenchmarkDotNet's switcher, or to a measurement of the executable.</summary>
+    public static int Main(string[] args)
+    {
+        if (args is ["startup" or "story"]) return ExecutableMeasurements.Run(args[0]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

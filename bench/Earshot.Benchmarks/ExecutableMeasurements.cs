@@ -1,0 +1,226 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Globalization;
+using Earshot.Content;
+using Earshot.Content.Assets;
+using Earshot.Content.Scenes;
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.Logging;
+
+namespace Earshot.Benchmarks;
+
+/// <summary>
+/// Measurements of the built executable as a separate process, which BenchmarkDotNet's in-process
+/// loops cannot take: how soon the menu's greeting is heard after launch, and a headless story
+/// run's peak memory and speed. Each is repeated a few times; the executable is built in Release first.
+/// </summary>
+public static class ExecutableMeasurements
+{
+    const int Runs = 5;
+    const double AudibleLevel = 0.0031623; // -50 dBFS
+    const double StorySeconds = 300;
+
+    /// <summary>
+    /// <c>startup</c>: the greeting's latency; <c>story</c>: peak memory and speed of a headless story run.
+    /// Prints one table per measurement; returns the process exit code.
+    /// </summary>
+    public static int Run(string what)
+    {
+        var exe = BuildExecutable();
+        switch (what)
+        {
+            case "startup": Startup(exe); return 0;
+            case "story": Story(exe); return 0;
+            default:
+                Console.Error.WriteLine($"unknown measurement '{what}' (startup, story)");
+                return 2;
+        }
+    }
+
+    /// <summary>
+    /// Launches <c>--headless --scene MainMenu --seconds 2 --record x.wav</c> with a fresh data folder
+    /// for where the greeting's first sample above -50 dBFS lies in the mix, then the same with
+    /// <c>--seconds</c> of one frame: that process's wall time covers the start, the scene's first
+    /// frame (its build, the assets, the device) and the exit. The greeting is heard that long after
+    /// launch plus its offset in the mix, which a window plays in real time; the exit makes it err on the slow side.
+    /// </summary>
+    static void Startup(string exe)
+    {
+        Console.WriteLine("| run | 2 s run: wall (s) | first sample above -50 dBFS (s) | one-frame run: wall (s) | greeting audible after launch (s) |");
+        Console.WriteLine("|---|---|---|---|---|");
+        var audible = new List<double>();
+        for (int run = 1; run <= Runs; run++)
+        {
+            var folder = Directory.CreateTempSubdirectory("earshot-startup-").FullName;
+            try
+            {
+                var wav = Path.Combine(folder, "x.wav");
+                var (recorded, _, _) = Launch(exe, ["--headless", "--scene", "MainMenu", "--seconds", "2", "--record", wav, "--data-dir", Path.Combine(folder, "a")]);
+                double first = FirstAudibleSecond(wav);
+                var (wall, _, _) = Launch(exe, ["--headless", "--scene", "MainMenu", "--seconds", "0.0167", "--record", wav, "--data-dir", Path.Combine(folder, "b")]);
+                audible.Add(wall + first);
+                Console.WriteLine(Invariant($"| {run} | {recorded:0.000} | {first:0.000} | {wall:0.000} | {wall + first:0.000} |"));
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        audible.Sort();
+        Console.WriteLine(Invariant($"greeting audible after launch: median {audible[audible.Count / 2]:0.000} s (target 0.5 s)"));
+        var (bare, _, _) = Launch(exe, ["--help"]);
+        Console.WriteLine(Invariant($"the bare process (--help: start, options, exit): {bare:0.000} s"));
+        Breakdown();
+    }
+
+    /// <summary>
+    /// Where a cold start's first frame goes, timed in this process before anything of the game has run
+    /// (so with the JIT cold, as in the executable): the device, the menu's decoding of its clips, the
+    /// scene build and first frame, and one more frame for comparison.
+    /// </summary>
+    static void Breakdown()
+    {
+        var clock = Stopwatch.StartNew();
+        double Lap()
+        {
+            double ms = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            return ms;
+        }
+        var folder = Directory.CreateTempSubdirectory("earshot-breakdown-").FullName;
+        using var runtime = new GameRuntime(new GameRuntimeOptions
+        {
+            Seed = 1, Log = Log.InMemory(), DataFolder = folder, Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = true },
+        });
+        double device = Lap();
+        var assets = AssetCatalog.Default;
+        double script = Lap();
+        assets.Music("menu");
+        double music = Lap();
+        foreach (var id in new[] { "menu.story", "menu.story.desc", "menu.endless", "menu.endless.desc", "menu.confirm", "menu.greet.first", "menu.greet" }) assets.Voice(id);
+        double voices = Lap();
+        SceneCatalog.Register(runtime);
+        runtime.LoadScene(MainMenuScene.Name);
+        runtime.Step(1.0 / 60);
+        double first = Lap();
+        runtime.Step(1.0 / 60);
+        double second = Lap();
+        Directory.Delete(folder, recursive: true);
+        Console.WriteLine(Invariant($"cold first frame, in process (ms): device and HRTF {device:0.0}, line script {script:0.0}, menu music decode {music:0.0}, menu voices decode {voices:0.0}, scene build and first frame with those decoded {first:0.0}, next frame {second:0.00}"));
+    }
+
+    /// <summary>
+    /// Launches <c>--headless --scene StoryMode --seconds 300</c>, polling its peak resident set (VmHWM)
+    /// while it runs, and the same for 10 s: the difference is the steady pace, without the start and the
+    /// scene's first frame (which decodes every clip of the story). One more run without HRTF shows its share.
+    /// </summary>
+    static void Story(string exe)
+    {
+        Console.WriteLine("| run | 300 s run: wall (s) | x real time | 10 s run: wall (s) | steady x real time (the 290 s between) | peak working set (MB) |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        for (int run = 1; run <= 3; run++)
+        {
+            var (wall, _, peak) = StoryRun(exe, StorySeconds);
+            var (start, _, _) = StoryRun(exe, 10);
+            Console.WriteLine(Invariant($"| {run} | {wall:0.00} | {StorySeconds / wall:0} | {start:0.00} | {(StorySeconds - 10) / (wall - start):0} | {peak / 1048576.0:0.0} |"));
+        }
+        var (plain, _, plainPeak) = StoryRun(exe, StorySeconds, "--no-hrtf");
+        Console.WriteLine(Invariant($"without HRTF: 300 s in {plain:0.00} s ({StorySeconds / plain:0} x real time), peak {plainPeak / 1048576.0:0.0} MB"));
+        Console.WriteLine("targets: at least 100 x real time; peak memory under 200 MB");
+    }
+
+    static (double Wall, string Stderr, long PeakBytes) StoryRun(string exe, double seconds, params string[] more)
+    {
+        var folder = Directory.CreateTempSubdirectory("earshot-story-").FullName;
+        try
+        {
+            return Launch(exe, ["--headless", "--scene", "StoryMode", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", folder, .. more]);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Runs <paramref name="exe"/> to its end: wall seconds, its standard error, and its peak resident bytes.</summary>
+    static (double Wall, string Stderr, long PeakBytes) Launch(string exe, string[] args)
+    {
+        var info = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + exe);
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        long peak = 0;
+        var status = $"/proc/{process.Id}/status";
+        while (!process.HasExited)
+        {
+            // The high-water mark only grows, so the last reading before the exit is the peak, give or take the exit itself.
+            peak = Math.Max(peak, HighWaterMark(status));
+            Thread.Sleep(2);
+        }
+        process.WaitForExit();
+        double wall = clock.Elapsed.TotalSeconds;
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{exe} {string.Join(' ', args)} exited with {process.ExitCode}: {stderr.Result}{stdout.Result}");
+        return (wall, stderr.Result, peak);
+    }
+
+    static long HighWaterMark(string status)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines(status))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return 0;
+    }
+
+    /// <summary>Seconds from the start of a 32-bit float WAV file to its first sample above -50 dBFS.</summary>
+    static double FirstAudibleSecond(string wav)
+    {
+        var bytes = File.ReadAllBytes(wav);
+        int channels = 0, rate = 0, at = 12;
+        while (at + 8 <= bytes.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(bytes, at, 4);
+            int size = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4));
+            var body = bytes.AsSpan(at + 8, Math.Min(size, bytes.Length - at - 8));
+            if (id == "fmt ")
+            {
+                if (BinaryPrimitives.ReadInt16LittleEndian(body) != 3) throw new InvalidOperationException(wav + " is not 32-bit float");
+                channels = BinaryPrimitives.ReadInt16LittleEndian(body[2..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
+            }
+            else if (id == "data")
+            {
+                for (int i = 0; i + 4 <= body.Length; i += 4)
+                    if (Math.Abs(BinaryPrimitives.ReadSingleLittleEndian(body[i..])) > AudibleLevel) return i / 4 / channels / (double)rate;
+                throw new InvalidOperationException(wav + " never rises above -50 dBFS");
+            }
+            at += 8 + size + (size & 1);
+        }
+        throw new InvalidOperationException(wav + " has no data chunk");
+    }
+
+    static string BuildExecutable()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Earshot.slnx")))
+            root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar)) ?? throw new InvalidOperationException("not inside the repository");
+        var project = Path.Combine(root, "src", "Earshot", "Earshot.csproj");
+        using (var build = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "--nologo", project]) { UseShellExecute = false })!)
+        {
+            build.WaitForExit();
+            if (build.ExitCode != 0) throw new InvalidOperationException("the executable did not build");
+        }
+        var exe = Path.Combine(root, "src", "Earshot", "bin", "Release", "net10.0", "Earshot");
+        if (!File.Exists(exe)) throw new InvalidOperationException("no executable at " + exe);
+        return exe;
+    }
+
+    static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
