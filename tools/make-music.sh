@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Rebuilds the music loops into assets/music/ (stereo 48 kHz Ogg Vorbis) with sox.
+# Rebuilds the music loops into assets/music/ (stereo 24 kHz Ogg Vorbis: the music stays under 2.5 kHz, and a lower rate decodes twice as fast) with sox.
 # Each piece is written note by note on a circular timeline of its loop length; notes that run past
 # the end wrap to the start, and the reverb runs over three rounds of which the middle is kept,
 # so the loop seam is inaudible.
@@ -16,7 +16,7 @@ out_dir="$root/assets/music"
 mkdir -p "$out_dir"
 work=$(mktemp -d)
 [[ -n ${KEEP_WORK:-} ]] && echo "work dir $work" || trap 'rm -rf "$work"' EXIT
-sr=48000
+sr=24000
 S=(sox -q -R -D)
 F=(-r $sr -c 2 -e floating-point -b 32)
 # Under the speech at -18 LUFS with room to spare.

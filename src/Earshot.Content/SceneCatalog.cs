@@ -14,7 +14,7 @@ public static class SceneCatalog
     {
         ArgumentNullException.ThrowIfNull(runtime);
         // Decoding every clip takes about a second on one core. Once the first scene stands (its own clips
-        // decoded first, so the menu speaks at once), the rest are decoded on other cores while it plays.
+        // decoded on the way, so the menu speaks at once), the rest are decoded on other cores while it plays.
         runtime.SceneLoaded += _ =>
         {
             if (Directory.Exists(Path.Combine(AppContext.BaseDirectory, "assets", "voice"))) Assets.AssetCatalog.Default.Preload();

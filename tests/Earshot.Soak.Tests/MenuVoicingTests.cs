@@ -6,9 +6,9 @@ namespace Earshot.Soak.Tests;
 
 public class MenuVoicingTests
 {
-    // Fails today: each voicing request keeps its routine until the menu voice falls silent
-    // (TextVoicingManager.VoiceTextCor), so steady swiping piles up about 1000 routines a minute.
-    [Fact(Skip = "menu voicing requests pile up while the voice never falls silent; for the game's owner")]
+    // Each voicing request used to keep its own routine until the menu voice fell silent, so steady
+    // swiping piled up about 1000 routines a minute.
+    [Fact]
     public void Swiping_on_without_a_pause_in_the_menu_keeps_the_running_routines_bounded()
     {
         using var f = new SceneFixture();

@@ -95,15 +95,17 @@ public sealed class AssetCatalog
     /// </summary>
     public Task Preload() => preload ??= Task.Run(() =>
     {
-        var work = new List<Action>();
-        foreach (var id in lines.Keys) work.Add(() => Voice(id));
+        // The menu's clips first: the game opens there, and its greeting should come at once.
+        var work = new List<Action> { () => Music("menu") };
+        foreach (var id in lines.Keys.OrderBy(id => id.StartsWith("menu.", StringComparison.Ordinal) ? 0 : 1)) work.Add(() => Voice(id));
         foreach (var (folder, load) in new (string, Func<string, AudioClip>)[] { ("sfx", Sfx), ("music", Music) })
         {
             var dir = System.IO.Path.Combine(Root, folder);
             if (!Directory.Exists(dir)) continue;
             foreach (var file in Directory.GetFiles(dir, "*.ogg")) work.Add(() => load(System.IO.Path.GetFileNameWithoutExtension(file)));
         }
-        Parallel.ForEach(work, job =>
+        // No buffering: each worker takes the next job in order, so the first ones start first.
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), job =>
         {
             try { job(); }
             catch (AssetLoadException) { }
