@@ -87,8 +87,8 @@ public sealed class AppOverlay
         return lines.Count > 0 ? lines : [""];
     }
 
-    /// <summary>The small "F1 help" reminder in the lower-right corner.</summary>
-    public void DrawHint() => draw.Text("F1  help", new ScreenRect(1080, 60, 180, 24), 16, TextAlignment.LowerRight, Muted);
+    /// <summary>The small "F1 help" reminder in the upper-right corner, clear of the caption band.</summary>
+    public void DrawHint() => draw.Text("F1  help", new ScreenRect(1080, 696, 190, 20), 16, TextAlignment.UpperRight, Muted);
 
     /// <summary>A volume readout at the top of the screen: the control's name, a bar and its percent.</summary>
     public void DrawVolume(VolumeControl control, int percent)
