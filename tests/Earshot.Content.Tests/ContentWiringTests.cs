@@ -1,3 +1,4 @@
+using Earshot.Playthrough;
 using System.Reflection;
 using Earshot.Content.Assets;
 using Earshot.Content.Scenes;

@@ -1,3 +1,4 @@
+using Earshot.Playthrough;
 using Earshot.Content.Scenes;
 using Earshot.Game.Audio;
 using Earshot.Game.Missions;

@@ -1,3 +1,4 @@
+using Earshot.Playthrough;
 using Earshot.Content;
 using Earshot.Content.Scenes;
 using Earshot.Runtime.Audio;

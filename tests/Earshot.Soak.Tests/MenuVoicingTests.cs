@@ -1,3 +1,4 @@
+using Earshot.Playthrough;
 using System.Numerics;
 using Earshot.Content.Scenes;
 using Earshot.Testing;

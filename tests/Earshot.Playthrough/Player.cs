@@ -1,9 +1,10 @@
+using Xunit;
 using System.Numerics;
 using Earshot.Game.Player;
 using Earshot.Runtime.Mathematics;
 using Earshot.Testing;
 
-namespace Earshot.Content.Tests;
+namespace Earshot.Playthrough;
 
 /// <summary>
 /// Plays the scenes with scripted touches, aiming by the content's known positions: it turns the sight

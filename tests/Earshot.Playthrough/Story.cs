@@ -1,5 +1,6 @@
-using System.Numerics;
 using Earshot.Content;
+using Xunit;
+using System.Numerics;
 using Earshot.Content.Scenes;
 using Earshot.Game.Audio;
 using Earshot.Game.Enemies;
@@ -7,7 +8,7 @@ using Earshot.Game.Missions;
 using Earshot.Runtime;
 using Earshot.Testing;
 
-namespace Earshot.Soak.Tests;
+namespace Earshot.Playthrough;
 
 /// <summary>Drives the story scene mission by mission, the way a player who knows the content would.</summary>
 public sealed class Story
