@@ -42,11 +42,16 @@ public sealed class AutoplayPlayer : ITouchSource
     /// </summary>
     public int KillsToPlay { get; init; } = 12;
 
+    /// <summary>Whether, started in the main menu, it chooses the story (else endless mode).</summary>
+    public bool ChoosesStory { get; init; } = true;
+
     // What the partner last asked for decides what the hands do.
     void Follow(Hearing h)
     {
         var next = task;
-        if (h.Began("m2.brief.2")) next = Task.CrawlForward;
+        if (h.Began("menu.greet")) next = Task.Menu;
+        else if (h.Began("m1.start") || h.Began("e.start")) next = Task.Hunt;
+        else if (h.Began("m2.brief.2")) next = Task.CrawlForward;
         else if (h.Began("m2.reached")) next = Task.Rest;
         else if (h.Began("m3.start.2")) next = Task.CrawlLeft;
         else if (h.Began("m3.reached.1")) next = Task.Rest;
@@ -56,13 +61,15 @@ public sealed class AutoplayPlayer : ITouchSource
         if (!hand.Swiping) hand.Up();
         if (next == Task.Hunt) hunter.Reset();
         if (next == Task.Mine) tracer = new MineTracer(hand);
+        if (next == Task.Menu) menu = new MenuChooser(hand, ChoosesStory);
         task = next;
     }
 
-    enum Task { Hunt, Rest, CrawlForward, CrawlLeft, Mine }
+    enum Task { Hunt, Rest, CrawlForward, CrawlLeft, Mine, Menu }
 
     Task task = Task.Hunt;
     MineTracer? tracer;
+    MenuChooser? menu;
 
     /// <summary>Hears what the last frame sounded like and gives this frame's touches.</summary>
     public IReadOnlyList<Touch> ReadTouches(GameTime time)
@@ -87,6 +94,9 @@ public sealed class AutoplayPlayer : ITouchSource
                 break;
             case Task.Mine:
                 tracer!.Tick(hearing);
+                break;
+            case Task.Menu:
+                menu!.Tick(hearing, time.Time);
                 break;
             default:
                 if (!hand.Swiping) hand.Up();

@@ -20,4 +20,15 @@ public class AutoplayStoryTests
         }, missions);
         Assert.Equal(0, run.Runtime.Log.WarningCount);
     }
+
+    [Fact]
+    public void Started_in_the_main_menu_it_chooses_the_story_by_ear_plays_it_through_and_comes_back()
+    {
+        using var run = new AutoplayRun("MainMenu", 3);
+        Assert.True(run.PlayToMenu(900), $"not back at the menu after {run.Runtime.Time.Time:0} s");
+        using var json = JsonDocument.Parse(run.Report.ToJson());
+        var results = json.RootElement.GetProperty("missions").EnumerateArray().Select(m => m.GetProperty("result").GetString()).ToArray();
+        Assert.Equal(new[] { "handed over", "handed over", "handed over", "completed" }, results);
+        Assert.Equal(0, run.Runtime.Log.WarningCount);
+    }
 }
