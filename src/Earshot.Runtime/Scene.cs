@@ -160,8 +160,6 @@ public sealed class Scene
 
     internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);
 
-    internal bool HasPendingDestroys => destroyQueue.Count > 0 || componentDestroyQueue.Count > 0;
-
     /// <summary>Carries out the destroys asked for so far, and the timed ones that are due.</summary>
     internal void DestroyPass(double now)
     {

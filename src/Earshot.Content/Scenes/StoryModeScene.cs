@@ -108,7 +108,7 @@ public static class StoryModeScene
         third.waypoints = [Waypoint(s, Shapes.At(Vector3.Zero, 46, 55)), Waypoint(s, Shapes.At(Vector3.Zero, 38, 55))];
         third.walkSpeed = 1.0f;
 
-        var label = Managers.TimerLabel(s, "mission one timer", out var holder);
+        Managers.TimerLabel(s, "mission one timer", out var holder);
         var mission = s.CreateObject("mission one").AddComponent(new MissionOne
         {
             MissionStartDialog = Lines.Say(assets, Story, 0.35f, Lines.Passage("m1.start", 5)),
@@ -124,7 +124,6 @@ public static class StoryModeScene
             onSecondEnemyKillMusic = new SingleMusic { music = assets.Music("hunt"), volume = 0.6f },
         });
         holder.AddComponent(new CountdownTimer { MissionOne = mission });
-        _ = label;
         return mission;
     }
 
@@ -227,7 +226,7 @@ public static class StoryModeScene
         var second = EnemyBuilder.Place(s, "roof guard", MissionFourTargets[1], EnemyType.WatchTower, assets.Sfx("enemy_patrol"), 9, Color.FromBytes(90, 100, 70));
         var general = EnemyBuilder.Place(s, "general", MissionFourTargets[2], EnemyType.General, assets.Sfx("enemy_general"), 8, Color.FromBytes(60, 70, 110));
         var aide = EnemyBuilder.Place(s, "aide", MissionFourTargets[3], EnemyType.WrongTarget, assets.Sfx("enemy_aide"), 8, Color.FromBytes(150, 150, 160));
-        var label = Managers.TimerLabel(s, "mission four timer", out var holder);
+        Managers.TimerLabel(s, "mission four timer", out var holder);
         var mission = s.CreateObject("mission four").AddComponent(new MissionFour
         {
             MissionStartDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m4.start", 2)),
@@ -248,7 +247,6 @@ public static class StoryModeScene
             onFirstEnemyKillMusic = new SingleMusic { music = assets.Music("guard"), volume = 0.55f },
         });
         holder.AddComponent(new MissionFourTimerTextUI { missionFour = mission });
-        _ = label;
         return mission;
     }
 }

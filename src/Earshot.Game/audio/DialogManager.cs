@@ -86,11 +86,8 @@ public sealed class DialogManager : Component
             if (LevelOf(dialog) < (currentPlayingDialog?.interruptionLevel ?? 0)) return;
             // The cut-off clip keeps sounding until the new list loads its first clip.
             currentPlayingRoutine.Stop();
-            currentPlayingRoutine = StartRoutine(playAudioSequentially(dialog, mission, returnCallback));
-            currentPlayingDialogList = dialog;
-            currentPlayingDialog = dialog.Count > 0 ? dialog[0] : null;
-            return;
         }
+        // The new routine's first step only waits a frame, so the fields may be set before or after it starts.
         currentPlayingDialogList = dialog;
         currentPlayingDialog = dialog.Count > 0 ? dialog[0] : null;
         currentPlayingRoutine = StartRoutine(playAudioSequentially(dialog, mission, returnCallback));

@@ -34,15 +34,6 @@ public sealed class AppOverlay
     /// <summary>Draws through <paramref name="draw"/>.</summary>
     public AppOverlay(ScreenDraw draw) => this.draw = draw;
 
-    /// <summary>The line shown for the newest captioned clip sounding now ("Partner: Target is moving."), or null.</summary>
-    public static string? CaptionLine(AudioSystem audio)
-    {
-        AudioClip? newest = null;
-        foreach (var clip in audio.CaptionedClips) newest = clip;
-        if (newest?.Caption == null) return null;
-        return newest.Speaker != null ? $"{newest.Speaker}: {newest.Caption}" : newest.Caption;
-    }
-
     /// <summary>The caption band at the bottom of the screen, when a captioned clip sounds; long captions wrap onto more lines.</summary>
     public void DrawCaption(AudioSystem audio)
     {
