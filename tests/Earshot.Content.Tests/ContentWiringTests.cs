@@ -80,6 +80,20 @@ public class ContentWiringTests
     }
 
     [Fact]
+    public void Every_sound_file_decodes_to_the_length_its_header_gives_and_is_not_silent()
+    {
+        var files = Directory.GetFiles(AssetCatalog.Default.Root, "*.ogg", SearchOption.AllDirectories);
+        var clips = files.Select(path => AudioClip.Load(path)).ToArray();
+        foreach (var clip in clips)
+        {
+            var samples = clip.ReadSamples();
+            Assert.Null(clip.DecodeError);
+            Assert.Equal(clip.FrameCount * clip.Channels, samples.Length);
+            Assert.True(samples.Max(Math.Abs) > 0.01f, $"{clip.Name} is silent");
+        }
+    }
+
+    [Fact]
     public void The_assets_stay_under_40_megabytes()
     {
         var root = AssetCatalog.Default.Root;

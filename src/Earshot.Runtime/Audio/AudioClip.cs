@@ -1,22 +1,35 @@
+using NVorbis;
+
 namespace Earshot.Runtime.Audio;
 
 /// <summary>
-/// Decoded sound: interleaved float samples (mono or stereo) at a sample rate, a name, and for
-/// speech the words spoken in it. Shared by every player that plays it.
+/// A sound: interleaved samples (mono or stereo) at a sample rate, a name, and for speech the words
+/// spoken in it. Shared by every player that plays it.
 /// </summary>
+/// <remarks>
+/// A Vorbis file is opened at once (format and exact length come from its headers) and decoded to
+/// 16-bit samples on a worker thread; whoever needs samples waits for just the frames it needs, so a
+/// scene can be built from many clips without decoding them first, and long music can start playing
+/// while its end is still being decoded.
+/// </remarks>
 public sealed class AudioClip : ILifetime
 {
-    readonly float[] samples;
+    // Exactly one holds the samples: 16-bit for decoded files, float for clips made in code and float WAVs.
+    readonly short[]? pcm16;
+    readonly float[]? pcm32;
+    readonly object gate = new();
+    int decodedFrames;
 
-    AudioClip(string name, float[] samples, int channels, int sampleRate, string? caption, string? speaker)
+    AudioClip(string name, int channels, int sampleRate, int frames, short[]? pcm16, float[]? pcm32, string? caption, string? speaker)
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip is mono or stereo");
         if (sampleRate is < 1000 or > 384000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "Sample rate must be 1000 to 384000 Hz");
-        if (samples.Length % channels != 0) throw new ArgumentException("Sample count must be a whole number of frames", nameof(samples));
         Name = name;
-        this.samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
+        FrameCount = frames;
+        this.pcm16 = pcm16;
+        this.pcm32 = pcm32;
         Caption = caption;
         Speaker = speaker;
     }
@@ -36,8 +49,8 @@ public sealed class AudioClip : ILifetime
     /// <summary>Who speaks the caption (a name to show beside it), for speech; null otherwise.</summary>
     public string? Speaker { get; }
 
-    /// <summary>Number of frames (samples per channel).</summary>
-    public int FrameCount => samples.Length / Channels;
+    /// <summary>Number of frames (samples per channel), known before the clip is decoded.</summary>
+    public int FrameCount { get; }
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)LengthSeconds;
@@ -45,8 +58,11 @@ public sealed class AudioClip : ILifetime
     /// <summary>Length in seconds, exactly.</summary>
     public double LengthSeconds => FrameCount / (double)SampleRate;
 
-    /// <summary>The interleaved samples.</summary>
-    public ReadOnlySpan<float> Samples => samples;
+    /// <summary>True once every frame has been decoded (or the decode has given up; see <see cref="DecodeError"/>).</summary>
+    public bool IsDecoded => Volatile.Read(ref decodedFrames) >= FrameCount;
+
+    /// <summary>Why the decode stopped early, if it did; the frames it never reached are silence.</summary>
+    public string? DecodeError { get; private set; }
 
     /// <summary>False once unloaded; players treat an unloaded clip as none.</summary>
     public bool IsAlive { get; private set; } = true;
@@ -54,18 +70,83 @@ public sealed class AudioClip : ILifetime
     /// <summary>Marks the clip dead; the audio system frees its buffer.</summary>
     public void Unload() => IsAlive = false;
 
+    internal bool IsPcm16 => pcm16 != null;
+
+    /// <summary>The 16-bit samples; only the frames waited for are meaningful.</summary>
+    internal ReadOnlySpan<short> Pcm16 => pcm16;
+
+    /// <summary>The float samples, for clips stored as float.</summary>
+    internal ReadOnlySpan<float> Pcm32 => pcm32;
+
+    /// <summary>Blocks until the first <paramref name="frames"/> frames are decoded (all of them by default).</summary>
+    public void WaitUntilDecoded(int frames = int.MaxValue)
+    {
+        frames = Math.Min(frames, FrameCount);
+        if (Volatile.Read(ref decodedFrames) >= frames) return;
+        lock (gate)
+        {
+            while (decodedFrames < frames) Monitor.Wait(gate);
+        }
+    }
+
+    /// <summary>A copy of every sample as float, interleaved; waits for the decode.</summary>
+    public float[] ReadSamples()
+    {
+        WaitUntilDecoded();
+        if (pcm32 != null) return (float[])pcm32.Clone();
+        var result = new float[pcm16!.Length];
+        for (int i = 0; i < result.Length; i++) result[i] = pcm16[i] / 32768f;
+        return result;
+    }
+
     /// <summary>A clip made from samples in code; the array is copied.</summary>
-    public static AudioClip FromSamples(string name, ReadOnlySpan<float> interleaved, int channels, int sampleRate, string? caption = null, string? speaker = null) =>
-        new(name, interleaved.ToArray(), channels, sampleRate, caption, speaker);
+    public static AudioClip FromSamples(string name, ReadOnlySpan<float> interleaved, int channels, int sampleRate, string? caption = null, string? speaker = null)
+    {
+        if (channels is 1 or 2 && interleaved.Length % channels != 0) throw new ArgumentException("Sample count must be a whole number of frames", nameof(interleaved));
+        int frames = channels is 1 or 2 ? interleaved.Length / channels : 0;
+        return new(name, channels, sampleRate, frames, null, interleaved.ToArray(), caption, speaker) { decodedFrames = frames };
+    }
 
     /// <summary>
     /// Loads an Ogg Vorbis or WAV file (told apart by content). The name defaults to the file name
-    /// without extension. Throws <see cref="AssetLoadException"/> naming the file when it is missing or unreadable.
+    /// without extension. Throws <see cref="AssetLoadException"/> naming the file when it is missing
+    /// or unreadable. A Vorbis file's samples are decoded on a worker thread from here on.
     /// </summary>
     public static AudioClip Load(string path, string? name = null, string? caption = null, string? speaker = null)
     {
-        var decoded = AudioFileReader.Read(path);
-        return new(name ?? System.IO.Path.GetFileNameWithoutExtension(path), decoded.Samples, decoded.Channels, decoded.SampleRate, caption, speaker);
+        var file = AudioFileReader.Open(path);
+        var clip = new AudioClip(name ?? System.IO.Path.GetFileNameWithoutExtension(path), file.Channels, file.SampleRate, file.Frames, file.Pcm16, file.Float, caption, speaker);
+        if (file.Vorbis is { } reader) ThreadPool.UnsafeQueueUserWorkItem(c => c.Decode(reader), clip, preferLocal: false);
+        else clip.decodedFrames = clip.FrameCount;
+        return clip;
+    }
+
+    void Decode(VorbisReader reader)
+    {
+        try
+        {
+            int done = AudioFileReader.DecodeVorbis(reader, pcm16!, Channels, Publish);
+            if (done < FrameCount) DecodeError = $"the stream ends after {done} of its {FrameCount} frames";
+        }
+        catch (Exception e)
+        {
+            // A worker must not take the game down; the clip keeps what was decoded.
+            DecodeError = e.Message;
+        }
+        finally
+        {
+            reader.Dispose();
+            Publish(FrameCount);
+        }
+    }
+
+    void Publish(int frames)
+    {
+        lock (gate)
+        {
+            decodedFrames = frames;
+            Monitor.PulseAll(gate);
+        }
     }
 
     /// <inheritdoc/>

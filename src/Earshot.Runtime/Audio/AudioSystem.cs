@@ -358,6 +358,7 @@ public sealed class AudioSystem : IDisposable
         {
             buffer = backend.CreateBuffer(clip);
             buffers.Add(clip, buffer);
+            if (clip.DecodeError is { } why) log.WarningOnce("audio-decode:" + clip.Name, $"audio: '{clip.Name}' could not be decoded to its end ({why}); the rest is silence");
         }
         return buffer;
     }

@@ -19,6 +19,8 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     const int AlFormatMonoFloat32 = 0x10010, AlFormatStereoFloat32 = 0x10011;
     const int AlDirectChannels = 0x1033, AlSourceSpatialize = 0x1214;
     const int MonoSources = 255;
+    // Clips longer than this stream in pieces of ChunkSeconds.
+    const double StreamAboveSeconds = 12, ChunkSeconds = 0.5;
 
     // Which backend's context this thread has made current; ids are never reused, unlike context addresses.
     [ThreadStatic] static long currentId;
@@ -31,6 +33,9 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     readonly Context* context;
     readonly AL al;
     readonly Dictionary<uint, int> bufferChannels = new();
+    // Clips played from a queue of pieces, by their first piece's buffer; and the sources playing them.
+    readonly Dictionary<uint, StreamedClip> streams = new();
+    readonly Dictionary<uint, StreamedSource> playingStreams = new();
     bool disposed;
 
     OpenAlBackend(OpenAlLibrary lib, Device* device, Context* context, bool isLoopback, int sampleRate)
@@ -130,6 +135,8 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         currentId = id;
     }
 
+    internal AL Al => al;
+
     static Vector3 ToAl(Vector3 game) => new(game.X, game.Y, -game.Z);
 
     public override uint CreateSource()
@@ -149,30 +156,73 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     public override uint CreateBuffer(AudioClip clip)
     {
         MakeCurrent();
-        uint b = al.GenBuffer();
-        var format = (BufferFormat)(clip.Channels == 1 ? AlFormatMonoFloat32 : AlFormatStereoFloat32);
-        fixed (float* p = clip.Samples) al.BufferData(b, format, p, clip.Samples.Length * sizeof(float), clip.SampleRate);
+        if (clip.FrameCount > StreamAboveSeconds * clip.SampleRate)
+        {
+            // Long clips (the music) play from a queue of pieces, so they start before their decode ends.
+            var streamed = new StreamedClip(clip, ChunkSeconds);
+            uint first = streamed.Chunk(0, this);
+            streams[first] = streamed;
+            bufferChannels[first] = clip.Channels;
+            return first;
+        }
+        clip.WaitUntilDecoded();
+        uint b = Upload(clip, 0, clip.FrameCount);
         bufferChannels[b] = clip.Channels;
+        return b;
+    }
+
+    /// <summary>A new buffer holding frames [<paramref name="start"/>, +<paramref name="frames"/>) of <paramref name="clip"/>, which must be decoded that far.</summary>
+    internal uint Upload(AudioClip clip, int start, int frames)
+    {
+        uint b = al.GenBuffer();
+        int ch = clip.Channels;
+        if (clip.IsPcm16)
+        {
+            var format = clip.Channels == 1 ? BufferFormat.Mono16 : BufferFormat.Stereo16;
+            fixed (short* p = clip.Pcm16.Slice(start * ch, frames * ch)) al.BufferData(b, format, p, frames * ch * sizeof(short), clip.SampleRate);
+        }
+        else
+        {
+            var format = (BufferFormat)(clip.Channels == 1 ? AlFormatMonoFloat32 : AlFormatStereoFloat32);
+            fixed (float* p = clip.Pcm32.Slice(start * ch, frames * ch)) al.BufferData(b, format, p, frames * ch * sizeof(float), clip.SampleRate);
+        }
         return b;
     }
 
     public override void DeleteBuffer(uint buffer)
     {
         MakeCurrent();
-        al.DeleteBuffer(buffer);
+        if (streams.Remove(buffer, out var streamed))
+        {
+            foreach (var b in streamed.Buffers) al.DeleteBuffer(b);
+        }
+        else
+        {
+            al.DeleteBuffer(buffer);
+        }
         bufferChannels.Remove(buffer);
     }
 
     public override void Start(uint source, uint buffer, in SourceState state, double offsetSeconds)
     {
         MakeCurrent();
-        al.SetSourceProperty(source, SourceInteger.Buffer, buffer);
         bool stereo = bufferChannels.TryGetValue(buffer, out var ch) && ch == 2;
         // Flat stereo plays its channels as they are; spatial stereo is folded to a point like mono.
         al.SetSourceProperty(source, (SourceInteger)AlDirectChannels, !state.Spatial && stereo ? 1 : 0);
         al.SetSourceProperty(source, (SourceInteger)AlSourceSpatialize, state.Spatial ? 1 : 0);
-        Apply(source, state);
-        if (offsetSeconds > 0) al.SetSourceProperty(source, SourceFloat.SecOffset, (float)offsetSeconds);
+        if (streams.TryGetValue(buffer, out var streamed))
+        {
+            var playing = new StreamedSource(source, streamed, state.Loop);
+            playingStreams[source] = playing;
+            Apply(source, state);
+            playing.QueueFrom(offsetSeconds, this);
+        }
+        else
+        {
+            al.SetSourceProperty(source, SourceInteger.Buffer, buffer);
+            Apply(source, state);
+            if (offsetSeconds > 0) al.SetSourceProperty(source, SourceFloat.SecOffset, (float)offsetSeconds);
+        }
         al.SourcePlay(source);
     }
 
@@ -180,12 +230,22 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     {
         MakeCurrent();
         Apply(source, state);
+        if (playingStreams.TryGetValue(source, out var playing)) playing.TopUp(this);
     }
 
     void Apply(uint source, in SourceState state)
     {
         al.SetSourceProperty(source, SourceFloat.Gain, state.Gain);
-        al.SetSourceProperty(source, SourceBoolean.Looping, state.Loop);
+        if (playingStreams.TryGetValue(source, out var playing))
+        {
+            // A queue would loop as a whole; the stream wraps itself instead.
+            playing.Loop = state.Loop;
+            al.SetSourceProperty(source, SourceBoolean.Looping, false);
+        }
+        else
+        {
+            al.SetSourceProperty(source, SourceBoolean.Looping, state.Loop);
+        }
         if (state.Spatial)
         {
             var p = ToAl(state.Position);
@@ -204,6 +264,14 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     public override void Seek(uint source, double offsetSeconds)
     {
         MakeCurrent();
+        if (playingStreams.TryGetValue(source, out var playing))
+        {
+            al.SourceStop(source);
+            al.SetSourceProperty(source, SourceInteger.Buffer, 0u);
+            playing.QueueFrom(offsetSeconds, this);
+            al.SourcePlay(source);
+            return;
+        }
         al.SetSourceProperty(source, SourceFloat.SecOffset, (float)offsetSeconds);
     }
 
@@ -212,6 +280,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         MakeCurrent();
         al.SourceStop(source);
         al.SetSourceProperty(source, SourceInteger.Buffer, 0u);
+        playingStreams.Remove(source);
     }
 
     public override void SetListener(Vector3 position, Vector3 forward, Vector3 up, float gain)
@@ -230,6 +299,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     {
         if (!IsLoopback) throw new InvalidOperationException("Only the loopback device renders on demand");
         MakeCurrent();
+        foreach (var playing in playingStreams.Values) playing.TopUp(this);
         fixed (float* p = interleaved) lib.RenderSamples(device, p, frames);
     }
 

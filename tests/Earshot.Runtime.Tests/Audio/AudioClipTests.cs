@@ -17,8 +17,11 @@ public class AudioClipTests
         Assert.Equal(seconds, clip.LengthSeconds, 2);
         Assert.Equal(Path.GetFileNameWithoutExtension(file), clip.Name);
         Assert.Equal("words", clip.Caption);
+        var samples = clip.ReadSamples();
+        Assert.Null(clip.DecodeError);
+        Assert.Equal(clip.FrameCount * channels, samples.Length);
         float peak = 0;
-        foreach (var s in clip.Samples) peak = Math.Max(peak, Math.Abs(s));
+        foreach (var s in samples) peak = Math.Max(peak, Math.Abs(s));
         Assert.InRange(peak, 0.4f, 0.6f);
     }
 
@@ -60,7 +63,7 @@ public class AudioClipTests
         {
             var clip = AudioClip.Load(path);
             Assert.Equal(3, clip.FrameCount);
-            Assert.Equal(stereo, clip.Samples.ToArray());
+            Assert.Equal(stereo, clip.ReadSamples());
         }
         finally
         {

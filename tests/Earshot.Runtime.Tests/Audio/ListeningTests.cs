@@ -158,6 +158,58 @@ public class ListeningTests
         Assert.False(player.IsPlaying);
     }
 
+    // A clip long enough to be played from a queue of pieces: second i is a tone at (i + 1) times the first second's level.
+    static AudioClip Staircase(int seconds)
+    {
+        const int rate = 24000;
+        var samples = new float[seconds * rate];
+        for (int n = 0; n < samples.Length; n++)
+            samples[n] = 0.03f * (n / rate + 1) * MathF.Sin(2 * MathF.PI * 1000 * n / rate);
+        return AudioClip.FromSamples("staircase", samples, 1, rate);
+    }
+
+    static double StepLevel(AudioCapture capture, double second) => capture.Rms(0, second + 0.2, second + 0.8);
+
+    [Fact]
+    public void A_long_clip_plays_its_seconds_in_order_loops_back_to_its_start_and_seeks()
+    {
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        AudioPlayer? player = null;
+        f.Load(s => player = s.CreateObject("music").AddComponent(new AudioPlayer { Clip = Staircase(14), Loop = true, Spatial = false }));
+        var capture = f.Runtime.Audio.StartCapture();
+        player!.Play();
+        f.Run(17);
+        double first = StepLevel(capture, 0);
+        Assert.True(first > 0.01);
+        for (int i = 1; i < 14; i++) Assert.Equal(i + 1, StepLevel(capture, i) / first, 1);
+        // The loop goes on from the start, without a gap at the seam.
+        Assert.Equal(1, StepLevel(capture, 14) / first, 1);
+        Assert.Equal(2, StepLevel(capture, 15) / first, 1);
+        Assert.True(capture.Rms(0, 13.9, 14.1) > first * 0.5, "no gap where it wraps");
+
+        capture.Clear();
+        player.PlaybackPosition = 9.0f;
+        f.Run(1);
+        Assert.Equal(10, StepLevel(capture, 0) / first, 1);
+    }
+
+    [Fact]
+    public void A_long_clip_without_loop_ends_exactly_after_its_length()
+    {
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        AudioPlayer? player = null;
+        f.Load(s => player = s.CreateObject("music").AddComponent(new AudioPlayer { Clip = Staircase(13), Spatial = false }));
+        var capture = f.Runtime.Audio.StartCapture();
+        player!.Play();
+        f.Run(12.95);
+        Assert.True(player.IsPlaying);
+        f.Run(0.05);
+        Assert.False(player.IsPlaying);
+        f.Run(1);
+        Assert.True(capture.Rms(0, 12.5, 12.95) > 0.1, "its last second is heard");
+        Assert.True(capture.Peak(13.01) < 1e-6, "nothing sounds after the end");
+    }
+
     [Fact]
     public void Deactivating_the_object_silences_it_and_reactivating_restarts_a_play_on_enable_player()
     {
