@@ -1,5 +1,6 @@
 using Earshot.Autoplay;
 using Earshot.Content;
+using Earshot.Content.Assets;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
 
@@ -33,6 +34,8 @@ public sealed class GameSession : IDisposable
         exitCode = ExitCode.Ok;
         // Recording needs the mix in memory; the window plays through the sound card otherwise.
         var mode = options.Headless || options.Record != null ? AudioMode.Loopback : AudioMode.Output;
+        // The menu's clips open and decode on other cores while the device starts.
+        if (options.Scene == SceneCatalog.DefaultScene && Directory.Exists(Path.Combine(AppContext.BaseDirectory, "assets", "voice"))) AssetCatalog.Default.PreloadMenu();
         var runtime = new GameRuntime(new GameRuntimeOptions
         {
             Seed = options.Seed,

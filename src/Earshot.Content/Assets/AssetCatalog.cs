@@ -13,7 +13,7 @@ public sealed class AssetCatalog
     readonly Dictionary<string, List<(string Speaker, string Text)>> lines = new(StringComparer.Ordinal);
     // Lazy values: a clip asked for while the background preload decodes it is decoded once.
     readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
-    Task? preload;
+    Task? preload, preloadMenu;
 
     /// <summary>A catalog reading from <paramref name="root"/> (the folder holding voice/, sfx/ and music/).</summary>
     public AssetCatalog(string root)
@@ -88,6 +88,21 @@ public sealed class AssetCatalog
 
     AudioClip Load(string file, string name, string? caption, string? speaker) =>
         clips.GetOrAdd(file, f => new Lazy<AudioClip>(() => AudioClip.Load(f, name, caption, speaker), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>
+    /// Starts opening the main menu's clips (its music and the "menu." lines) on other cores, each
+    /// decoding as soon as it is open; once, like <see cref="Preload"/>.
+    /// </summary>
+    public Task PreloadMenu() => preloadMenu ??= Task.Run(() =>
+    {
+        var work = new List<Action> { () => Music("menu") };
+        foreach (var id in lines.Keys.Where(id => id.StartsWith("menu.", StringComparison.Ordinal))) work.Add(() => Voice(id));
+        Parallel.ForEach(work, job =>
+        {
+            try { job(); }
+            catch (AssetLoadException) { }
+        });
+    });
 
     /// <summary>
     /// Starts decoding every clip on other cores (once; later calls return the same task), so that

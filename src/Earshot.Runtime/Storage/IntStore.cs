@@ -65,10 +65,7 @@ public sealed class IntStore
         if (!File.Exists(path)) return new(StringComparer.Ordinal);
         try
         {
-            var json = File.ReadAllText(path);
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(json);
-            if (read == null) throw new JsonException("the file holds null");
-            return new(read, StringComparer.Ordinal);
+            return Parse(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -84,7 +81,7 @@ public sealed class IntStore
         try
         {
             Directory.CreateDirectory(Folder);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
+            var bytes = Format(values!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -99,6 +96,39 @@ public sealed class IntStore
             TryDelete(temp);
             return false;
         }
+    }
+
+    // A flat object of whole numbers, read and written by hand: the serializer's first use costs
+    // tens of milliseconds, and the store is read while the menu's greeting waits.
+    static Dictionary<string, int> Parse(byte[] json)
+    {
+        var result = new Dictionary<string, int>(StringComparer.Ordinal);
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!reader.Read()) throw new JsonException("the file is empty");
+        if (reader.TokenType == JsonTokenType.Null) throw new JsonException("the file holds null");
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the file does not hold an object");
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            string key = reader.GetString()!;
+            if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
+                throw new JsonException($"'{key}' is not a whole number");
+            result[key] = value;
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the object is not closed");
+        if (reader.Read()) throw new JsonException("more follows the object");
+        return result;
+    }
+
+    static byte[] Format(Dictionary<string, int> values)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values) writer.WriteNumber(key, value);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     static void TryDelete(string file)

@@ -20,6 +20,22 @@ public class IntStoreTests
     }
 
     [Fact]
+    public void A_file_written_by_hand_or_by_an_earlier_version_reads_as_it_stands()
+    {
+        using var f = new SceneFixture();
+        Directory.CreateDirectory(f.DataFolder);
+        File.WriteAllText(Path.Combine(f.DataFolder, "store.json"), "{\n  \"IS_FIRST_TIME\": 0,\n  \"app.volume.\\u0041\": -3 // quieter\n}");
+        var log = Log.InMemory();
+        var store = new IntStore(f.DataFolder, log);
+        Assert.Equal(0, store.GetInt("IS_FIRST_TIME", 1));
+        Assert.Equal(-3, store.GetInt("app.volume.A"));
+        Assert.True(store.SetInt("x", int.MinValue));
+        Assert.Equal(int.MinValue, new IntStore(f.DataFolder, log).GetInt("x"));
+        Assert.Equal(-3, new IntStore(f.DataFolder, log).GetInt("app.volume.A"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
     public void A_write_interrupted_after_the_temporary_file_leaves_the_old_value_readable()
     {
         using var f = new SceneFixture();
@@ -41,6 +57,12 @@ public class IntStoreTests
     [InlineData("{\"k\": \"text\"}")]
     [InlineData("null")]
     [InlineData("")]
+    [InlineData("{\"k\": 1.5}")]
+    [InlineData("{\"k\": 4294967296}")]
+    [InlineData("{\"k\": {\"j\": 1}}")]
+    [InlineData("{\"k\": 1")]
+    [InlineData("{\"k\": 1} {}")]
+    [InlineData("[1, 2]")]
     public void A_corrupt_file_counts_as_empty_is_reported_once_and_is_replaced_by_the_next_write(string contents)
     {
         using var f = new SceneFixture();
