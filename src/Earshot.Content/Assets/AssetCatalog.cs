@@ -90,23 +90,20 @@ public sealed class AssetCatalog
         clips.GetOrAdd(file, f => new Lazy<AudioClip>(() => AudioClip.Load(f, name, caption, speaker), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>
-    /// Starts opening the main menu's clips (its music and the "menu." lines) on other cores, each
-    /// decoding as soon as it is open; once, like <see cref="Preload"/>.
+    /// Starts opening the main menu's clips (its music and the "menu." lines) on another thread,
+    /// which puts them first in the decoders' queue; once, like <see cref="Preload"/>.
     /// </summary>
     public Task PreloadMenu() => preloadMenu ??= Task.Run(() =>
     {
         var work = new List<Action> { () => Music("menu") };
         foreach (var id in lines.Keys.Where(id => id.StartsWith("menu.", StringComparison.Ordinal))) work.Add(() => Voice(id));
-        Parallel.ForEach(work, job =>
-        {
-            try { job(); }
-            catch (AssetLoadException) { }
-        });
+        RunAll(work);
     });
 
     /// <summary>
-    /// Starts decoding every clip on other cores (once; later calls return the same task), so that
-    /// scenes find them ready. A file that fails here fails again, with its message, when a scene asks for it.
+    /// Starts opening every clip on another thread (once; later calls return the same task), each
+    /// queued for decoding as it opens, so that scenes find them ready. A file that fails here fails
+    /// again, with its message, when a scene asks for it.
     /// </summary>
     public Task Preload() => preload ??= Task.Run(() =>
     {
@@ -119,11 +116,16 @@ public sealed class AssetCatalog
             if (!Directory.Exists(dir)) continue;
             foreach (var file in Directory.GetFiles(dir, "*.ogg")) work.Add(() => load(System.IO.Path.GetFileNameWithoutExtension(file)));
         }
-        // No buffering: each worker takes the next job in order, so the first ones start first.
-        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(work, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), job =>
+        RunAll(work);
+    });
+
+    // Opening reads a file and its headers only; the decoding happens on the decoders' own workers.
+    static void RunAll(List<Action> work)
+    {
+        foreach (var job in work)
         {
             try { job(); }
             catch (AssetLoadException) { }
-        });
-    });
+        }
+    }
 }

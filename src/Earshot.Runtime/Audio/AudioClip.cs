@@ -1,5 +1,3 @@
-using NVorbis;
-
 namespace Earshot.Runtime.Audio;
 
 /// <summary>
@@ -8,9 +6,9 @@ namespace Earshot.Runtime.Audio;
 /// </summary>
 /// <remarks>
 /// A Vorbis file is opened at once (format and exact length come from its headers) and decoded to
-/// 16-bit samples on a worker thread; whoever needs samples waits for just the frames it needs, so a
-/// scene can be built from many clips without decoding them first, and long music can start playing
-/// while its end is still being decoded.
+/// 16-bit samples by a worker; whoever needs samples waits for just the frames it needs, or decodes
+/// them itself when no worker has got to the clip yet. So a scene can be built from many clips
+/// without decoding them first, and long music starts playing while its end is still being decoded.
 /// </remarks>
 public sealed class AudioClip : ILifetime
 {
@@ -18,6 +16,9 @@ public sealed class AudioClip : ILifetime
     readonly short[]? pcm16;
     readonly float[]? pcm32;
     readonly object gate = new();
+    // Held by the one thread decoding; the decoder is null once the clip is whole.
+    readonly object decodeLock = new();
+    VorbisDecoder? decoder;
     int decodedFrames;
 
     AudioClip(string name, int channels, int sampleRate, int frames, short[]? pcm16, float[]? pcm32, string? caption, string? speaker)
@@ -78,15 +79,53 @@ public sealed class AudioClip : ILifetime
     /// <summary>The float samples, for clips stored as float.</summary>
     internal ReadOnlySpan<float> Pcm32 => pcm32;
 
-    /// <summary>Blocks until the first <paramref name="frames"/> frames are decoded (all of them by default).</summary>
+    /// <summary>
+    /// Blocks until the first <paramref name="frames"/> frames are decoded (all of them by default).
+    /// If no worker is decoding the clip, this thread decodes what it needs itself.
+    /// </summary>
     public void WaitUntilDecoded(int frames = int.MaxValue)
     {
         frames = Math.Min(frames, FrameCount);
-        if (Volatile.Read(ref decodedFrames) >= frames) return;
-        lock (gate)
+        while (Volatile.Read(ref decodedFrames) < frames)
         {
-            while (decodedFrames < frames) Monitor.Wait(gate);
+            if (Monitor.TryEnter(decodeLock))
+            {
+                try { DecodeLocked(frames); }
+                finally { Monitor.Exit(decodeLock); }
+                continue;
+            }
+            lock (gate)
+            {
+                // The decoding thread reports each block; the timeout covers its giving the clip up between blocks.
+                if (decodedFrames < frames) Monitor.Wait(gate, 5);
+            }
         }
+    }
+
+    /// <summary>Decodes whatever is left (a worker's job).</summary>
+    internal void DecodeRest()
+    {
+        lock (decodeLock) DecodeLocked(FrameCount);
+    }
+
+    void DecodeLocked(int frames)
+    {
+        var d = decoder;
+        if (d == null) return;
+        try
+        {
+            d.DecodeTo(frames, Publish);
+            if (!d.Ended) return;
+            if (d.Done < FrameCount) DecodeError = $"the stream ends after {d.Done} of its {FrameCount} frames";
+        }
+        catch (Exception e)
+        {
+            // A worker must not take the game down; the clip keeps what was decoded, and the rest is silence.
+            DecodeError = e.Message;
+        }
+        d.Dispose();
+        decoder = null;
+        Publish(FrameCount);
     }
 
     /// <summary>A copy of every sample as float, interleaved; waits for the decode.</summary>
@@ -110,34 +149,22 @@ public sealed class AudioClip : ILifetime
     /// <summary>
     /// Loads an Ogg Vorbis or WAV file (told apart by content). The name defaults to the file name
     /// without extension. Throws <see cref="AssetLoadException"/> naming the file when it is missing
-    /// or unreadable. A Vorbis file's samples are decoded on a worker thread from here on.
+    /// or unreadable. A Vorbis file's samples are decoded by a worker from here on.
     /// </summary>
     public static AudioClip Load(string path, string? name = null, string? caption = null, string? speaker = null)
     {
         var file = AudioFileReader.Open(path);
         var clip = new AudioClip(name ?? System.IO.Path.GetFileNameWithoutExtension(path), file.Channels, file.SampleRate, file.Frames, file.Pcm16, file.Float, caption, speaker);
-        if (file.Vorbis is { } reader) ThreadPool.UnsafeQueueUserWorkItem(c => c.Decode(reader), clip, preferLocal: false);
-        else clip.decodedFrames = clip.FrameCount;
+        if (file.Ogg is { } ogg)
+        {
+            clip.decoder = new VorbisDecoder(ogg, file.Pcm16!, file.Channels);
+            DecodeQueue.Add(clip);
+        }
+        else
+        {
+            clip.decodedFrames = clip.FrameCount;
+        }
         return clip;
-    }
-
-    void Decode(VorbisReader reader)
-    {
-        try
-        {
-            int done = AudioFileReader.DecodeVorbis(reader, pcm16!, Channels, Publish);
-            if (done < FrameCount) DecodeError = $"the stream ends after {done} of its {FrameCount} frames";
-        }
-        catch (Exception e)
-        {
-            // A worker must not take the game down; the clip keeps what was decoded.
-            DecodeError = e.Message;
-        }
-        finally
-        {
-            reader.Dispose();
-            Publish(FrameCount);
-        }
     }
 
     void Publish(int frames)

@@ -1,20 +1,19 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using NVorbis;
 
 namespace Earshot.Runtime.Audio;
 
 /// <summary>
-/// Opens Ogg Vorbis and RIFF WAV files. A WAV is read whole at once; for Ogg only the headers are
-/// read, and the decode is left to <see cref="DecodeVorbis"/>, which a clip runs off the main thread.
+/// Opens Ogg Vorbis and RIFF WAV files. A WAV is read whole at once; for Ogg only the format and
+/// length are read, and the decode is left to a <see cref="VorbisDecoder"/>.
 /// </summary>
 internal static class AudioFileReader
 {
     /// <summary>
     /// A file's format and the storage for its samples: 16-bit for Vorbis and 8/16-bit WAV, float for
-    /// other WAVs. <see cref="Vorbis"/> is the reader still to decode into <see cref="Pcm16"/>, or null when the samples are in.
+    /// other WAVs. <see cref="Ogg"/> is the file still to decode into <see cref="Pcm16"/>, or null when the samples are in.
     /// </summary>
-    internal sealed record Opened(int Channels, int SampleRate, int Frames, short[]? Pcm16, float[]? Float, VorbisReader? Vorbis);
+    internal sealed record Opened(int Channels, int SampleRate, int Frames, short[]? Pcm16, float[]? Float, byte[]? Ogg);
 
     public static Opened Open(string path)
     {
@@ -39,47 +38,41 @@ internal static class AudioFileReader
         }
     }
 
+    // Only the Ogg framing and the identification header are read here: NVorbis's own open builds
+    // the codebooks, a few milliseconds a file, which belongs with the decode on a worker.
     static Opened OpenOgg(byte[] bytes)
     {
-        var reader = new VorbisReader(new MemoryStream(bytes), closeOnDispose: true);
-        try
-        {
-            int channels = reader.Channels;
-            if (channels is not (1 or 2)) throw new InvalidDataException($"{channels} channels; only mono and stereo are supported");
-            // The last page's granule position: the exact length, found without decoding.
-            long frames = reader.TotalSamples;
-            if (frames <= 0) throw new InvalidDataException("no audio in the stream");
-            return new(channels, reader.SampleRate, checked((int)frames), new short[checked(frames * channels)], null, reader);
-        }
-        catch
-        {
-            reader.Dispose();
-            throw;
-        }
+        var span = bytes.AsSpan();
+        var (dataStart, _, serial) = PageAt(span, 0) ?? throw new InvalidDataException("the first Ogg page is cut short");
+        var id = span[dataStart..];
+        if (id.Length < 30 || id[0] != 1 || !id.Slice(1, 6).SequenceEqual("vorbis"u8)) throw new InvalidDataException("not an Ogg Vorbis stream");
+        int channels = id[11];
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(id.Slice(12, 4));
+        if (channels is not (1 or 2)) throw new InvalidDataException($"{channels} channels; only mono and stereo are supported");
+        if (rate <= 0) throw new InvalidDataException("bad sample rate");
+        long frames = LastGranule(span, serial);
+        if (frames <= 0) throw new InvalidDataException("no audio in the stream");
+        return new(channels, rate, checked((int)frames), new short[checked(frames * channels)], null, bytes);
     }
 
-    /// <summary>
-    /// Decodes <paramref name="reader"/> into <paramref name="target"/>, calling <paramref name="decoded"/>
-    /// with the frames done so far after each block. Returns the frames the stream held (at most the target's).
-    /// </summary>
-    public static int DecodeVorbis(VorbisReader reader, short[] target, int channels, Action<int> decoded)
+    /// <summary>The page starting at <paramref name="at"/>: where its data starts, its granule position and stream serial; null if it is not a whole page header.</summary>
+    static (int DataStart, long Granule, uint Serial)? PageAt(ReadOnlySpan<byte> file, int at)
     {
-        int frames = target.Length / channels, done = 0, read;
-        var block = new float[4096 * channels];
-        while (done < frames && (read = reader.ReadSamples(block, 0, block.Length)) > 0)
-        {
-            int n = Math.Min(read / channels, frames - done);
-            ToPcm16(block.AsSpan(0, n * channels), target.AsSpan(done * channels, n * channels));
-            done += n;
-            decoded(done);
-        }
-        return done;
+        if (at < 0 || at + 27 > file.Length || !file.Slice(at, 4).SequenceEqual("OggS"u8) || file[at + 4] != 0) return null;
+        int segments = file[at + 26];
+        if (at + 27 + segments > file.Length) return null;
+        return (at + 27 + segments, BinaryPrimitives.ReadInt64LittleEndian(file.Slice(at + 6, 8)), BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(at + 14, 4)));
     }
 
-    static void ToPcm16(ReadOnlySpan<float> from, Span<short> to)
+    /// <summary>The stream's length in frames: the granule position of its last page that has one.</summary>
+    static long LastGranule(ReadOnlySpan<byte> file, uint serial)
     {
-        for (int i = 0; i < from.Length; i++)
-            to[i] = (short)Math.Clamp(MathF.Round(from[i] * 32767f), -32768f, 32767f);
+        for (int at = file.LastIndexOf("OggS"u8); at > 0; at = file[..at].LastIndexOf("OggS"u8))
+        {
+            // -1 marks a page on which no packet ends.
+            if (PageAt(file, at) is { } page && page.Serial == serial && page.Granule != -1) return page.Granule;
+        }
+        return 0;
     }
 
     static Opened ReadWav(byte[] b)

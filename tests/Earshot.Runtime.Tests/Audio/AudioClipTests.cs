@@ -1,4 +1,6 @@
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Logging;
+using Earshot.Testing;
 
 namespace Earshot.Runtime.Tests.Audio;
 
@@ -64,6 +66,44 @@ public class AudioClipTests
             var clip = AudioClip.Load(path);
             Assert.Equal(3, clip.FrameCount);
             Assert.Equal(stereo, clip.ReadSamples());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Clips_decoded_by_whichever_thread_gets_there_first_hold_the_same_samples()
+    {
+        var reference = AudioClip.Load(Fixture("tone.ogg")).ReadSamples();
+        var clips = Enumerable.Range(0, 64).Select(_ => AudioClip.Load(Fixture("tone.ogg"))).ToArray();
+        // Some threads want only the start, some all of it, while the workers decode the same clips.
+        Parallel.For(0, clips.Length * 2, i => clips[i % clips.Length].WaitUntilDecoded(i % 3 == 0 ? 100 : int.MaxValue));
+        Parallel.ForEach(clips, c => Assert.Equal(reference, c.ReadSamples()));
+        Assert.All(clips, c => Assert.Null(c.DecodeError));
+    }
+
+    [Fact]
+    public void A_stream_that_breaks_after_its_headers_opens_reports_why_and_is_silence_where_it_broke()
+    {
+        var bytes = File.ReadAllBytes(Fixture("tone.ogg"));
+        // The second page holds the codebooks; spoil it and nothing can be decoded.
+        Array.Fill<byte>(bytes, 0x55, 200, 400);
+        var path = Path.Combine(Path.GetTempPath(), "earshot-broken-" + Guid.NewGuid().ToString("N") + ".ogg");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var clip = AudioClip.Load(path);
+            Assert.Equal(0.25, clip.LengthSeconds, 2);
+            Assert.All(clip.ReadSamples(), s => Assert.Equal(0f, s));
+            Assert.NotNull(clip.DecodeError);
+
+            using var f = new SceneFixture(audio: AudioMode.Loopback);
+            f.Load(s => s.CreateObject("p").AddComponent(new AudioPlayer { Clip = clip, PlayOnEnable = true, Spatial = false }));
+            f.Step(2);
+            var warning = Assert.Single(f.Log.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Contains("could not be decoded", warning.Text);
         }
         finally
         {

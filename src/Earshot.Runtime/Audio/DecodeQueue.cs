@@ -1,0 +1,48 @@
+using System.Collections.Concurrent;
+
+namespace Earshot.Runtime.Audio;
+
+/// <summary>
+/// Clips waiting to be decoded, worked through in order by at most two workers. Few workers on
+/// purpose: the decoder starts out in the JIT's quick code, and a flood of decodes on every core
+/// would run all of them there, slowing the game's own thread, where two leave it room and
+/// soon run optimised code. A thread that needs a clip sooner decodes it itself.
+/// </summary>
+internal static class DecodeQueue
+{
+    const int MaxWorkers = 2;
+    static readonly ConcurrentQueue<AudioClip> waiting = new();
+    static int workers;
+
+    public static void Add(AudioClip clip)
+    {
+        waiting.Enqueue(clip);
+        Spawn();
+    }
+
+    static void Spawn()
+    {
+        while (!waiting.IsEmpty)
+        {
+            int now = Volatile.Read(ref workers);
+            if (now >= MaxWorkers) return;
+            if (Interlocked.CompareExchange(ref workers, now + 1, now) != now) continue;
+            ThreadPool.UnsafeQueueUserWorkItem(_ => Work(), null);
+            return;
+        }
+    }
+
+    static void Work()
+    {
+        try
+        {
+            while (waiting.TryDequeue(out var clip)) clip.DecodeRest();
+        }
+        finally
+        {
+            Interlocked.Decrement(ref workers);
+            // A clip added between the last dequeue and the decrement would otherwise wait for the next Add.
+            Spawn();
+        }
+    }
+}
