@@ -46,6 +46,9 @@ internal abstract class AudioBackend : IDisposable
     /// <summary>Renders <paramref name="frames"/> stereo frames into <paramref name="interleaved"/> (only when rendering on demand).</summary>
     public abstract void Render(Span<float> interleaved, int frames);
 
+    /// <summary>Lets go of whatever this thread holds of the device (its current context), after a render on a worker.</summary>
+    public virtual void LeaveThread() { }
+
     public abstract void Pause();
     public abstract void Resume();
 

@@ -16,10 +16,24 @@ public sealed class AudioCapture
     public int SampleRate { get; }
 
     /// <summary>Stereo frames captured so far.</summary>
-    public int Frames => samples.Count / 2;
+    public int Frames
+    {
+        get
+        {
+            system.FinishMix();
+            return samples.Count / 2;
+        }
+    }
 
     /// <summary>The interleaved samples (left, right).</summary>
-    public IReadOnlyList<float> Samples => samples;
+    public IReadOnlyList<float> Samples
+    {
+        get
+        {
+            system.FinishMix();
+            return samples;
+        }
+    }
 
     internal void Append(ReadOnlySpan<float> interleaved)
     {
@@ -30,12 +44,17 @@ public sealed class AudioCapture
     public void Stop() => system.RemoveCapture(this);
 
     /// <summary>Forgets what was captured so far and goes on capturing.</summary>
-    public void Clear() => samples.Clear();
+    public void Clear()
+    {
+        system.FinishMix();
+        samples.Clear();
+    }
 
     /// <summary>Root mean square of one channel (0 left, 1 right) between two times in seconds since the capture began.</summary>
     public double Rms(int channel, double fromSeconds = 0, double toSeconds = double.MaxValue)
     {
         if (channel is not (0 or 1)) throw new ArgumentOutOfRangeException(nameof(channel), channel, "Channel is 0 (left) or 1 (right)");
+        system.FinishMix();
         int from = (int)Math.Clamp(fromSeconds * SampleRate, 0, Frames);
         int to = (int)Math.Clamp(toSeconds * SampleRate, from, Frames);
         if (to <= from) return 0;
@@ -51,6 +70,7 @@ public sealed class AudioCapture
     /// <summary>Largest absolute sample of either channel between two times.</summary>
     public double Peak(double fromSeconds = 0, double toSeconds = double.MaxValue)
     {
+        system.FinishMix();
         int from = (int)Math.Clamp(fromSeconds * SampleRate, 0, Frames);
         int to = (int)Math.Clamp(toSeconds * SampleRate, from, Frames);
         double peak = 0;

@@ -22,6 +22,12 @@ public sealed class AudioSystem : IDisposable
     readonly List<AudioCapture> captures = new();
     readonly float[] groupVolumes = [1f, 1f, 1f];
     readonly float[] mix = new float[RenderChunkFrames * 2];
+    // The loopback device mixes a frame on a worker while the game computes the next one; the
+    // game thread waits for that mix before it next touches the device, the capture or the recording.
+    readonly bool mixesAside;
+    readonly Action mixAside;
+    Task? mixing;
+    long framesToMix;
     WavWriter? recorder;
     double frameCarry;
     long serial;
@@ -31,12 +37,37 @@ public sealed class AudioSystem : IDisposable
     {
         this.log = log;
         backend = Open(options, log);
+        mixesAside = backend is OpenAlBackend { IsLoopback: true };
+        mixAside = () =>
+        {
+            Render(framesToMix);
+            backend.LeaveThread();
+        };
         Mode = backend switch
         {
             SilentAudioBackend => AudioMode.Silent,
             OpenAlBackend { IsLoopback: true } => AudioMode.Loopback,
             _ => AudioMode.Output,
         };
+    }
+
+    /// <summary>The device, once the frame being mixed aside (if any) is done.</summary>
+    AudioBackend Device
+    {
+        get
+        {
+            FinishMix();
+            return backend;
+        }
+    }
+
+    /// <summary>Waits for the frame being mixed on a worker, if any, so that its samples are in the captures and the recording.</summary>
+    internal void FinishMix()
+    {
+        var pending = mixing;
+        if (pending == null) return;
+        mixing = null;
+        pending.GetAwaiter().GetResult();
     }
 
     static AudioBackend Open(AudioOptions options, Log log)
@@ -167,12 +198,17 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Starts capturing the rendered mix (loopback or silent device).</summary>
     public AudioCapture StartCapture()
     {
+        FinishMix();
         var c = new AudioCapture(this, SampleRate);
         captures.Add(c);
         return c;
     }
 
-    internal void RemoveCapture(AudioCapture c) => captures.Remove(c);
+    internal void RemoveCapture(AudioCapture c)
+    {
+        FinishMix();
+        captures.Remove(c);
+    }
 
     /// <summary>Writes the mix to a WAV file from now until <see cref="StopRecording"/> or disposal. Needs the loopback (or silent) device.</summary>
     public void StartRecording(string path)
@@ -186,15 +222,16 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Finishes the WAV file being recorded, if any.</summary>
     public void StopRecording()
     {
+        FinishMix();
         recorder?.Dispose();
         recorder = null;
     }
 
     /// <summary>Pauses the output device (the loopback device pauses by not being stepped).</summary>
-    public void Pause() => backend.Pause();
+    public void Pause() => Device.Pause();
 
     /// <summary>Resumes the output device.</summary>
-    public void Resume() => backend.Resume();
+    public void Resume() => Device.Resume();
 
     // ---- players and listeners ----
 
@@ -239,11 +276,11 @@ public sealed class AudioSystem : IDisposable
         if (listener != null)
         {
             var o = listener.Object;
-            backend.SetListener(o.Position, o.Forward, o.Up, masterVolume);
+            Device.SetListener(o.Position, o.Forward, o.Up, masterVolume);
         }
         else
         {
-            backend.SetListener(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, masterVolume);
+            Device.SetListener(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, masterVolume);
         }
 
         for (int i = 0; i < voices.Count; i++)
@@ -258,22 +295,30 @@ public sealed class AudioSystem : IDisposable
             if (v.Source == 0)
             {
                 if (!TryAcquireSource(v)) continue;
-                backend.Start(v.Source, BufferFor(v.Clip), state, v.PositionSeconds);
+                Device.Start(v.Source, BufferFor(v.Clip), state, v.PositionSeconds);
                 v.NeedsSeek = false;
             }
             else
             {
-                backend.Update(v.Source, state);
+                Device.Update(v.Source, state);
                 if (v.NeedsSeek)
                 {
-                    backend.Seek(v.Source, v.PositionSeconds);
+                    Device.Seek(v.Source, v.PositionSeconds);
                     v.NeedsSeek = false;
                 }
             }
         }
         PeakSourcesInUse = Math.Max(PeakSourcesInUse, SourcesInUse);
 
-        if (backend.RendersOnDemand) Render(frames);
+        if (mixesAside && frames > 0)
+        {
+            framesToMix = frames;
+            mixing = Task.Run(mixAside);
+        }
+        else if (backend.RendersOnDemand)
+        {
+            Render(frames);
+        }
 
         foreach (var v in voices)
         {
@@ -324,7 +369,7 @@ public sealed class AudioSystem : IDisposable
         }
         if (SourceCount < backend.MaxSources)
         {
-            v.Source = backend.CreateSource();
+            v.Source = Device.CreateSource();
             SourceCount++;
             return true;
         }
@@ -345,7 +390,7 @@ public sealed class AudioSystem : IDisposable
             return false;
         }
         uint taken = victim.Source;
-        backend.Stop(taken);
+        Device.Stop(taken);
         victim.Source = 0;
         victim.IsFinished = true;
         v.Source = taken;
@@ -356,7 +401,7 @@ public sealed class AudioSystem : IDisposable
     {
         if (!buffers.TryGetValue(clip, out var buffer))
         {
-            buffer = backend.CreateBuffer(clip);
+            buffer = Device.CreateBuffer(clip);
             buffers.Add(clip, buffer);
             if (clip.DecodeError is { } why) log.WarningOnce("audio-decode:" + clip.Name, $"audio: '{clip.Name}' could not be decoded to its end ({why}); the rest is silence");
         }
@@ -369,7 +414,7 @@ public sealed class AudioSystem : IDisposable
         v.IsFinished = true;
         if (v.Source != 0)
         {
-            backend.Stop(v.Source);
+            Device.Stop(v.Source);
             freeSources.Push(v.Source);
             v.Source = 0;
         }
@@ -382,10 +427,10 @@ public sealed class AudioSystem : IDisposable
         voices.Clear();
         while (freeSources.Count > 0)
         {
-            backend.DeleteSource(freeSources.Pop());
+            Device.DeleteSource(freeSources.Pop());
             SourceCount--;
         }
-        foreach (var b in buffers.Values) backend.DeleteBuffer(b);
+        foreach (var b in buffers.Values) Device.DeleteBuffer(b);
         buffers.Clear();
     }
 
@@ -394,7 +439,7 @@ public sealed class AudioSystem : IDisposable
     {
         ReleaseScene();
         StopRecording();
-        backend.Dispose();
+        Device.Dispose();
     }
 
     static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);

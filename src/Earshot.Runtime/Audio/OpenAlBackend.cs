@@ -303,6 +303,13 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         fixed (float* p = interleaved) lib.RenderSamples(device, p, frames);
     }
 
+    public override void LeaveThread()
+    {
+        if (currentId != id) return;
+        lib.SetThreadContext(null);
+        currentId = 0;
+    }
+
     public override void Pause()
     {
         if (!IsLoopback) lib.DevicePause(device);
