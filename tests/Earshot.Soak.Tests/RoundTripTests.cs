@@ -31,7 +31,11 @@ public class RoundTripTests(ITestOutputHelper output)
                 var audio = f.Runtime.Audio;
                 var now = (audio.SourceCount, audio.BufferCount);
                 // Every clip's samples are allocated as the catalog opens it, once; that is not what is measured here.
-                if (trip == 0) Earshot.Content.Assets.AssetCatalog.Default.Preload().Wait();
+                if (trip == 0)
+                {
+                    var preload = Earshot.Content.Assets.AssetCatalog.Default.Preload();
+                    Assert.True(SpinWait.SpinUntil(() => preload.IsCompleted, TimeSpan.FromSeconds(60)), "the catalog opened its clips");
+                }
                 if (trip == 1) first[name] = now;
                 else if (trip > 1) Assert.True(now.Item1 <= first[name].Sources && now.Item2 <= first[name].Buffers,
                     $"trip {trip}: {name} holds {now.Item1} sources and {now.Item2} buffers, the second trip {first[name]}");

@@ -25,8 +25,7 @@ public sealed class AudioSystem : IDisposable
     // The loopback device mixes a frame on a worker while the game computes the next one; the
     // game thread waits for that mix before it next touches the device, the capture or the recording.
     readonly bool mixesAside;
-    readonly Action mixAside;
-    Task? mixing;
+    MixWorker? mixer;
     long framesToMix;
     WavWriter? recorder;
     double frameCarry;
@@ -38,11 +37,6 @@ public sealed class AudioSystem : IDisposable
         this.log = log;
         backend = Open(options, log);
         mixesAside = backend is OpenAlBackend { IsLoopback: true };
-        mixAside = () =>
-        {
-            Render(framesToMix);
-            backend.LeaveThread();
-        };
         Mode = backend switch
         {
             SilentAudioBackend => AudioMode.Silent,
@@ -62,13 +56,7 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>Waits for the frame being mixed on a worker, if any, so that its samples are in the captures and the recording.</summary>
-    internal void FinishMix()
-    {
-        var pending = mixing;
-        if (pending == null) return;
-        mixing = null;
-        pending.GetAwaiter().GetResult();
-    }
+    internal void FinishMix() => mixer?.Wait();
 
     static AudioBackend Open(AudioOptions options, Log log)
     {
@@ -313,7 +301,8 @@ public sealed class AudioSystem : IDisposable
         if (mixesAside && frames > 0)
         {
             framesToMix = frames;
-            mixing = Task.Run(mixAside);
+            mixer ??= new MixWorker(() => Render(framesToMix), backend.LeaveThread, "Earshot mix");
+            mixer.Begin();
         }
         else if (backend.RendersOnDemand)
         {
@@ -439,7 +428,9 @@ public sealed class AudioSystem : IDisposable
     {
         ReleaseScene();
         StopRecording();
-        Device.Dispose();
+        FinishMix();
+        mixer?.Dispose();
+        backend.Dispose();
     }
 
     static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);

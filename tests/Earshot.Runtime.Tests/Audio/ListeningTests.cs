@@ -211,6 +211,39 @@ public class ListeningTests
     }
 
     [Fact]
+    public void The_mix_of_a_moving_scene_is_the_same_sample_for_sample_on_every_run()
+    {
+        // Frames are mixed on a worker while the next is computed; nothing the game does mid-frame may reach that mix.
+        float[] Render()
+        {
+            using var f = new SceneFixture(audio: AudioMode.Loopback);
+            AudioPlayer? hum = null, voice = null;
+            SceneObject? mover = null;
+            f.Load(s =>
+            {
+                s.CreateObject("ear").AddComponent<AudioListener>();
+                mover = s.CreateObject("mover");
+                hum = mover.AddComponent(new AudioPlayer { Clip = Sounds.Noise(0.5), Loop = true, PlayOnEnable = true });
+                voice = s.CreateObject("voice").AddComponent(new AudioPlayer { Clip = Staircase(13), Spatial = false });
+            });
+            var capture = f.Runtime.Audio.StartCapture();
+            for (int frame = 0; frame < 120; frame++)
+            {
+                mover!.Position = new(MathF.Sin(frame * 0.1f) * 5, 0, 2);
+                if (frame == 10) voice!.Play();
+                if (frame == 50) voice!.PlaybackPosition = 6f;
+                if (frame == 70) hum!.Stop();
+                if (frame == 90) f.Runtime.Audio.PlayClipAtPoint(Sounds.Tone(0.2), new(1, 0, 1));
+                f.Step(1);
+            }
+            return capture.Samples.ToArray();
+        }
+        var first = Render();
+        Assert.Equal(120 * 800 * 2, first.Length);
+        Assert.Equal(first, Render());
+    }
+
+    [Fact]
     public void Deactivating_the_object_silences_it_and_reactivating_restarts_a_play_on_enable_player()
     {
         using var stage = new Stage(new(0, 0, 2));
