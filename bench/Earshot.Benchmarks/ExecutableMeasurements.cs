@@ -76,8 +76,9 @@ public static class ExecutableMeasurements
 
     /// <summary>
     /// Where a cold start's first frame goes, timed in this process before anything of the game has run
-    /// (so with the JIT cold, as in the executable): the device, the menu's decoding of its clips, the
-    /// scene build and first frame, and one more frame for comparison.
+    /// (so with the JIT cold, as in the executable): the device, opening the menu's clips (their
+    /// headers; the decode runs on workers), the scene build and first frame (which waits for the
+    /// greeting's samples and the first piece of the music), and one more frame for comparison.
     /// </summary>
     static void Breakdown()
     {
@@ -107,13 +108,13 @@ public static class ExecutableMeasurements
         runtime.Step(1.0 / 60);
         double second = Lap();
         Directory.Delete(folder, recursive: true);
-        Console.WriteLine(Invariant($"cold first frame, in process (ms): device and HRTF {device:0.0}, line script {script:0.0}, menu music decode {music:0.0}, menu voices decode {voices:0.0}, scene build and first frame with those decoded {first:0.0}, next frame {second:0.00}"));
+        Console.WriteLine(Invariant($"cold first frame, in process (ms): device and HRTF {device:0.0}, line script {script:0.0}, opening the menu music {music:0.0}, opening the menu's lines {voices:0.0}, scene build and first frame {first:0.0}, next frame {second:0.00}"));
     }
 
     /// <summary>
     /// Launches <c>--headless --scene StoryMode --seconds 300</c>, polling its peak resident set (VmHWM)
     /// while it runs, and the same for 10 s: the difference is the steady pace, without the start and the
-    /// scene's first frame (which decodes every clip of the story). One more run without HRTF shows its share.
+    /// scene's first frames. One more run without HRTF shows its share.
     /// </summary>
     static void Story(string exe)
     {

@@ -11,7 +11,7 @@ namespace Earshot.Benchmarks;
 
 /// <summary>
 /// One steady frame of each scene, headless, with the audio mixed on the loopback device (HRTF on),
-/// pinned to one core. Every iteration loads the scene afresh and lets it run for ten seconds first,
+/// pinned to one core and mixed in turn on the game's thread. Every iteration loads the scene afresh and lets it run for ten seconds first,
 /// so that the frames measured (the next 25 s) are always those of the same stretch: the menu's greeting and music,
 /// mission one's briefing over the valley, endless mode's first enemy against the clock.
 /// </summary>
@@ -46,7 +46,8 @@ public class SceneFrameBenchmark
             Seed = 1,
             Log = Log.InMemory(),
             DataFolder = Path.Combine(Path.GetTempPath(), "earshot-bench-" + Guid.NewGuid().ToString("N")),
-            Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = true },
+            // The whole frame on the one core, the mix included; the game mixes aside where it has a second.
+            Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = true, MixOnWorker = false },
         });
         if (runtime.Audio.Mode != AudioMode.Loopback) throw new InvalidOperationException("the loopback device did not open");
         SceneCatalog.Register(runtime);

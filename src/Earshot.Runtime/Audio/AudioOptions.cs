@@ -11,4 +11,10 @@ public sealed class AudioOptions
 
     /// <summary>Mix rate of the loopback device (and the silent clock).</summary>
     public int SampleRate { get; init; } = 48000;
+
+    /// <summary>
+    /// Mix each frame of the loopback device on a thread of its own while the game computes the
+    /// next frame. On by default wherever there is more than one core; off, everything runs in turn on the game's thread.
+    /// </summary>
+    public bool MixOnWorker { get; init; } = Environment.ProcessorCount > 1;
 }

@@ -36,7 +36,7 @@ public sealed class AudioSystem : IDisposable
     {
         this.log = log;
         backend = Open(options, log);
-        mixesAside = backend is OpenAlBackend { IsLoopback: true };
+        mixesAside = options.MixOnWorker && backend is OpenAlBackend { IsLoopback: true };
         Mode = backend switch
         {
             SilentAudioBackend => AudioMode.Silent,
