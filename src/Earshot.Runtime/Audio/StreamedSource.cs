@@ -11,10 +11,12 @@ internal sealed unsafe class StreamedSource
 {
     // Pieces queued and not yet played through: the one playing and at least a second of what follows.
     const int Ahead = 3;
+    const int AlStopped = 0x1014;
 
     readonly uint source;
     readonly StreamedClip clip;
     int next;
+    bool started;
 
     public StreamedSource(uint source, StreamedClip clip, bool loop)
     {
@@ -32,12 +34,12 @@ internal sealed unsafe class StreamedSource
         next = frame / clip.ChunkFrames;
         // The offset counts from the first piece queued.
         int within = frame - next * clip.ChunkFrames;
-        TopUp(backend);
+        TopUp(backend, restart: false);
         if (within > 0) backend.Al.SetSourceProperty(source, SourceInteger.SampleOffset, within);
     }
 
     /// <summary>Takes back the pieces played through and queues more until enough lie ahead.</summary>
-    public void TopUp(OpenAlBackend backend)
+    public void TopUp(OpenAlBackend backend, bool restart = true)
     {
         var al = backend.Al;
         al.GetSourceProperty(source, GetSourceInteger.BuffersProcessed, out int processed);
@@ -59,5 +61,16 @@ internal sealed unsafe class StreamedSource
             queued++;
             next++;
         }
+        // On the output device a long stall of the game (more than the second queued) lets the
+        // queue run dry, and the source stops; what is queued now must play. At a clip's true end
+        // nothing is left queued, and it stays stopped.
+        if (restart && queued > 0 && started)
+        {
+            al.GetSourceProperty(source, GetSourceInteger.SourceState, out int state);
+            if (state == AlStopped) al.SourcePlay(source);
+        }
     }
+
+    /// <summary>Set once the source has been told to play, so that a top-up before that leaves it alone.</summary>
+    public void MarkStarted() => started = true;
 }
