@@ -64,10 +64,10 @@ while IFS=$'\t' read -r id speaker text; do
   wanted[$name]=1
 
   synthesise "$speaker" "$variant" "$text" "$work/raw.wav"
-  # Trim the synthesiser's silences to 50 ms each side; a few ms of fade keeps the cut edges silent.
+  # Trim the synthesiser's silences to 10 ms before the speech (a spoken answer to a swipe should come at once) and 50 ms after; a few ms of fade keeps the cut edges silent.
   sox -R "$work/raw.wav" -b 16 "$work/trim.wav" remix - highpass 70 \
     silence 1 0.01 -50d reverse silence 1 0.01 -50d reverse \
-    fade t 0.005 reverse fade t 0.03 reverse pad 0.05 0.05 rate -v "$rate" gain -n -6
+    fade t 0.005 reverse fade t 0.03 reverse pad 0.01 0.05 rate -v "$rate" gain -n -6
   # Loudness gating needs 400 ms; a single word is measured over a few repeats of itself.
   sox -R "$work/trim.wav" "$work/repeat.wav" repeat 3
   read -r lufs _ < <(measure "$work/repeat.wav")
