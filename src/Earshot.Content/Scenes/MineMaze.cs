@@ -35,10 +35,12 @@ public static class MineMaze
     public static MineController Build(Scene s, AssetCatalog assets)
     {
         var finder = s.CreateObject("finder", new Vector3(-200, -200, 0), Quaternion.Identity);
-        finder.AddComponent(new CircleCollider2D { Radius = 8 });
+        // Continuous: a quick move cannot jump a wall between two frames.
+        var finderArea = finder.AddComponent(new CircleCollider2D { Radius = 8, Continuous = true });
         var dragObject = s.CreateObject("mine drag");
         dragObject.SetActive(false);
         var drag = dragObject.AddComponent(new PlayerMineDragController { FinderDragObj = finder });
+        dragObject.AddComponent(new MineFingerLanding { Finder = finderArea });
 
         var mineObject = s.CreateObject("mine controller");
         var mine = mineObject.AddComponent(new MineController

@@ -14,6 +14,18 @@ public abstract class Collider2D : Component
     /// <summary>True for a trigger area.</summary>
     public bool IsTrigger { get; set; }
 
+    /// <summary>
+    /// For a circle: the trigger pass also counts what it passed over since the pass before, so that a
+    /// fast move (a flicked finger) cannot jump a thin wall between two frames. Its path starts where
+    /// the last pass it took part in found it; see <see cref="ResetPath"/> for a move that is a jump.
+    /// </summary>
+    public bool Continuous { get; set; }
+
+    /// <summary>The area got where it is by a jump (a finger put down somewhere else): the next pass it takes part in tests only where it is.</summary>
+    public void ResetPath() => PathReset = true;
+
+    internal bool PathReset { get; set; }
+
     /// <summary>Where the area sits relative to its object's x and y, in pixels.</summary>
     public Vector2 Offset
     {

@@ -16,6 +16,8 @@ internal static class Overlap2D
         if (a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) return false;
         if (a.Kind == Shape2DKind.Edge) return EdgeTouches(a, b, points);
         if (b.Kind == Shape2DKind.Edge) return EdgeTouches(b, a, points);
+        if (a.Kind == Shape2DKind.Capsule) return CapsuleTouches(a, b);
+        if (b.Kind == Shape2DKind.Capsule) return CapsuleTouches(b, a);
         if (a.Kind == Shape2DKind.Box && b.Kind == Shape2DKind.Box) return true;
         if (a.Kind == Shape2DKind.Circle && b.Kind == Shape2DKind.Circle)
         {
@@ -23,6 +25,39 @@ internal static class Overlap2D
             return Vector2.DistanceSquared(a.Center, b.Center) <= r * r;
         }
         return a.Kind == Shape2DKind.Circle ? CircleBox(a, b) : CircleBox(b, a);
+    }
+
+    // A capsule against a box, a circle or another capsule (edges are tested from their side).
+    static bool CapsuleTouches(in Shape2D capsule, in Shape2D other)
+    {
+        float r = capsule.Radius;
+        return other.Kind switch
+        {
+            Shape2DKind.Box => SegmentBoxDistanceSquared(capsule.From, capsule.Center, other.Min, other.Max) <= r * r,
+            Shape2DKind.Circle => Vector2.DistanceSquared(other.Center, ClosestPointOnSegment(other.Center, capsule.From, capsule.Center)) <= (r + other.Radius) * (r + other.Radius),
+            _ => SegmentsDistanceSquared(capsule.From, capsule.Center, other.From, other.Center) <= (r + other.Radius) * (r + other.Radius),
+        };
+    }
+
+    /// <summary>Squared distance between segments a..b and c..d; 0 where they meet.</summary>
+    public static float SegmentsDistanceSquared(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        if (SegmentsTouch(a, b, c, d)) return 0f;
+        // Apart, the nearest points include an end of one of them.
+        return MathF.Min(
+            MathF.Min(Vector2.DistanceSquared(c, ClosestPointOnSegment(c, a, b)), Vector2.DistanceSquared(d, ClosestPointOnSegment(d, a, b))),
+            MathF.Min(Vector2.DistanceSquared(a, ClosestPointOnSegment(a, c, d)), Vector2.DistanceSquared(b, ClosestPointOnSegment(b, c, d))));
+    }
+
+    /// <summary>Squared distance between segment p..q and the box min..max; 0 where they meet.</summary>
+    public static float SegmentBoxDistanceSquared(Vector2 p, Vector2 q, Vector2 min, Vector2 max)
+    {
+        if (SegmentBox(p, q, min, max)) return 0f;
+        // Outside the box, the nearest point of the box lies on one of its sides.
+        var (a, b, c, d) = (min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y));
+        return MathF.Min(
+            MathF.Min(SegmentsDistanceSquared(p, q, a, b), SegmentsDistanceSquared(p, q, b, c)),
+            MathF.Min(SegmentsDistanceSquared(p, q, c, d), SegmentsDistanceSquared(p, q, d, a)));
     }
 
     static bool CircleBox(in Shape2D circle, in Shape2D box) =>
@@ -56,6 +91,8 @@ internal static class Overlap2D
                 return SegmentBox(p, q, other.Min, other.Max);
             case Shape2DKind.Circle:
                 return Vector2.DistanceSquared(other.Center, ClosestPointOnSegment(other.Center, p, q)) <= other.Radius * other.Radius;
+            case Shape2DKind.Capsule:
+                return SegmentsDistanceSquared(p, q, other.From, other.Center) <= other.Radius * other.Radius;
             default:
                 int n = SegmentCount(other);
                 for (int k = 0; k < n; k++)

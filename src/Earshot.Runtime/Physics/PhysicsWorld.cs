@@ -28,6 +28,9 @@ public sealed class PhysicsWorld
     readonly List<Shape2D> shapes2D = new();
     readonly List<int> triggers2D = new();
     readonly List<Vector2> edgePoints = new();
+    // Where each continuous circle was at the last pass it took part in: the start of its next path.
+    Dictionary<Collider2D, Vector2> pathStarts = new(ReferenceEqualityComparer.Instance);
+    Dictionary<Collider2D, Vector2> nextPathStarts = new(ReferenceEqualityComparer.Instance);
     HashSet<ColliderPair> overlaps = new();
     HashSet<ColliderPair> previousOverlaps = new();
     readonly List<ColliderPair> entries = new();
@@ -169,6 +172,7 @@ public sealed class PhysicsWorld
         shapes2D.Clear();
         triggers2D.Clear();
         edgePoints.Clear();
+        nextPathStarts.Clear();
         var components = runtime.Scene.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -185,9 +189,21 @@ public sealed class PhysicsWorld
                 if (!TakesPart(c2)) continue;
                 if (c2.IsTrigger) triggers2D.Add(colliders2D.Count);
                 colliders2D.Add(c2);
-                shapes2D.Add(c2.WorldShape(edgePoints));
+                shapes2D.Add(c2.Continuous ? Swept(c2) : c2.WorldShape(edgePoints));
             }
         }
+        (pathStarts, nextPathStarts) = (nextPathStarts, pathStarts);
+    }
+
+    Shape2D Swept(Collider2D c2)
+    {
+        var shape = c2.WorldShape(edgePoints);
+        if (shape.Kind != Shape2DKind.Circle) return shape;
+        nextPathStarts[c2] = shape.Center;
+        bool jumped = c2.PathReset;
+        c2.PathReset = false;
+        if (jumped || !pathStarts.TryGetValue(c2, out var from) || from == shape.Center) return shape;
+        return Shape2D.Capsule(from, shape.Center, shape.Radius);
     }
 
     void FindEntries3D()

@@ -6,4 +6,6 @@ internal enum Shape2DKind
     Box,
     Circle,
     Edge,
+    /// <summary>The path a moving circle swept since the last pass: a segment thickened by a radius.</summary>
+    Capsule,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Earshot.Runtime.Physics;
 using Earshot.Testing;
 using static Earshot.Runtime.Tests.Physics.PhysicsScene;
 
@@ -95,5 +96,59 @@ public class Trigger2DTests
         });
 
         Assert.True(overlaps == journal.SequenceEqual(new[] { "2d:a<-b" }), $"{why}: {string.Join(", ", journal)}");
+    }
+
+    // A finger of radius 8 at (500, 360) flicks 200 px to the right in one frame, past a trigger at x = 600.
+    [Theory]
+    [InlineData("a wall", "edge 0,-100;0,100", "600,360", true)]
+    [InlineData("a thin strip", "box 4,200", "600,360", true)]
+    [InlineData("a small disc", "circle 5", "600,360", true)]
+    [InlineData("a wall the path passes 9 px above", "edge -50,0;50,0", "600,351", false)]
+    [InlineData("a disc beside the path", "circle 5", "600,374", false)]
+    public void A_continuous_circle_enters_what_it_passed_over_between_frames(string what, string shape, string position, bool entered)
+    {
+        foreach (bool continuous in new[] { false, true })
+        {
+            using var f = new SceneFixture();
+            var journal = new List<string>();
+            f.Load(s =>
+            {
+                Add2D(s, "wall", shape, position, trigger: true).Object.AddComponent(new TriggerProbe { Journal = journal });
+                Add2D(s, "finger", "circle 8", "500,360").Continuous = continuous;
+            });
+            f.Scene.Find("finger")!.Translate(new Vector3(200, 0, 0));
+            f.Step();
+            Assert.True((continuous && entered) == journal.Contains("2d:wall<-finger"), $"{what}, continuous {continuous}: {string.Join(", ", journal)}");
+        }
+    }
+
+    [Fact]
+    public void A_jump_marked_by_reset_path_or_a_return_from_inactive_tests_only_where_it_lands()
+    {
+        using var f = new SceneFixture();
+        var journal = new List<string>();
+        Collider2D? finger = null;
+        f.Load(s =>
+        {
+            Add2D(s, "wall", "edge 0,-100;0,100", "600,360", trigger: true).Object.AddComponent(new TriggerProbe { Journal = journal });
+            finger = Add2D(s, "finger", "circle 8", "500,360");
+            finger.Continuous = true;
+        });
+        finger!.Object.Translate(new Vector3(200, 0, 0));
+        finger.ResetPath();
+        f.Step();
+        Assert.Empty(journal);
+
+        finger.Object.SetActive(false);
+        f.Step();
+        finger.Object.Translate(new Vector3(-200, 0, 0));
+        finger.Object.SetActive(true);
+        f.Step();
+        Assert.Empty(journal);
+
+        // Back to a path: the next flick across counts.
+        finger.Object.Translate(new Vector3(200, 0, 0));
+        f.Step();
+        Assert.Equal(new[] { "2d:wall<-finger" }, journal);
     }
 }
