@@ -13,6 +13,11 @@ public sealed class SceneObject : ILifetime
     readonly List<Component> components = new();
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
+    // The world pose, kept until the object or one above it moves. A stale object's whole subtree is
+    // stale too, so marking can stop at the first object already stale.
+    Vector3 worldPosition;
+    Quaternion worldRotation = Quaternion.Identity;
+    bool worldStale = true;
     int layer;
     bool activeSelf = true;
     bool activeInHierarchy = true;
@@ -110,30 +115,77 @@ public sealed class SceneObject : ILifetime
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = MathX.RequireFinite(value, "Position");
+        set
+        {
+            localPosition = MathX.RequireFinite(value, "Position");
+            MarkWorldStale();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Mathematics.Rotation.RequireUnit(value);
+        set
+        {
+            localRotation = Mathematics.Rotation.RequireUnit(value);
+            MarkWorldStale();
+        }
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            RefreshWorld();
+            return worldPosition;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            RefreshWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null
             ? value
             : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * Mathematics.Rotation.RequireUnit(value));
+    }
+
+    void MarkWorldStale()
+    {
+        if (worldStale) return;
+        worldStale = true;
+        foreach (var child in children) child.MarkWorldStale();
+    }
+
+    // Marks this subtree stale whatever it was: for a change of parent, where the invariant is not yet known to hold below.
+    void ForceWorldStale()
+    {
+        worldStale = true;
+        foreach (var child in children) child.ForceWorldStale();
+    }
+
+    void RefreshWorld()
+    {
+        if (!worldStale) return;
+        if (Parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            Parent.RefreshWorld();
+            worldPosition = Parent.worldPosition + Vector3.Transform(localPosition, Parent.worldRotation);
+            worldRotation = Quaternion.Normalize(Parent.worldRotation * localRotation);
+        }
+        worldStale = false;
     }
 
     /// <summary>World rotation as Euler angles (pitch, yaw, roll), each in [0, 360).</summary>
@@ -203,6 +255,7 @@ public sealed class SceneObject : ILifetime
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        ForceWorldStale();
         if (keepWorldPose)
         {
             Rotation = worldRot;
@@ -330,6 +383,7 @@ public sealed class SceneObject : ILifetime
     {
         Parent?.children.Remove(this);
         Parent = null;
+        ForceWorldStale();
     }
 
     internal void MarkDead() => IsAlive = false;

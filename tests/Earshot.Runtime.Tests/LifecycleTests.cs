@@ -1,3 +1,4 @@
+using System.Numerics;
 using Earshot.Runtime.Routines;
 using Earshot.Testing;
 
@@ -256,6 +257,44 @@ public class LifecycleTests
         child.SetParent(null);
         AssertNear(new(10, 5, 0), child.Position);
         AssertNear(new(1, 0, 0), child.Forward);
+    }
+
+    [Fact]
+    public void A_world_pose_read_once_follows_every_later_move_above_it_and_every_change_of_parent()
+    {
+        using var f = new SceneFixture();
+        var top = f.Scene.CreateObject("top");
+        var mid = f.Scene.CreateObject("mid", top);
+        var leaf = f.Scene.CreateObject("leaf", mid);
+        var other = f.Scene.CreateObject("other");
+        mid.LocalPosition = new(1, 0, 0);
+        leaf.LocalPosition = new(0, 0, 1);
+        AssertNear(new(1, 0, 1), leaf.Position);
+
+        // Moves two levels up, after the leaf's pose has been read (and kept).
+        top.Position = new(0, 10, 0);
+        AssertNear(new(1, 10, 1), leaf.Position);
+        AssertNear(new(1, 10, 0), mid.Position);
+        top.Rotation = Earshot.Runtime.Mathematics.Rotation.Euler(0, 90, 0);
+        AssertNear(new(1, 10, -1), leaf.Position);
+
+        // The middle read last and moved first: its stale subtree still hears of the next move above.
+        mid.LocalPosition = new(2, 0, 0);
+        top.Position = new(0, 20, 0);
+        AssertNear(new(1, 20, -2), leaf.Position);
+
+        // Under another parent, keeping the world pose; then that parent moves.
+        other.Position = new(100, 0, 0);
+        mid.SetParent(other);
+        AssertNear(new(1, 20, -2), leaf.Position);
+        other.Position = new(200, 0, 0);
+        AssertNear(new(101, 20, -2), leaf.Position);
+        top.Position = Vector3.Zero;
+        AssertNear(new(101, 20, -2), leaf.Position);
+
+        // Without keeping it, the local pose now counts from the new parent.
+        mid.SetParent(top, keepWorldPose: false);
+        AssertNear(top.TransformPoint(mid.LocalPosition + Vector3.Transform(leaf.LocalPosition, mid.LocalRotation)), leaf.Position);
     }
 
     internal static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual, float tolerance = 1e-4f)
