@@ -114,7 +114,8 @@ public static class ExecutableMeasurements
     /// <summary>
     /// Launches <c>--headless --scene StoryMode --seconds 300</c>, polling its peak resident set (VmHWM)
     /// while it runs, and the same for 10 s: the difference is the steady pace, without the start and the
-    /// scene's first frames. One more run without HRTF shows its share.
+    /// scene's first frames. One more run without HRTF shows its share; then the whole story as the
+    /// autoplay player plays it.
     /// </summary>
     static void Story(string exe)
     {
@@ -128,6 +129,25 @@ public static class ExecutableMeasurements
         }
         var (plain, _, plainPeak) = StoryRun(exe, StorySeconds, "--no-hrtf");
         Console.WriteLine(Invariant($"without HRTF: 300 s in {plain:0.00} s ({StorySeconds / plain:0} x real time), peak {plainPeak / 1048576.0:0.0} MB"));
+        // The whole story played by the autoplay player: every mission's sounds, the player's listening too.
+        Console.WriteLine("| autoplay story, seed 7 | wall (s) | game time (s) | x real time | peak working set (MB) |");
+        Console.WriteLine("|---|---|---|---|---|");
+        for (int run = 1; run <= 3; run++)
+        {
+            var folder = Directory.CreateTempSubdirectory("earshot-autoplay-").FullName;
+            try
+            {
+                var report = Path.Combine(folder, "r.json");
+                var (wall, _, peak) = Launch(exe, ["--headless", "--scene", "StoryMode", "--autoplay", "--seed", "7", "--report", report, "--data-dir", folder]);
+                using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+                double game = json.RootElement.GetProperty("gameSeconds").GetDouble();
+                Console.WriteLine(Invariant($"| {run} | {wall:0.00} | {game:0.0} | {game / wall:0} | {peak / 1048576.0:0.0} |"));
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
         Console.WriteLine("targets: at least 100 x real time; peak memory under 200 MB");
     }
 
