@@ -261,10 +261,11 @@ public sealed class AudioSystem : IDisposable
         frameCarry = exact - frames;
 
         var listener = ActiveListener;
+        var ear = listener?.Object.Position ?? Vector3.Zero;
         if (listener != null)
         {
             var o = listener.Object;
-            Device.SetListener(o.Position, o.Forward, o.Up, masterVolume);
+            Device.SetListener(ear, o.Forward, o.Up, masterVolume);
         }
         else
         {
@@ -280,6 +281,15 @@ public sealed class AudioSystem : IDisposable
                 continue;
             }
             var state = StateOf(v, listener != null);
+            // A voice nobody can hear (silenced, or at or past its max distance) gives its source
+            // back, which the mixer would otherwise mix at full cost; its clock runs on, and it
+            // takes a source again, at its position, once it can be heard.
+            bool audible = state.Gain > 0f && masterVolume > 0f && (!state.Spatial || Vector3.DistanceSquared(state.Position, ear) < state.MaxDistance * state.MaxDistance);
+            if (!audible)
+            {
+                ReleaseSource(v);
+                continue;
+            }
             if (v.Source == 0)
             {
                 if (!TryAcquireSource(v)) continue;
@@ -401,12 +411,15 @@ public sealed class AudioSystem : IDisposable
     {
         if (v.IsFinished) return;
         v.IsFinished = true;
-        if (v.Source != 0)
-        {
-            Device.Stop(v.Source);
-            freeSources.Push(v.Source);
-            v.Source = 0;
-        }
+        ReleaseSource(v);
+    }
+
+    void ReleaseSource(Voice v)
+    {
+        if (v.Source == 0) return;
+        Device.Stop(v.Source);
+        freeSources.Push(v.Source);
+        v.Source = 0;
     }
 
     /// <summary>Called after a scene has been unloaded: its one-shots stop, and pooled sources and buffers are freed.</summary>

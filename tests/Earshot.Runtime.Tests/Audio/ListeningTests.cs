@@ -244,6 +244,38 @@ public class ListeningTests
     }
 
     [Fact]
+    public void A_voice_out_of_hearing_holds_no_source_and_is_heard_from_where_its_clip_has_got_to_when_the_ear_comes_near()
+    {
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        SceneObject? ear = null;
+        AudioPlayer? player = null;
+        f.Load(s =>
+        {
+            ear = s.CreateObject("ear");
+            ear.Position = new(0, 0, -30);
+            ear.AddComponent<AudioListener>();
+            player = s.CreateObject("staircase").AddComponent(new AudioPlayer { Clip = Staircase(13), MaxDistance = 20, PlayOnEnable = true });
+        });
+        var audio = f.Runtime.Audio;
+        f.Run(5);
+        Assert.True(player!.IsPlaying);
+        Assert.Equal(0, audio.SourcesInUse);
+        Assert.Equal(5, player.PlaybackPosition, 1);
+
+        var capture = audio.StartCapture();
+        ear!.Position = new(0, 0, -1);
+        f.Run(2);
+        Assert.Equal(1, audio.SourcesInUse);
+        // Seconds 5 and 6 of the clip, at six and seven times its first second's level.
+        Assert.Equal(7.0 / 6.0, capture.Rms(0, 1.2, 1.8) / capture.Rms(0, 0.2, 0.8), 1);
+
+        ear.Position = new(0, 0, -25);
+        f.Step(2);
+        Assert.Equal(0, audio.SourcesInUse);
+        Assert.True(player.IsPlaying);
+    }
+
+    [Fact]
     public void Deactivating_the_object_silences_it_and_reactivating_restarts_a_play_on_enable_player()
     {
         using var stage = new Stage(new(0, 0, 2));
