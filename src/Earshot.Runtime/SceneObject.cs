@@ -18,6 +18,8 @@ public sealed class SceneObject : ILifetime
     Vector3 worldPosition;
     Quaternion worldRotation = Quaternion.Identity;
     bool worldStale = true;
+    long poseVersion;
+    static long lastPoseVersion;
     int layer;
     bool activeSelf = true;
     bool activeInHierarchy = true;
@@ -186,6 +188,17 @@ public sealed class SceneObject : ILifetime
             worldRotation = Quaternion.Normalize(Parent.worldRotation * localRotation);
         }
         worldStale = false;
+        poseVersion = Interlocked.Increment(ref lastPoseVersion);
+    }
+
+    /// <summary>A number that changes whenever the world pose does: for keeping things computed from it.</summary>
+    internal long PoseVersion
+    {
+        get
+        {
+            RefreshWorld();
+            return poseVersion;
+        }
     }
 
     /// <summary>World rotation as Euler angles (pitch, yaw, roll), each in [0, 360).</summary>

@@ -11,8 +11,12 @@ public class BoxCollider : Collider
     public Vector3 Size
     {
         get => size;
-        set => size = PhysicsChecks.NotNegative(value, "Size");
+        set
+        {
+            size = PhysicsChecks.NotNegative(value, "Size");
+            ShapeChanged();
+        }
     }
 
-    internal override Shape3D WorldShape() => Shape3D.Box(WorldCenter, Object.Rotation, size * 0.5f);
+    internal override Shape3D BuildWorldShape() => Shape3D.Box(WorldCenter, Object.Rotation, size * 0.5f);
 }

@@ -15,17 +15,25 @@ public class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set => radius = PhysicsChecks.Positive(value, "Radius");
+        set
+        {
+            radius = PhysicsChecks.Positive(value, "Radius");
+            ShapeChanged();
+        }
     }
 
     /// <summary>The total length from cap tip to cap tip in world units; not negative.</summary>
     public float Height
     {
         get => height;
-        set => height = PhysicsChecks.NotNegative(value, "Height");
+        set
+        {
+            height = PhysicsChecks.NotNegative(value, "Height");
+            ShapeChanged();
+        }
     }
 
-    internal override Shape3D WorldShape()
+    internal override Shape3D BuildWorldShape()
     {
         var obj = Object;
         var center = obj.TransformPoint(Center);

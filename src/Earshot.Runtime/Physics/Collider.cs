@@ -20,12 +20,36 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => center;
-        set => center = MathX.RequireFinite(value, "Center");
+        set
+        {
+            center = MathX.RequireFinite(value, "Center");
+            ShapeChanged();
+        }
     }
 
     /// <summary>The volume's centre in world space, now.</summary>
     public Vector3 WorldCenter => Object.TransformPoint(center);
 
+    // The world shape, kept until the object moves or a setting changes: the trigger pass and every
+    // ray of a frame ask for it, and building a box's axes takes three rotations.
+    Shape3D shape;
+    long shapeVersion = -1;
+
     /// <summary>The volume at its object's current pose.</summary>
-    internal abstract Shape3D WorldShape();
+    internal Shape3D WorldShape()
+    {
+        long version = Object.PoseVersion;
+        if (version != shapeVersion)
+        {
+            shape = BuildWorldShape();
+            shapeVersion = version;
+        }
+        return shape;
+    }
+
+    /// <summary>The volume at its object's current pose, computed afresh.</summary>
+    internal abstract Shape3D BuildWorldShape();
+
+    /// <summary>A setting of the volume changed: the kept shape is out of date.</summary>
+    internal void ShapeChanged() => shapeVersion = -1;
 }

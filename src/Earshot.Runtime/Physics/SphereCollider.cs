@@ -9,8 +9,12 @@ public class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set => radius = PhysicsChecks.Positive(value, "Radius");
+        set
+        {
+            radius = PhysicsChecks.Positive(value, "Radius");
+            ShapeChanged();
+        }
     }
 
-    internal override Shape3D WorldShape() => Shape3D.Sphere(WorldCenter, radius);
+    internal override Shape3D BuildWorldShape() => Shape3D.Sphere(WorldCenter, radius);
 }

@@ -112,6 +112,34 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Ray_sees_a_new_size_radius_or_centre_and_a_move_of_the_parent_between_two_casts()
+    {
+        using var f = new SceneFixture();
+        BoxCollider? box = null;
+        SphereCollider? ball = null;
+        SceneObject? holder = null;
+        f.Load(s =>
+        {
+            box = (BoxCollider)Add3D(s, "box", "box 2,2,2", "0,0,10");
+            holder = s.CreateObject("holder", new Vector3(10, 0, 0), Quaternion.Identity);
+            ball = holder.AddComponent(new SphereCollider { Radius = 1, Center = new Vector3(0, 0, 10) });
+        });
+        float Distance(float x) => f.Runtime.Physics.Raycast(new Vector3(x, 0, 0), Vector3.UnitZ, 100f, out var hit) ? hit.Distance : -1f;
+        Assert.Equal(9f, Distance(0), 4);
+        Assert.Equal(9f, Distance(10), 4);
+
+        box!.Size = new Vector3(2, 2, 6);
+        ball!.Radius = 3;
+        Assert.Equal(7f, Distance(0), 4);
+        Assert.Equal(7f, Distance(10), 4);
+
+        ball.Center = new Vector3(0, 0, 20);
+        Assert.Equal(17f, Distance(10), 4);
+        holder!.Position = new Vector3(10, 0, -5);
+        Assert.Equal(12f, Distance(10), 4);
+    }
+
+    [Fact]
     public void Ray_cast_all_lists_every_hit_nearest_first()
     {
         using var f = new SceneFixture();
