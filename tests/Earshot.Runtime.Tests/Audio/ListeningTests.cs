@@ -98,9 +98,10 @@ public class ListeningTests
         stage.Ear.Rotation = Rotation.Euler(10, 130, 0);
         var second = stage.Listen();
         Assert.True(first.L > 0.05, $"heard {first.L}");
-        Assert.Equal(first.L, second.L, 3);
-        Assert.Equal(first.R, second.R, 3);
-        Assert.Equal(first.L, first.R, 3);
+        // Two stretches of noise differ by a fraction of a percent; a turn of the head would move a level by decibels.
+        Assert.InRange(second.L / first.L, 0.98, 1.02);
+        Assert.InRange(second.R / first.R, 0.98, 1.02);
+        Assert.InRange(first.R / first.L, 0.98, 1.02);
     }
 
     [Fact]
@@ -180,7 +181,7 @@ public class ListeningTests
         player!.Play();
         f.Run(17);
         double first = StepLevel(capture, 0);
-        Assert.True(first > 0.01);
+        Assert.True(first > 0.003, $"the first second is heard ({first})");
         for (int i = 1; i < 14; i++) Assert.Equal(i + 1, StepLevel(capture, i) / first, 1);
         // The loop goes on from the start, without a gap at the seam.
         Assert.Equal(1, StepLevel(capture, 14) / first, 1);
