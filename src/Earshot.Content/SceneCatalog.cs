@@ -13,8 +13,8 @@ public static class SceneCatalog
     public static void Register(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        // Decoding every clip takes about a second on one core. Once the first scene stands (its own clips
-        // decoded on the way, so the menu speaks at once), the rest are decoded on other cores while it plays.
+        // Once the first scene stands (its own clips opened on the way, and first in the decoders' queue),
+        // the rest are opened too, so that the decoders work through them while it plays.
         runtime.SceneLoaded += _ =>
         {
             if (Directory.Exists(Path.Combine(AppContext.BaseDirectory, "assets", "voice"))) Assets.AssetCatalog.Default.Preload();

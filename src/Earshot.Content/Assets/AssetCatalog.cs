@@ -6,12 +6,12 @@ namespace Earshot.Content.Assets;
 
 /// <summary>
 /// The game's sounds on disk: spoken lines (with their captions and speakers, from
-/// <c>voice/lines.tsv</c>), effects and music. Clips are decoded once and shared by every scene.
+/// <c>voice/lines.tsv</c>), effects and music. Clips are opened and decoded once and shared by every scene.
 /// </summary>
 public sealed class AssetCatalog
 {
     readonly Dictionary<string, List<(string Speaker, string Text)>> lines = new(StringComparer.Ordinal);
-    // Lazy values: a clip asked for while the background preload decodes it is decoded once.
+    // Lazy values: a clip asked for while the background preload opens it is opened once.
     readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
     Task? preload, preloadMenu;
 
