@@ -287,13 +287,18 @@ public sealed class AudioSystem : IDisposable
             bool audible = state.Gain > 0f && masterVolume > 0f && (!state.Spatial || Vector3.DistanceSquared(state.Position, ear) < state.MaxDistance * state.MaxDistance);
             if (!audible)
             {
+                v.CameBack = true;
                 ReleaseSource(v);
                 continue;
             }
             if (v.Source == 0)
             {
                 if (!TryAcquireSource(v)) continue;
-                Device.Start(v.Source, BufferFor(v.Clip), state, v.PositionSeconds);
+                // Back in hearing mid-clip: it starts silent and the next frame's gain fades it in,
+                // rather than starting on whatever sample it has got to.
+                var start = v.CameBack ? state with { Gain = 0f } : state;
+                v.CameBack = false;
+                Device.Start(v.Source, BufferFor(v.Clip), start, v.PositionSeconds);
                 v.NeedsSeek = false;
             }
             else

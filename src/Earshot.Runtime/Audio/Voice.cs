@@ -43,6 +43,9 @@ internal sealed class Voice
 
     public bool IsFinished;
 
+    /// <summary>Set while the voice is out of hearing; its next start fades in.</summary>
+    public bool CameBack;
+
     /// <summary>Order of starting, for choosing which voice yields its source when the pool is empty.</summary>
     public long Serial;
 

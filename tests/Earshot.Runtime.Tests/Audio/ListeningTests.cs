@@ -277,6 +277,35 @@ public class ListeningTests
     }
 
     [Fact]
+    public void A_voice_coming_into_hearing_mid_clip_fades_in_without_a_click()
+    {
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        SceneObject? ear = null;
+        f.Load(s =>
+        {
+            ear = s.CreateObject("ear");
+            ear.Position = new(0, 0, -30);
+            ear.AddComponent<AudioListener>();
+            s.CreateObject("tone").AddComponent(new AudioPlayer { Clip = Sounds.Tone(2, 200, amplitude: 0.8f), Loop = true, MaxDistance = 20, PlayOnEnable = true });
+        });
+        // A quarter of a frame past whole frames: the clip is mid-cycle when the ear jumps close.
+        f.Run(0.5 + 1.0 / 240);
+        var capture = f.Runtime.Audio.StartCapture();
+        ear!.Position = new(0, 0, -1);
+        f.Run(0.5);
+        var s = capture.Samples;
+        double Steepest(int from, int to)
+        {
+            double most = 0;
+            for (int i = from * 2 + 2; i < to * 2; i += 2) most = Math.Max(most, Math.Abs(s[i] - s[i - 2]));
+            return most;
+        }
+        double steady = Steepest(12000, 24000);
+        Assert.True(steady > 0.003, $"the tone is heard ({steady})");
+        Assert.True(Steepest(0, 2400) <= steady * 1.2, $"onset step {Steepest(0, 2400)} against the tone's own {steady}");
+    }
+
+    [Fact]
     public void Deactivating_the_object_silences_it_and_reactivating_restarts_a_play_on_enable_player()
     {
         using var stage = new Stage(new(0, 0, 2));
