@@ -17,7 +17,7 @@ public static class SceneCatalog
         // the rest are opened too, so that the decoders work through them while it plays.
         runtime.SceneLoaded += _ =>
         {
-            if (Directory.Exists(Path.Combine(AppContext.BaseDirectory, "assets", "voice"))) Assets.AssetCatalog.Default.Preload();
+            if (Assets.AssetCatalog.IsInstalled) Assets.AssetCatalog.Default.Preload();
         };
         runtime.RegisterScene(MainMenuScene.Name, MainMenuScene.Build);
         runtime.RegisterScene(StoryModeScene.Name, StoryModeScene.Build);

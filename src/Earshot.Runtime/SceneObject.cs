@@ -166,13 +166,6 @@ public sealed class SceneObject : ILifetime
         foreach (var child in children) child.MarkWorldStale();
     }
 
-    // Marks this subtree stale whatever it was: for a change of parent, where the invariant is not yet known to hold below.
-    void ForceWorldStale()
-    {
-        worldStale = true;
-        foreach (var child in children) child.ForceWorldStale();
-    }
-
     void RefreshWorld()
     {
         if (!worldStale) return;
@@ -268,7 +261,8 @@ public sealed class SceneObject : ILifetime
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
-        ForceWorldStale();
+        // Under a parent that may itself be stale, a kept pose would not hear of its next move.
+        MarkWorldStale();
         if (keepWorldPose)
         {
             Rotation = worldRot;
@@ -396,7 +390,7 @@ public sealed class SceneObject : ILifetime
     {
         Parent?.children.Remove(this);
         Parent = null;
-        ForceWorldStale();
+        MarkWorldStale();
     }
 
     internal void MarkDead() => IsAlive = false;

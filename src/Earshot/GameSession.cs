@@ -35,7 +35,7 @@ public sealed class GameSession : IDisposable
         // Recording needs the mix in memory; the window plays through the sound card otherwise.
         var mode = options.Headless || options.Record != null ? AudioMode.Loopback : AudioMode.Output;
         // The menu's clips open and decode on other cores while the device starts.
-        if (options.Scene == SceneCatalog.DefaultScene && Directory.Exists(Path.Combine(AppContext.BaseDirectory, "assets", "voice"))) AssetCatalog.Default.PreloadMenu();
+        if (options.Scene == SceneCatalog.DefaultScene && AssetCatalog.IsInstalled) AssetCatalog.Default.PreloadMenu();
         var runtime = new GameRuntime(new GameRuntimeOptions
         {
             Seed = options.Seed,

@@ -43,7 +43,12 @@ public sealed class AssetCatalog
     /// <summary>The catalog of the assets beside the running program.</summary>
     public static AssetCatalog Default => shared.Value;
 
-    static readonly Lazy<AssetCatalog> shared = new(() => new AssetCatalog(System.IO.Path.Combine(AppContext.BaseDirectory, "assets")));
+    static readonly Lazy<AssetCatalog> shared = new(() => new AssetCatalog(DefaultRoot));
+
+    static string DefaultRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Whether the assets beside the running program are there at all.</summary>
+    public static bool IsInstalled => Directory.Exists(System.IO.Path.Combine(DefaultRoot, "voice"));
 
     /// <summary>The folder the assets are read from.</summary>
     public string Root { get; }
@@ -93,12 +98,15 @@ public sealed class AssetCatalog
     /// Starts opening the main menu's clips (its music and the "menu." lines) on another thread,
     /// which puts them first in the decoders' queue; once, like <see cref="Preload"/>.
     /// </summary>
-    public Task PreloadMenu() => preloadMenu ??= Task.Run(() =>
+    public Task PreloadMenu() => preloadMenu ??= Task.Run(() => RunAll(MenuClips()));
+
+    // The menu's music and lines: the game opens there, and its greeting should come at once.
+    List<Action> MenuClips()
     {
         var work = new List<Action> { () => Music("menu") };
         foreach (var id in lines.Keys.Where(id => id.StartsWith("menu.", StringComparison.Ordinal))) work.Add(() => Voice(id));
-        RunAll(work);
-    });
+        return work;
+    }
 
     /// <summary>
     /// Starts opening every clip on another thread (once; later calls return the same task), each
@@ -107,9 +115,8 @@ public sealed class AssetCatalog
     /// </summary>
     public Task Preload() => preload ??= Task.Run(() =>
     {
-        // The menu's clips first: the game opens there, and its greeting should come at once.
-        var work = new List<Action> { () => Music("menu") };
-        foreach (var id in lines.Keys.OrderBy(id => id.StartsWith("menu.", StringComparison.Ordinal) ? 0 : 1)) work.Add(() => Voice(id));
+        var work = MenuClips();
+        foreach (var id in lines.Keys.Where(id => !id.StartsWith("menu.", StringComparison.Ordinal))) work.Add(() => Voice(id));
         foreach (var (folder, load) in new (string, Func<string, AudioClip>)[] { ("sfx", Sfx), ("music", Music) })
         {
             var dir = System.IO.Path.Combine(Root, folder);

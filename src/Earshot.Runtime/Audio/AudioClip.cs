@@ -59,9 +59,6 @@ public sealed class AudioClip : ILifetime
     /// <summary>Length in seconds, exactly.</summary>
     public double LengthSeconds => FrameCount / (double)SampleRate;
 
-    /// <summary>True once every frame has been decoded (or the decode has given up; see <see cref="DecodeError"/>).</summary>
-    public bool IsDecoded => Volatile.Read(ref decodedFrames) >= FrameCount;
-
     /// <summary>Why the decode stopped early, if it did; the frames it never reached are silence.</summary>
     public string? DecodeError { get; private set; }
 

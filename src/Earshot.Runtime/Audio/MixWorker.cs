@@ -30,9 +30,6 @@ internal sealed class MixWorker : IDisposable
         thread.Start();
     }
 
-    /// <summary>True while a job is asked for or running.</summary>
-    public bool Busy => !done.IsSet;
-
     /// <summary>Starts the job; the previous one must have been waited for.</summary>
     public void Begin()
     {

@@ -230,7 +230,8 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     {
         MakeCurrent();
         Apply(source, state);
-        if (playingStreams.TryGetValue(source, out var playing)) playing.TopUp(this);
+        // The loopback device tops its streams up before each render; the output device mixes on its own.
+        if (!IsLoopback && playingStreams.TryGetValue(source, out var playing)) playing.TopUp(this);
     }
 
     void Apply(uint source, in SourceState state)

@@ -16,7 +16,6 @@ internal sealed unsafe class StreamedSource
     readonly uint source;
     readonly StreamedClip clip;
     int next;
-    bool started;
 
     public StreamedSource(uint source, StreamedClip clip, bool loop)
     {
@@ -64,13 +63,10 @@ internal sealed unsafe class StreamedSource
         // On the output device a long stall of the game (more than the second queued) lets the
         // queue run dry, and the source stops; what is queued now must play. At a clip's true end
         // nothing is left queued, and it stays stopped.
-        if (restart && queued > 0 && started)
+        if (restart && queued > 0)
         {
             al.GetSourceProperty(source, GetSourceInteger.SourceState, out int state);
             if (state == AlStopped) al.SourcePlay(source);
         }
     }
-
-    /// <summary>Set once the source has been told to play, so that a top-up before that leaves it alone.</summary>
-    public void MarkStarted() => started = true;
 }
