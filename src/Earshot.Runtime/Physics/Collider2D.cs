@@ -26,6 +26,10 @@ public abstract class Collider2D : Component
 
     internal bool PathReset { get; set; }
 
+    // Where the trigger pass numbered PathPass found the circle.
+    internal Vector2 PathStart { get; set; }
+    internal long PathPass { get; set; } = -2;
+
     /// <summary>Where the area sits relative to its object's x and y, in pixels.</summary>
     public Vector2 Offset
     {

@@ -28,9 +28,8 @@ public sealed class PhysicsWorld
     readonly List<Shape2D> shapes2D = new();
     readonly List<int> triggers2D = new();
     readonly List<Vector2> edgePoints = new();
-    // Where each continuous circle was at the last pass it took part in: the start of its next path.
-    Dictionary<Collider2D, Vector2> pathStarts = new(ReferenceEqualityComparer.Instance);
-    Dictionary<Collider2D, Vector2> nextPathStarts = new(ReferenceEqualityComparer.Instance);
+    // Counts trigger passes, so that a continuous circle knows whether it took part in the one before.
+    long pass;
     HashSet<ColliderPair> overlaps = new();
     HashSet<ColliderPair> previousOverlaps = new();
     readonly List<ColliderPair> entries = new();
@@ -172,7 +171,6 @@ public sealed class PhysicsWorld
         shapes2D.Clear();
         triggers2D.Clear();
         edgePoints.Clear();
-        nextPathStarts.Clear();
         var components = runtime.Scene.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -192,18 +190,20 @@ public sealed class PhysicsWorld
                 shapes2D.Add(c2.Continuous ? Swept(c2) : c2.WorldShape(edgePoints));
             }
         }
-        (pathStarts, nextPathStarts) = (nextPathStarts, pathStarts);
+        pass++;
     }
 
     Shape2D Swept(Collider2D c2)
     {
         var shape = c2.WorldShape(edgePoints);
         if (shape.Kind != Shape2DKind.Circle) return shape;
-        nextPathStarts[c2] = shape.Center;
-        bool jumped = c2.PathReset;
+        // Its path starts where the previous pass found it, if it took part in that one and did not jump.
+        bool follows = c2.PathPass == pass - 1 && !c2.PathReset;
+        var from = c2.PathStart;
+        c2.PathStart = shape.Center;
+        c2.PathPass = pass;
         c2.PathReset = false;
-        if (jumped || !pathStarts.TryGetValue(c2, out var from) || from == shape.Center) return shape;
-        return Shape2D.Capsule(from, shape.Center, shape.Radius);
+        return follows && from != shape.Center ? Shape2D.Capsule(from, shape.Center, shape.Radius) : shape;
     }
 
     void FindEntries3D()
