@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Earshot.Runtime.Audio;
 
 /// <summary>
-/// Plays a clip from its object: spatial (heard from the object's position, falling linearly to
-/// silence at <see cref="MaxDistance"/>) or flat (the same wherever the listener is). Playback state
+/// Plays a clip from its object: spatial (heard from the object's position, falling with distance to
+/// silence at <see cref="MaxDistance"/>, by <see cref="Rolloff"/>) or flat (the same wherever the listener is). Playback state
 /// follows game time: a clip started in a frame has played that frame's time once the frame ends.
 /// Deactivating the object (or disabling the player) stops it; enabling it again restarts a player
 /// set to <see cref="PlayOnEnable"/>.
@@ -59,7 +59,7 @@ public sealed class AudioPlayer : Component
         }
     }
 
-    /// <summary>Distance within which a spatial sound is at full volume; it falls linearly beyond.</summary>
+    /// <summary>Distance within which a spatial sound is at full volume; it falls beyond, by <see cref="Rolloff"/>.</summary>
     public float MinDistance
     {
         get => minDistance;
@@ -69,6 +69,22 @@ public sealed class AudioPlayer : Component
             minDistance = value;
         }
     }
+
+    /// <summary>
+    /// The shape of the distance fall: 0 (the default) falls linearly from min to max distance; above 0
+    /// the gain is (min / distance) to this power, tapered to silence near max distance (see <see cref="DistanceFall"/>).
+    /// </summary>
+    public float Rolloff
+    {
+        get => rolloff;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Rolloff must be finite and not negative");
+            rolloff = value;
+        }
+    }
+
+    float rolloff;
 
     /// <summary>The volume control this player answers to.</summary>
     public AudioGroup Group { get; set; } = AudioGroup.Effects;

@@ -146,32 +146,50 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>
     /// What the ear hears now, oldest first: each sounding voice with the gain the device applies
-    /// (volume, group, master, and the linear clamped fall from min to max distance of the active
-    /// listener) and its balance, the sine of its azimuth in the listener's frame. Computed from the
-    /// same state the device receives, so it holds on every device, the silent one included.
+    /// (volume, group, master, and the distance fall of its player from the active listener) and its
+    /// balance, the sine of its azimuth in the listener's frame. Computed from the same state the
+    /// device receives, so it holds on every device, the silent one included.
     /// </summary>
+    /// <exception cref="InvalidOperationException">When <see cref="EarForbidden"/> is set.</exception>
     public IReadOnlyList<HeardSound> Ear()
     {
+        if (EarForbidden) throw new InvalidOperationException("The ear report is forbidden here: this run may only hear the rendered mix");
         var heard = new List<HeardSound>(voices.Count);
         var listener = ActiveListener;
         foreach (var v in voices)
         {
             if (v.IsFinished || !v.Clip.IsAlive || v.Player is { IsAlive: false }) continue;
-            var state = StateOf(v, listener != null);
+            var state = StateOf(v, listener);
             float level = state.Gain * masterVolume, balance = 0f;
             if (state.Spatial && listener != null)
             {
                 var o = listener.Object;
                 var toSource = state.Position - o.Position;
                 float distance = toSource.Length();
-                float d = Math.Clamp(distance, state.MinDistance, state.MaxDistance);
-                level *= 1f - (d - state.MinDistance) / (state.MaxDistance - state.MinDistance);
                 // Left-handed, y up: up × forward points right.
                 if (distance > 1e-4f) balance = Math.Clamp(Vector3.Dot(toSource / distance, Vector3.Normalize(Vector3.Cross(o.Up, o.Forward))), -1f, 1f);
             }
             heard.Add(new HeardSound(v.Clip.Name, v.Clip.Caption, level, balance));
         }
         return heard;
+    }
+
+    /// <summary>Set by a run that must play from the rendered mix alone: <see cref="Ear"/> then throws.</summary>
+    public bool EarForbidden { get; set; }
+
+    /// <summary>
+    /// The captions of the speech sounding now, oldest first: the words a listener would make out.
+    /// Nothing else of the clips is told.
+    /// </summary>
+    public IReadOnlyList<string> SpokenCaptions()
+    {
+        var spoken = new List<string>(2);
+        foreach (var v in voices)
+        {
+            if (v.IsFinished || !v.Clip.IsAlive || v.Player is { IsAlive: false } || v.Clip.Caption is not { } caption) continue;
+            spoken.Add(caption);
+        }
+        return spoken;
     }
 
     /// <summary>Plays <paramref name="clip"/> once at a world point with a volume; its source is freed when it ends or the scene changes.</summary>
@@ -280,11 +298,11 @@ public sealed class AudioSystem : IDisposable
                 Finish(v);
                 continue;
             }
-            var state = StateOf(v, listener != null);
+            var state = StateOf(v, listener);
             // A voice nobody can hear (silenced, or at or past its max distance) gives its source
             // back, which the mixer would otherwise mix at full cost; its clock runs on, and it
             // takes a source again, at its position, once it can be heard.
-            bool audible = state.Gain > 0f && masterVolume > 0f && (!state.Spatial || Vector3.DistanceSquared(state.Position, ear) < state.MaxDistance * state.MaxDistance);
+            bool audible = state.Gain > 0f && masterVolume > 0f;
             if (!audible)
             {
                 v.CameBack = true;
@@ -335,17 +353,23 @@ public sealed class AudioSystem : IDisposable
         voices.RemoveAll(v => v.IsFinished);
     }
 
-    SourceState StateOf(Voice v, bool haveListener)
+    /// <summary>What <paramref name="v"/> sounds like now: its gain carries volumes and the distance fall from <paramref name="listener"/>.</summary>
+    SourceState StateOf(Voice v, AudioListener? listener)
     {
+        bool haveListener = listener != null;
         if (v.Player is { } p)
         {
             float gain = p.Volume * v.VolumeScale * groupVolumes[(int)p.Group];
-            if (p.Spatial && !haveListener) gain = 0;
-            return new SourceState(p.WorldPosition, p.Spatial, gain, p.MinDistance, Math.Max(p.MaxDistance, p.MinDistance + 1e-3f), v.Loop);
+            float max = Math.Max(p.MaxDistance, p.MinDistance + 1e-3f);
+            if (p.Spatial) gain = haveListener ? gain * DistanceFall.Gain(Vector3.Distance(p.WorldPosition, listener!.Object.Position), p.MinDistance, max, p.Rolloff) : 0f;
+            return new SourceState(p.WorldPosition, p.Spatial, gain, p.MinDistance, max, v.Loop);
         }
-        float pointGain = haveListener ? v.PointVolume * groupVolumes[(int)AudioGroup.Effects] : 0f;
-        return new SourceState(v.Point, true, pointGain, 1f, 500f, false);
+        float pointGain = haveListener ? v.PointVolume * groupVolumes[(int)AudioGroup.Effects] * DistanceFall.Gain(Vector3.Distance(v.Point, listener!.Object.Position), PointMinDistance, PointMaxDistance, 0f) : 0f;
+        return new SourceState(v.Point, true, pointGain, PointMinDistance, PointMaxDistance, false);
     }
+
+    // A clip played at a point falls linearly from 1 to 500 units.
+    const float PointMinDistance = 1f, PointMaxDistance = 500f;
 
     void Render(long frames)
     {

@@ -47,7 +47,8 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         IsLoopback = isLoopback;
         SampleRate = sampleRate;
         MakeCurrent();
-        al.DistanceModel(DistanceModel.LinearDistanceClamped);
+        // The distance fall is in the gain the audio system sends, one curve per player.
+        al.DistanceModel(DistanceModel.None);
         // Pitch stays 1 so that playback follows game time exactly.
         al.DopplerFactor(0f);
         int status = lib.GetInteger(device, AlcHrtfStatus);
@@ -252,8 +253,6 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             var p = ToAl(state.Position);
             al.SetSourceProperty(source, SourceBoolean.SourceRelative, false);
             al.SetSourceProperty(source, SourceVector3.Position, p.X, p.Y, p.Z);
-            al.SetSourceProperty(source, SourceFloat.ReferenceDistance, state.MinDistance);
-            al.SetSourceProperty(source, SourceFloat.MaxDistance, state.MaxDistance);
         }
         else
         {
