@@ -147,13 +147,13 @@ finish $w/endless_n.wav enemy_endless
 
 # --- one-shots -------------------------------------------------------------------------------
 
-# Cue: a crisp, short high ping.
-syn $w/c1.wav 0.08 sine 2400 fade l 0 0.08 0.075
-syn $w/c2.wav 0.08 sine 4800 gain -10 fade l 0 0.04 0.038 pad 0 0.04
+# Cue: a short, bright, dense beep that stands well clear of any hum: a squared 2.4 kHz tone,
+# held at full level for most of its 80 ms, so that even at the game's low cue volume it is the
+# loudest thing in the mix the moment the sight lands on an enemy.
+syn $w/c1.wav 0.08 sine 2400 overdrive 40 0 sinc -9000 fade h 0.002 0.08 0.008
 syn $w/c3.wav 0.004 whitenoise highpass 3000 gain -6 pad 0 0.076
-mix $w/c.wav $w/c1.wav $w/c2.wav $w/c3.wav
-"${S[@]}" $w/c.wav $w/cf.wav fade t 0.001
-peak $w/cf.wav $w/cue.wav -9
+mix $w/c.wav $w/c1.wav $w/c3.wav
+peak $w/c.wav $w/cue.wav -0.5
 finish $w/cue.wav cue
 
 # Gunshot: a sharp crack, a low thump and a decaying valley echo.
@@ -185,14 +185,38 @@ mix $w/k.wav $w/k1.wav $w/k2p.wav $w/k3p.wav $w/kbed.wav
 peak $w/kr.wav $w/reload.wav -6
 finish $w/reload.wav reload
 
-# Scope: a quiet geared whir while the sight turns.
-psyn $w/o1.wav $L brownnoise sinc 300-1800 gain -6
-psyn $w/o2.wav $L whitenoise sinc 2000-5000 gain -28
-psyn $w/o3.wav $L sine 420 gain -30
-mix $w/o.wav $w/o1.wav $w/o2.wav $w/o3.wav
-loop $w/o.wav $w/scope.wav $L tremolo 12 30
-normalise $w/scope.wav $w/scope_n.wav -32 -6
+# Scope: a soft, low geared whir while the sight turns. Kept under 400 Hz and far below the
+# hums, so that turning never covers the radio the player is following.
+psyn $w/o1.wav $L brownnoise sinc 60-380 gain -6
+psyn $w/o3.wav $L sine 180 gain -30
+mix $w/o.wav $w/o1.wav $w/o3.wav
+loop $w/o.wav $w/scope.wav $L tremolo 12 30 lowpass 400
+normalise $w/scope.wav $w/scope_n.wav -56 -20
 finish $w/scope_n.wav scope
+
+# --- ambience: the valley's bed, so the world is never silent -----------------------------------
+
+# Wind: a low, slowly swelling rush (11 s loop; the swell is two whole cycles of it).
+psyn $w/a1.wav 11 brownnoise lowpass 450 gain -4
+psyn $w/a2.wav 11 pinknoise sinc 150-900 gain -16
+mix $w/a.wav $w/a1.wav $w/a2.wav
+"${S[@]}" $w/a.wav "${F[@]}" $w/am.wav synth 11 sine amod 0.181818 0 0 60
+loop $w/am.wav $w/wind.wav 11 highpass 40
+normalise $w/wind.wav $w/wind_n.wav -30 -10
+finish $w/wind_n.wav ambience_wind
+
+# Insects: two crickets, thin tones chirping in groups, high above every hum's body (7 s loop).
+cricket() { # cricket OUT HZ PULSE_HZ GROUP_HZ
+  psyn $1.t.wav 7 sine $2 gain -6
+  "${S[@]}" $1.t.wav "${F[@]}" $1.p.wav synth 7 square amod $3 0 0 40
+  "${S[@]}" $1.p.wav "${F[@]}" $1 synth 7 square amod $4 0 0 35
+}
+cricket $w/i1.wav 4600 28 2
+cricket $w/i2.wav 5300 32 1.428571
+mix $w/i.wav $w/i1.wav $w/i2.wav
+loop $w/i.wav $w/insects.wav 7 sinc 3500-7000
+normalise $w/insects.wav $w/insects_n.wav -34 -12
+finish $w/insects_n.wav ambience_insects
 
 # Crawl: rustles of cloth (pink noise swells) with gravel crackle on top.
 rustle() { # rustle OUT SECONDS

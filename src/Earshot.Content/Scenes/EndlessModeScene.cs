@@ -18,8 +18,11 @@ public static class EndlessModeScene
     /// <summary>The places enemies appear, seen from the player at the origin: (yaw, distance).</summary>
     public static readonly (float Yaw, float Distance)[] Positions =
     [
-        (-50, 54), (-35, 48), (-20, 56), (-8, 50), (6, 54), (20, 49), (34, 55), (50, 52),
+        (-50, D), (-35, D), (-20, D), (-8, D), (6, D), (20, D), (34, D), (50, D),
     ];
+
+    // They stand 1.5 m in front of the valley's far side, as in the story, so their hums are steep.
+    const float D = StoryModeScene.TargetDistance;
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene s) => Build(s, AssetCatalog.Default);
@@ -32,15 +35,16 @@ public static class EndlessModeScene
         PlayerRigBuilder.Build(s, assets, Vector3.Zero, 0, minX: -60, maxX: 60, minY: -8, maxY: 6);
         Managers.EndScreens(s);
         Shapes.Ground(s, new Vector3(0, 0, 40), 300, Color.FromBytes(58, 62, 46));
-        Shapes.WallArc(s, Vector3.Zero, 62, -72, 72, 16, Color.FromBytes(88, 80, 70));
+        Shapes.WallArc(s, Vector3.Zero, StoryModeScene.ValleyWall, -72, 72, 16, Color.FromBytes(88, 80, 70));
+        Ambience.Build(s, assets, Vector3.Zero);
 
         var sound = assets.Sfx("enemy_endless");
         var template = new Prefab("endless enemy", root =>
-            EnemyBuilder.Fill(root, EnemyController.EnemyType.WatchTower, sound, 22, Color.FromBytes(100, 90, 70)));
+            EnemyBuilder.Fill(root, EnemyController.EnemyType.WatchTower, sound, StoryModeScene.ValleyHearing, Color.FromBytes(100, 90, 70)));
         var positions = Positions.Select((p, i) => new EnemyPosition
         {
             SpawnPos = s.CreateObject("spawn " + i, Shapes.At(Vector3.Zero, p.Yaw, p.Distance), Quaternion.Identity),
-            VolumeMaxDistance = 22,
+            VolumeMaxDistance = StoryModeScene.ValleyHearing,
         }).ToList();
 
         var missionObject = s.CreateObject("endless mission");

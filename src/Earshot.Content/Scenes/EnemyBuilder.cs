@@ -11,6 +11,19 @@ namespace Earshot.Content.Scenes;
 /// <summary>Enemies: a capsule body on the enemy layer, a head that turns to the camera, and the sound that gives them away.</summary>
 public static class EnemyBuilder
 {
+    /// <summary>
+    /// The hum's fall: full within a body's width of it, then falling as 1 / distance, so that the
+    /// sight on the enemy and the backdrop just beside it differ by many decibels, while from across
+    /// the valley it is still heard.
+    /// </summary>
+    public const float HumMinDistance = 0.75f, HumRolloff = 1f;
+
+    /// <summary>The hum's volume: leaves the cue, at its fixed low volume, 10 dB above it.</summary>
+    public const float HumVolume = 0.4f;
+
+    /// <summary>Chest height: the sight lands on the body within a body's width of it.</summary>
+    public const float HumHeight = 1.2f;
+
     /// <summary>Fills <paramref name="root"/> as an enemy of <paramref name="type"/> heard by <paramref name="sound"/> up to <paramref name="hearingDistance"/> from the aim point.</summary>
     public static EnemyController Fill(SceneObject root, EnemyController.EnemyType type, AudioClip sound, float hearingDistance, Color color)
     {
@@ -35,10 +48,11 @@ public static class EnemyBuilder
         anim.AddAnyStateTransition("Die", AnimatorCondition.Trigger("Die"));
 
         var voice = s.CreateObject("sound", root);
-        voice.LocalPosition = new Vector3(0, 1.4f, 0);
+        voice.LocalPosition = new Vector3(0, HumHeight, 0);
         voice.AddComponent(new AudioPlayer
         {
-            Clip = sound, Loop = true, PlayOnEnable = true, Spatial = true, MinDistance = 1.5f, MaxDistance = hearingDistance, Volume = 0.9f,
+            Clip = sound, Loop = true, PlayOnEnable = true, Spatial = true,
+            MinDistance = HumMinDistance, Rolloff = HumRolloff, MaxDistance = hearingDistance, Volume = HumVolume,
         });
 
         return root.AddComponent(new EnemyController

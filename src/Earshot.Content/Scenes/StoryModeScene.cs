@@ -41,10 +41,22 @@ public static class StoryModeScene
     /// <summary>Where mission one's three targets stand, seen from the ridge at the origin.</summary>
     public static readonly Vector3[] MissionOneTargets =
     [
-        Shapes.At(Vector3.Zero, 18, 52),
-        Shapes.At(Vector3.Zero, -32, 50),
-        Shapes.At(Vector3.Zero, 42, 55),
+        Shapes.At(Vector3.Zero, 18, TargetDistance),
+        Shapes.At(Vector3.Zero, -32, TargetDistance),
+        Shapes.At(Vector3.Zero, 42, TargetDistance),
     ];
+
+    /// <summary>How far out the valley's people stand, a little in front of its far side (<see cref="ValleyWall"/>).</summary>
+    public const float TargetDistance = 55f;
+
+    /// <summary>
+    /// The radius of the valley's far side. Its face stands 1.5 m behind the people, so a sight that
+    /// just misses one lands close behind him and his hum is still near: the hum is steep around him.
+    /// </summary>
+    public const float ValleyWall = 57.5f;
+
+    /// <summary>How far an enemy in the valley is heard: the whole valley, from any place the sight can rest.</summary>
+    public const float ValleyHearing = 90f;
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene s) => Build(s, AssetCatalog.Default);
@@ -64,6 +76,7 @@ public static class StoryModeScene
         Managers.EndScreens(s);
 
         Terrain(s);
+        Ambience.Build(s, assets, Vector3.Zero);
         var one = MissionOne(s, assets);
         var two = MissionTwo(s, assets, rig, cutsceneCamera);
         var three = MissionThree(s, assets);
@@ -87,25 +100,27 @@ public static class StoryModeScene
     static void Terrain(Scene s)
     {
         Shapes.Ground(s, new Vector3(0, 0, 80), 420, Color.FromBytes(62, 66, 48));
-        // The valley's far side behind mission one's targets: a level sight always rests on it.
-        Shapes.WallArc(s, Vector3.Zero, 62, -72, 72, 16, Color.FromBytes(92, 84, 72));
+        // The valley's far side, close behind mission one's targets: a level sight always rests on it.
+        Shapes.WallArc(s, Vector3.Zero, ValleyWall, -72, 72, 16, Color.FromBytes(92, 84, 72));
         // The road, and the ditch beyond it.
         Shapes.Shape(s, "road", ShapeKind.Plane, new Vector3(0, 0.02f, RoadZ), new Vector3(200, 0, 8), Color.FromBytes(40, 40, 42));
         Shapes.Shape(s, "ditch", ShapeKind.Plane, Shelter + new Vector3(0, 0.03f, 0), new Vector3(30, 0, 3), Color.FromBytes(48, 40, 30));
-        // The compound of mission four, ahead and to the right of the mined gap.
+        // The compound of mission four, ahead and to the right of the mined gap, and the house its
+        // people stand in front of.
         Shapes.WallArc(s, MineApproach, 42, 0, 40, 8, Color.FromBytes(120, 112, 100));
+        Shapes.WallArc(s, MineApproach, CompoundHouse, 4, 36, 6, Color.FromBytes(128, 118, 104));
     }
 
     static MissionOne MissionOne(Scene s, AssetCatalog assets)
     {
         var guard = assets.Sfx("enemy_guard");
         var patrol = assets.Sfx("enemy_patrol");
-        var first = EnemyBuilder.Place(s, "first guard", MissionOneTargets[0], EnemyType.WatchTower, guard, 22, Color.FromBytes(90, 100, 70));
-        var second = EnemyBuilder.Place(s, "second guard", MissionOneTargets[1], EnemyType.Moving, patrol, 22, Color.FromBytes(90, 100, 70));
-        second.waypoints = [Waypoint(s, Shapes.At(Vector3.Zero, -36, 50)), Waypoint(s, Shapes.At(Vector3.Zero, -28, 50))];
+        var first = EnemyBuilder.Place(s, "first guard", MissionOneTargets[0], EnemyType.WatchTower, guard, ValleyHearing, Color.FromBytes(90, 100, 70));
+        var second = EnemyBuilder.Place(s, "second guard", MissionOneTargets[1], EnemyType.Moving, patrol, ValleyHearing, Color.FromBytes(90, 100, 70));
+        second.waypoints = [Waypoint(s, Shapes.At(Vector3.Zero, -36, TargetDistance)), Waypoint(s, Shapes.At(Vector3.Zero, -28, TargetDistance))];
         second.walkSpeed = 0.8f;
-        var third = EnemyBuilder.Place(s, "third guard", MissionOneTargets[2], EnemyType.Moving, guard, 22, Color.FromBytes(110, 80, 60));
-        third.waypoints = [Waypoint(s, Shapes.At(Vector3.Zero, 46, 55)), Waypoint(s, Shapes.At(Vector3.Zero, 38, 55))];
+        var third = EnemyBuilder.Place(s, "third guard", MissionOneTargets[2], EnemyType.Moving, guard, ValleyHearing, Color.FromBytes(110, 80, 60));
+        third.waypoints = [Waypoint(s, Shapes.At(Vector3.Zero, 46, TargetDistance)), Waypoint(s, Shapes.At(Vector3.Zero, 38, TargetDistance))];
         third.walkSpeed = 1.0f;
 
         Managers.TimerLabel(s, "mission one timer", out var holder);
@@ -121,7 +136,8 @@ public static class StoryModeScene
             secondEnemy = second.Object,
             thirdEnemy = third.Object,
             thirdEnemyKillTime = 30,
-            onSecondEnemyKillMusic = new SingleMusic { music = assets.Music("hunt"), volume = 0.6f },
+            // Under the hums: the last guard is hunted by ear against the clock.
+            onSecondEnemyKillMusic = new SingleMusic { music = assets.Music("hunt"), volume = 0.3f },
         });
         holder.AddComponent(new CountdownTimer { MissionOne = mission });
         return mission;
@@ -180,7 +196,7 @@ public static class StoryModeScene
             playerCrawlStartRotation = Vector3.Zero,
             MoveToNewPosTime = 45f,
             playerNoticingDistance = 6f,
-            onVehiclesStartMusic = new SingleMusic { music = assets.Music("crawl"), volume = 0.45f },
+            onVehiclesStartMusic = new SingleMusic { music = assets.Music("crawl"), volume = 0.3f },
         });
     }
 
@@ -208,24 +224,30 @@ public static class StoryModeScene
 
     /// <summary>
     /// Where mission four's people stand. The player watches from the mined gap, turning between yaw 5
-    /// and 33 and looking 0 to 12 degrees down; at the middle pitch the sight meets the ground about
-    /// 15 metres out, so that is where they stand, to be heard as the sight sweeps across.
+    /// and 33 and looking 0 to 12 degrees down; they stand 15 metres out, 1.5 m in front of the house
+    /// (<see cref="CompoundHouse"/>), so a sight beside one lands close behind him.
     /// </summary>
     public static readonly Vector3[] MissionFourTargets =
     [
-        Shapes.At(MineApproach, 10, 14),  // first guard
-        Shapes.At(MineApproach, 28, 16),  // second guard
-        Shapes.At(MineApproach, 13, 16),  // the general
-        Shapes.At(MineApproach, 25, 16),  // the aide
+        Shapes.At(MineApproach, 10, 15),  // first guard
+        Shapes.At(MineApproach, 28, 15),  // second guard
+        Shapes.At(MineApproach, 13, 15),  // the general
+        Shapes.At(MineApproach, 25, 15),  // the aide
     ];
+
+    /// <summary>The radius, from the mined gap, of the house behind mission four's people.</summary>
+    public const float CompoundHouse = 17.5f;
+
+    /// <summary>How far mission four's people are heard: the whole compound.</summary>
+    public const float CompoundHearing = 25f;
 
     static MissionFour MissionFour(Scene s, AssetCatalog assets)
     {
         var guard = assets.Sfx("enemy_guard");
-        var first = EnemyBuilder.Place(s, "compound guard", MissionFourTargets[0], EnemyType.WatchTower, guard, 9, Color.FromBytes(90, 100, 70));
-        var second = EnemyBuilder.Place(s, "roof guard", MissionFourTargets[1], EnemyType.WatchTower, assets.Sfx("enemy_patrol"), 9, Color.FromBytes(90, 100, 70));
-        var general = EnemyBuilder.Place(s, "general", MissionFourTargets[2], EnemyType.General, assets.Sfx("enemy_general"), 8, Color.FromBytes(60, 70, 110));
-        var aide = EnemyBuilder.Place(s, "aide", MissionFourTargets[3], EnemyType.WrongTarget, assets.Sfx("enemy_aide"), 8, Color.FromBytes(150, 150, 160));
+        var first = EnemyBuilder.Place(s, "compound guard", MissionFourTargets[0], EnemyType.WatchTower, guard, CompoundHearing, Color.FromBytes(90, 100, 70));
+        var second = EnemyBuilder.Place(s, "roof guard", MissionFourTargets[1], EnemyType.WatchTower, assets.Sfx("enemy_patrol"), CompoundHearing, Color.FromBytes(90, 100, 70));
+        var general = EnemyBuilder.Place(s, "general", MissionFourTargets[2], EnemyType.General, assets.Sfx("enemy_general"), CompoundHearing, Color.FromBytes(60, 70, 110));
+        var aide = EnemyBuilder.Place(s, "aide", MissionFourTargets[3], EnemyType.WrongTarget, assets.Sfx("enemy_aide"), CompoundHearing, Color.FromBytes(150, 150, 160));
         Managers.TimerLabel(s, "mission four timer", out var holder);
         var mission = s.CreateObject("mission four").AddComponent(new MissionFour
         {
@@ -244,7 +266,7 @@ public static class StoryModeScene
             MissedShotDetectedDistance = 2f,
             secondEnemyKillTime = 20,
             enemyRunPos = s.CreateObject("escape point", Shapes.At(MineApproach, 20, 45), Quaternion.Identity),
-            onFirstEnemyKillMusic = new SingleMusic { music = assets.Music("guard"), volume = 0.55f },
+            onFirstEnemyKillMusic = new SingleMusic { music = assets.Music("guard"), volume = 0.3f },
         });
         holder.AddComponent(new MissionFourTimerTextUI { missionFour = mission });
         return mission;
