@@ -93,7 +93,7 @@ public sealed class AutoplayPlayer : ITouchSource
                 crawler.Tick(hearing, time.Time, -Vector2.UnitX);
                 break;
             case Task.Mine:
-                tracer!.Tick(hearing);
+                tracer!.Tick(hearing, time.Time, time.Time);
                 break;
             case Task.Menu:
                 menu!.Tick(hearing, time.Time);

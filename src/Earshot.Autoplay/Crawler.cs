@@ -6,18 +6,18 @@ namespace Earshot.Autoplay;
 /// Crawls in the third-person view: forward with upward swipes while no truck's engine is close
 /// (a loud engine is a near one), or left with leftward swipes, one stretch at a time.
 /// </summary>
-internal sealed class Crawler(Hand hand)
+internal sealed class Crawler(Hand hand, float closeEngine = 0.6f)
 {
     // An engine louder than this is within a few car lengths.
-    const float CloseEngine = 0.6f;
+    readonly float CloseEngine = closeEngine;
     const double Stretch = 1.5;
     double nextAt;
 
     /// <summary>One frame: swipes <paramref name="direction"/> when the last stretch is done and the road is quiet.</summary>
-    public void Tick(Hearing h, double now, Vector2 direction)
+    public void Tick(IHeard h, double now, Vector2 direction)
     {
         if (now < nextAt || hand.Swiping || hand.IsDown) return;
-        if (direction.Y > 0 && h.LoudestOf("engine_truck") > CloseEngine) return;
+        if (direction.Y > 0 && h.TruckLevel > CloseEngine) return;
         hand.Swipe(new Vector2(hand.Width / 2, hand.Height / 2 - 100 * direction.Y), direction * 200);
         nextAt = now + Stretch;
     }

@@ -3,7 +3,7 @@ using Earshot.Runtime.Audio;
 namespace Earshot.Autoplay;
 
 /// <summary>One frame of the ear report, summed the way a listener would: the enemies' hum, the cue, and the lines that began.</summary>
-internal sealed class Hearing
+internal sealed class Hearing : IHeard
 {
     readonly HashSet<string> heard = new(StringComparer.Ordinal);
     readonly HashSet<string> before = new(StringComparer.Ordinal);
@@ -39,6 +39,9 @@ internal sealed class Hearing
     }
 
     IReadOnlyList<HeardSound> last = [];
+
+    /// <inheritdoc/>
+    public float TruckLevel => LoudestOf("engine_truck");
 
     /// <summary>Whether a clip whose name starts with <paramref name="prefix"/> began this frame.</summary>
     public bool Began(string prefix) => started.Exists(n => n.StartsWith(prefix, StringComparison.Ordinal));

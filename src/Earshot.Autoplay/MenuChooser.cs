@@ -13,7 +13,7 @@ internal sealed class MenuChooser(Hand hand, bool story)
     double secondTapAt;
 
     /// <summary>One frame of choosing.</summary>
-    public void Tick(Hearing h, double now)
+    public void Tick(IHeard h, double now)
     {
         var centre = new Vector2(hand.Width / 2, hand.Height / 2);
         string name = story ? "menu.story" : "menu.endless";

@@ -21,7 +21,12 @@ public static class AppCommandLine
 
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (missions, score, warnings) when it ends", HelpName = "FILE.json" };
 
-        var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player plays by ear; an autoplay run ends back at the main menu" };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "An autoplay player plays: ear (the default) reads the audio layer's ear report, mix hears only the rendered mix; an autoplay run ends back at the main menu",
+            HelpName = "ear|mix",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
 
         var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, report, autoplay };
         var parsed = root.Parse(args);
@@ -36,6 +41,7 @@ public static class AppCommandLine
             if (hasShot && parsed.GetValue(headless)) errors.Add("--screenshot needs the window; leave out --headless.");
             if (parsed.GetValue(record) is "") errors.Add("--record needs a file name.");
             if (parsed.GetValue(report) is "") errors.Add("--report needs a file name.");
+            if (parsed.GetValue(autoplay) is { } who && who is not ("ear" or "mix")) errors.Add($"--autoplay is ear or mix, not '{who}'.");
         }
         if (errors.Count > 0)
         {
@@ -59,7 +65,7 @@ public static class AppCommandLine
             Screenshot = parsed.GetValue(screenshot),
             At = parsed.GetValue(at),
             Report = parsed.GetValue(report),
-            Autoplay = parsed.GetValue(autoplay),
+            AutoplayMode = parsed.GetResult(autoplay) == null ? AutoplayMode.None : parsed.GetValue(autoplay) == "mix" ? AutoplayMode.Mix : AutoplayMode.Ear,
         });
     }
 }

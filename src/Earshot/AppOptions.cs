@@ -30,8 +30,11 @@ public sealed record AppOptions
     /// <summary>Game time in seconds of the screenshot.</summary>
     public double? At { get; init; }
 
-    /// <summary>Whether the autoplay player plays, by ear, in place of the window's input.</summary>
-    public bool Autoplay { get; init; }
+    /// <summary>Which autoplay player plays in place of the window's input, if any.</summary>
+    public AutoplayMode AutoplayMode { get; init; }
+
+    /// <summary>Whether an autoplay player plays.</summary>
+    public bool Autoplay => AutoplayMode != AutoplayMode.None;
 
     /// <summary>JSON file the run's report is written to when the run ends; null writes none.</summary>
     public string? Report { get; init; }

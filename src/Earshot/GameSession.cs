@@ -32,8 +32,8 @@ public sealed class GameSession : IDisposable
     public static GameSession? Open(AppOptions options, out int exitCode)
     {
         exitCode = ExitCode.Ok;
-        // Recording needs the mix in memory; the window plays through the sound card otherwise.
-        var mode = options.Headless || options.Record != null ? AudioMode.Loopback : AudioMode.Output;
+        // Recording and the mix player need the mix in memory; the window plays through the sound card otherwise.
+        var mode = options.Headless || options.Record != null || options.AutoplayMode == AutoplayMode.Mix ? AudioMode.Loopback : AudioMode.Output;
         // The menu's clips open and decode on other cores while the device starts.
         if (options.Scene == SceneCatalog.DefaultScene && AssetCatalog.IsInstalled) AssetCatalog.Default.PreloadMenu();
         var runtime = new GameRuntime(new GameRuntimeOptions
@@ -64,9 +64,19 @@ public sealed class GameSession : IDisposable
                 return null;
             }
         }
-        if (options.Autoplay) runtime.TouchSource = new AutoplayPlayer(runtime.Audio, runtime.Input);
+        if (options.AutoplayMode == AutoplayMode.Ear) runtime.TouchSource = new AutoplayPlayer(runtime.Audio, runtime.Input);
+        if (options.AutoplayMode == AutoplayMode.Mix) runtime.TouchSource = HearingOnlyTheMix(runtime);
         runtime.LoadScene(options.Scene);
         return new GameSession(runtime, new VolumeSettings(runtime.Audio, runtime.Store));
+    }
+
+    /// <summary>A mix player for <paramref name="runtime"/>; from now on the ear report is forbidden there.</summary>
+    public static MixPlayer HearingOnlyTheMix(GameRuntime runtime, bool choosesStory = true)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var (book, lines) = MixLessons.Default;
+        runtime.Audio.EarForbidden = true;
+        return new MixPlayer(runtime.Audio.StartCapture(), runtime.Audio.SpokenCaptions, book, lines, runtime.Input) { ChoosesStory = choosesStory };
     }
 
     /// <summary>Finishes the recording and closes the runtime.</summary>

@@ -12,8 +12,8 @@ namespace Earshot.Content.Scenes;
 /// </summary>
 public static class Ambience
 {
-    /// <summary>Player volume of the wind; with the insects the bed sits about 12 dB under a targeted hum.</summary>
-    public const float WindVolume = 0.2f, InsectVolume = 0.35f;
+    /// <summary>Player volumes of the wind and the insects: together about -50 dBFS, well under a targeted hum and well over silence.</summary>
+    public const float WindVolume = 0.08f, InsectVolume = 0.15f;
 
     /// <summary>Adds the bed around <paramref name="centre"/>.</summary>
     public static SceneObject Build(Scene s, AssetCatalog assets, Vector3 centre)

@@ -12,9 +12,9 @@ namespace Earshot.Content.Scenes;
 public static class EnemyBuilder
 {
     /// <summary>
-    /// The hum's fall: full within a body's width of it, then falling as 1 / distance, so that the
-    /// sight on the enemy and the backdrop just beside it differ by many decibels, while from across
-    /// the valley it is still heard.
+    /// The hum's fall: full within a body's width of it, then falling as 1 / distance out to a few
+    /// metres, so that the sight on the enemy and the backdrop just beside it differ by many
+    /// decibels, and gently beyond, so it is heard from across the valley.
     /// </summary>
     public const float HumMinDistance = 0.75f, HumRolloff = 1f;
 

@@ -137,7 +137,7 @@ public static class StoryModeScene
             thirdEnemy = third.Object,
             thirdEnemyKillTime = 30,
             // Under the hums: the last guard is hunted by ear against the clock.
-            onSecondEnemyKillMusic = new SingleMusic { music = assets.Music("hunt"), volume = 0.3f },
+            onSecondEnemyKillMusic = new SingleMusic { music = assets.Music("hunt"), volume = 0.2f },
         });
         holder.AddComponent(new CountdownTimer { MissionOne = mission });
         return mission;
@@ -196,7 +196,8 @@ public static class StoryModeScene
             playerCrawlStartRotation = Vector3.Zero,
             MoveToNewPosTime = 45f,
             playerNoticingDistance = 6f,
-            onVehiclesStartMusic = new SingleMusic { music = assets.Music("crawl"), volume = 0.3f },
+            // Low under the traffic: on the road the engines are what the player must hear.
+            onVehiclesStartMusic = new SingleMusic { music = assets.Music("crawl"), volume = 0.12f },
         });
     }
 
@@ -266,7 +267,7 @@ public static class StoryModeScene
             MissedShotDetectedDistance = 2f,
             secondEnemyKillTime = 20,
             enemyRunPos = s.CreateObject("escape point", Shapes.At(MineApproach, 20, 45), Quaternion.Identity),
-            onFirstEnemyKillMusic = new SingleMusic { music = assets.Music("guard"), volume = 0.3f },
+            onFirstEnemyKillMusic = new SingleMusic { music = assets.Music("guard"), volume = 0.2f },
         });
         holder.AddComponent(new MissionFourTimerTextUI { missionFour = mission });
         return mission;

@@ -1,0 +1,251 @@
+using System.Numerics;
+
+namespace Earshot.Autoplay;
+
+/// <summary>
+/// Finds an enemy from the mix and shoots it, as a player with headphones would: sweeps toward the
+/// side the partner named until a hum is heard, turns toward the ear it is louder in until it swaps
+/// ears, goes back to where it swapped, sweeps the sight up and down there until the cue, goes back
+/// to where the sight was when the cue began, and fires. Every sound reaches it late (see
+/// <see cref="MixHearing.Reaction"/>), so it places each one where its sight was when it sounded.
+/// </summary>
+internal sealed class MixHunter
+{
+    enum State { Search, Track, Return, Scan, Aim, Reload }
+
+    const float SearchSpeed = 10f, ReturnSpeed = 4f, ScanSpeed = 3f, ScanReach = 50f;
+    // Half a body at the valley's distance, in pixels of drag.
+    const float HalfWidth = 6f, HalfHeight = 12f;
+    const double AfterSpeech = 0.4;
+    // Moments in a row on the other ear before the hum counts as having swapped ears.
+    const int SwapMoments = 3;
+    // Hums quieter than this are taken for not heard: too faint to follow.
+    const float Detect = -75f;
+    static readonly float[] Jitters = [0, 7, -7, 14, -14, 21, -21];
+
+    readonly Hand hand;
+    readonly FingerPath path = new();
+    State state = State.Search;
+    Vector2 sight;
+    int direction = 1, trackDirection;
+    float targetX, scanBaseY;
+    Vector2 aimAt;
+    readonly Queue<float> scanTargets = new();
+    int jitter;
+    double reloadUntil, firedAt, firstSwapTime;
+    float humAtShot;
+    double lastSideTime, lastSpeech = double.NegativeInfinity;
+    int lastSide, swapped;
+
+    public MixHunter(Hand hand) => this.hand = hand;
+
+    /// <summary>Shots fired.</summary>
+    public int Shots { get; private set; }
+
+    /// <summary>Shots after which the hunted hum went quiet.</summary>
+    public int Kills { get; private set; }
+
+    /// <summary>Starts over, as when a new view or mission begins.</summary>
+    public void Reset()
+    {
+        state = State.Search;
+        scanTargets.Clear();
+        lastSide = 0;
+    }
+
+    /// <summary>Sets the side to sweep toward first: +1 right, -1 left.</summary>
+    public void Hint(int side) => direction = side;
+
+    /// <summary>One frame: <paramref name="m"/> is the moment heard last (already <see cref="MixHearing.Reaction"/> old), <paramref name="fresh"/> whether it is new.</summary>
+    public void Tick(MixHearing.Moment? m, bool fresh, IHeard heard, double now)
+    {
+        if (heard.Began("remark.left")) { direction = 1; if (state == State.Track) ToSearch(); }
+        if (heard.Began("remark.right")) { direction = -1; if (state == State.Track) ToSearch(); }
+        if (m == null)
+        {
+            Move(Vector2.Zero, now);
+            return;
+        }
+        bool heardHum = m.HumDb > Detect;
+        if (fresh) HearSide(m, heardHum);
+        // Speech drowns what the hums say: hold still and listen to her, and a moment longer for her
+        // voice to fade from the ear, unless a shot is lined up.
+        if (m.Lines.Length > 0) lastSpeech = m.Time;
+        if (m.Time < lastSpeech + AfterSpeech && state is not (State.Aim or State.Reload or State.Scan or State.Return))
+        {
+            Move(Vector2.Zero, now);
+            return;
+        }
+        if (MixHearing.Trace) Console.Error.WriteLine($"hunt {now:0.000} {state} sight {sight.X:0.0},{sight.Y:0.0} heard@{m.Time:0.000} hum {m.HumDb} side {m.HumSide} cue {m.CueBegan}");
+        // A cue with the aide's hum the louder is on the aide: never fire there.
+        if (fresh && m.CueBegan && state is not (State.Reload or State.Aim) && heardHum && m.HumDb >= m.AideDb + 3)
+        {
+            var where = path.At(m.Time) ?? sight;
+            // The cue sounds as the sight crosses the body's edge: half a body further in, which is
+            // narrower across than up and down.
+            var heading = path.HeadingAt(m.Time);
+            aimAt = where + new Vector2(heading.X * HalfWidth, heading.Y * HalfHeight);
+            state = State.Aim;
+        }
+        switch (state)
+        {
+            case State.Search:
+                if (heardHum && side != 0)
+                {
+                    state = State.Track;
+                    swapped = 0;
+                    trackDirection = side;
+                    lastSide = side;
+                    lastSideTime = sideTime;
+                    break;
+                }
+                Move(new Vector2(direction * SearchSpeed, 0), now);
+                break;
+            case State.Track:
+                if (!heardHum)
+                {
+                    ToSearch();
+                    break;
+                }
+                if (fresh && side == -trackDirection && ++swapped >= SwapMoments)
+                {
+                    // It swapped ears: the enemy's bearing lies between the last moment on this side and the first on the other.
+                    var before = path.At(lastSideTime) ?? sight;
+                    var after = path.At(firstSwapTime) ?? sight;
+                    targetX = (before.X + after.X) / 2;
+                    jitter = 0;
+                    state = State.Return;
+                    break;
+                }
+                if (fresh && side == -trackDirection && swapped == 1) firstSwapTime = sideTime;
+                if (fresh && side == trackDirection)
+                {
+                    swapped = 0;
+                    lastSide = side;
+                    lastSideTime = sideTime;
+                }
+                // Quick while one ear has it much louder, slow near the bearing, where the ears swap.
+                float speed = Math.Clamp(MathF.Abs(m.HumIld) * 0.6f, 1.5f, SearchSpeed);
+                Move(new Vector2(trackDirection * speed, 0), now);
+                break;
+            case State.Return:
+                float dx = targetX + Jitters[jitter % Jitters.Length] - sight.X;
+                if (MathF.Abs(dx) < 0.5f)
+                {
+                    StartScan();
+                    break;
+                }
+                Move(new Vector2(Math.Clamp(dx, -ReturnSpeed, ReturnSpeed), 0), now);
+                break;
+            case State.Scan:
+                if (scanTargets.Count == 0)
+                {
+                    jitter++;
+                    if (jitter % Jitters.Length == 0)
+                    {
+                        // No cue anywhere near where the ears swapped: follow the hum again.
+                        ToSearch();
+                        break;
+                    }
+                    state = State.Return;
+                    break;
+                }
+                float dy = scanTargets.Peek() - sight.Y;
+                if (MathF.Abs(dy) < 0.5f)
+                {
+                    scanTargets.Dequeue();
+                    break;
+                }
+                Move(new Vector2(0, Math.Clamp(dy, -ScanSpeed, ScanSpeed)), now);
+                break;
+            case State.Aim:
+                var to = aimAt - sight;
+                if (to.Length() < 0.5f)
+                {
+                    Fire(m, now);
+                    break;
+                }
+                Move(to.Length() > ReturnSpeed ? Vector2.Normalize(to) * ReturnSpeed : to, now);
+                break;
+            case State.Reload:
+                Move(Vector2.Zero, now);
+                // Judge the shot from what was heard after it, once the gun is ready again.
+                if (now < reloadUntil || m.Time < firedAt + 1.5) break;
+                if (!heardHum || m.HumDb <= humAtShot - 10)
+                {
+                    Kills++;
+                    if (MixHearing.Trace) Console.Error.WriteLine($"kill {now:0.000}");
+                    ToSearch();
+                }
+                else
+                {
+                    // Missed: look again around where it was.
+                    targetX = sight.X;
+                    jitter = 0;
+                    StartScan();
+                }
+                break;
+        }
+    }
+
+    // The side is judged over the last few moments: one moment's difference between the ears is unsteady.
+    const int SideMoments = 10;
+    readonly Queue<(double Time, float Ild)> ilds = new();
+    int side;
+    double sideTime;
+
+    void HearSide(MixHearing.Moment m, bool heardHum)
+    {
+        if (!heardHum)
+        {
+            ilds.Clear();
+            side = 0;
+            return;
+        }
+        ilds.Enqueue((m.Time, m.HumIld));
+        if (ilds.Count > SideMoments) ilds.Dequeue();
+        float mean = ilds.Average(x => x.Ild);
+        side = ilds.Count < SideMoments / 2 ? 0 : mean <= -1 ? 1 : mean >= 1 ? -1 : 0;
+        // The judgement stands for the middle of the moments it was made from.
+        sideTime = ilds.Average(x => x.Time);
+    }
+
+    void ToSearch()
+    {
+        state = State.Search;
+        scanTargets.Clear();
+    }
+
+    void StartScan()
+    {
+        state = State.Scan;
+        scanBaseY = sight.Y;
+        scanTargets.Clear();
+        // Down first: the sight rests a little high when a view begins.
+        scanTargets.Enqueue(scanBaseY - ScanReach);
+        scanTargets.Enqueue(scanBaseY + ScanReach);
+        scanTargets.Enqueue(scanBaseY);
+    }
+
+    void Fire(MixHearing.Moment m, double now)
+    {
+        Move(Vector2.Zero, now);
+        hand.Tap(new Vector2(hand.Width * 0.25f, hand.Height / 2));
+        Shots++;
+        if (MixHearing.Trace) Console.Error.WriteLine($"fire {now:0.000} sight {sight.X:0.0},{sight.Y:0.0}");
+        humAtShot = m.HumDb;
+        firedAt = now;
+        reloadUntil = now + 2.1;
+        state = State.Reload;
+    }
+
+    void Move(Vector2 delta, double now)
+    {
+        bool wasDown = hand.IsDown;
+        var before = hand.Position;
+        hand.Drag(delta);
+        // Only a finger that stayed down turned the sight.
+        if (wasDown && hand.IsDown) sight += hand.Position - before;
+        path.Add(now, sight);
+    }
+}

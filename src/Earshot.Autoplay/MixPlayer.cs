@@ -1,0 +1,137 @@
+using System.Numerics;
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.Input;
+
+namespace Earshot.Autoplay;
+
+/// <summary>
+/// A player who plays from the rendered stereo mix alone, with a person's limits: each frame it
+/// hears the samples that reached both ears and the words being spoken (their captions), and
+/// answers with touches. It knows the game's sounds beforehand (<see cref="SoundBook"/>) and what
+/// each spoken line means, as a player who has learned them; it never asks the game anything else.
+/// Set it as the runtime's touch source.
+/// </summary>
+public sealed class MixPlayer : ITouchSource
+{
+    readonly AudioCapture capture;
+    readonly Func<IReadOnlyList<string>> captions;
+    readonly TouchInput input;
+    readonly MixHearing hearing;
+    readonly Hand hand = new();
+    readonly MixHunter hunter;
+    readonly Crawler crawler;
+    double lastTime = double.NaN;
+
+    /// <summary>
+    /// A player that hears <paramref name="capture"/> (the mix, from its start) and <paramref name="captions"/>
+    /// (the words spoken now), knows <paramref name="book"/> and the line each caption belongs to in
+    /// <paramref name="lineOfCaption"/>, and touches a screen the size <paramref name="input"/> reports.
+    /// </summary>
+    public MixPlayer(AudioCapture capture, Func<IReadOnlyList<string>> captions, SoundBook book, IReadOnlyDictionary<string, string> lineOfCaption, TouchInput input)
+    {
+        ArgumentNullException.ThrowIfNull(capture);
+        ArgumentNullException.ThrowIfNull(captions);
+        ArgumentNullException.ThrowIfNull(book);
+        ArgumentNullException.ThrowIfNull(lineOfCaption);
+        ArgumentNullException.ThrowIfNull(input);
+        this.capture = capture;
+        this.captions = captions;
+        this.input = input;
+        hearing = new MixHearing(book, lineOfCaption, capture.SampleRate);
+        hunter = new MixHunter(hand);
+        hearing.Expect(CanBeHeard(task));
+        // Heard late, a truck has come some metres nearer than it sounded: wait for a quieter road.
+        crawler = new Crawler(hand, closeEngine: 0.45f);
+    }
+
+    /// <summary>Shots fired so far.</summary>
+    public int Shots => hunter.Shots;
+
+    /// <summary>Kills heard so far: shots after which the hunted hum went quiet.</summary>
+    public int Kills => hunter.Kills;
+
+    /// <summary>Kills after which the player lays the rifle down, so that an endless watch runs out of time and ends.</summary>
+    public int KillsToPlay { get; init; } = 12;
+
+    /// <summary>Whether, started in the main menu, it chooses the story (else endless mode).</summary>
+    public bool ChoosesStory { get; init; } = true;
+
+    enum Task { Hunt, Rest, CrawlForward, CrawlLeft, Mine, Menu }
+
+    Task task = Task.Hunt;
+    MineTracer? tracer;
+    MenuChooser? menu;
+
+    // What the partner last asked for decides what the hands do.
+    void Follow(IHeard h)
+    {
+        var next = task;
+        if (h.Began("menu.greet")) next = Task.Menu;
+        else if (h.Began("m1.start") || h.Began("e.start")) next = Task.Hunt;
+        else if (h.Began("m2.brief.2")) next = Task.CrawlForward;
+        else if (h.Began("m2.reached")) next = Task.Rest;
+        else if (h.Began("m3.start.2")) next = Task.CrawlLeft;
+        else if (h.Began("m3.reached.1")) next = Task.Rest;
+        else if (h.Began("m3.reached.2")) next = Task.Mine;
+        else if (h.Began("m3.solved") || h.Began("m4.start")) next = Task.Hunt;
+        if (next == task) return;
+        if (!hand.Swiping) hand.Up();
+        if (next == Task.Hunt) hunter.Reset();
+        if (next == Task.Mine) tracer = new MineTracer(hand);
+        if (next == Task.Menu) menu = new MenuChooser(hand, ChoosesStory);
+        task = next;
+        hearing.Expect(CanBeHeard(next));
+    }
+
+    // What can sound while doing each thing: the scope, the gun and the hums on the rifle; engines and
+    // cloth while crawling; the menu's tune only in the menu.
+    static Func<string, bool> CanBeHeard(Task task) => task switch
+    {
+        Task.Hunt => name => !name.StartsWith("engine_", StringComparison.Ordinal) && !name.StartsWith("crawl", StringComparison.Ordinal) && name is not ("detonation" or "music menu" or "music crawl" or "music mine"),
+        Task.CrawlForward or Task.CrawlLeft or Task.Rest => name => !name.StartsWith("enemy_", StringComparison.Ordinal) && name is not ("scope" or "cue" or "gunshot" or "reload" or "music menu" or "music hunt" or "music guard"),
+        Task.Menu => name => name.StartsWith("music", StringComparison.Ordinal) || name.StartsWith("voice", StringComparison.Ordinal) || name.StartsWith("ambience", StringComparison.Ordinal),
+        _ => name => name != "music menu",
+    };
+
+    /// <summary>Hears what the last frame sounded like and gives this frame's touches.</summary>
+    public IReadOnlyList<Touch> ReadTouches(GameTime time)
+    {
+        ArgumentNullException.ThrowIfNull(time);
+        hand.Width = input.ScreenWidth;
+        hand.Height = input.ScreenHeight;
+        // The samples now in the capture are those of the last frame, which sounded the sight as it was then.
+        var samples = capture.Samples;
+        double soundedAt = double.IsNaN(lastTime) ? time.Time : lastTime;
+        hearing.Listen(samples, 0, captions(), soundedAt, time.Time);
+        capture.Clear();
+        lastTime = time.Time;
+
+        var m = hearing.Current;
+        if (hearing.Began("e.left")) hunter.Hint(-1);
+        if (hearing.Began("e.right")) hunter.Hint(1);
+        Follow(hearing);
+        switch (task)
+        {
+            case Task.Hunt when hunter.Kills < KillsToPlay:
+                hunter.Tick(m, hearing.Fresh, hearing, time.Time);
+                break;
+            case Task.CrawlForward:
+                crawler.Tick(hearing, time.Time, Vector2.UnitY);
+                break;
+            case Task.CrawlLeft:
+                crawler.Tick(hearing, time.Time, -Vector2.UnitX);
+                break;
+            case Task.Mine:
+                tracer!.Tick(hearing, m?.Time ?? time.Time, time.Time);
+                break;
+            case Task.Menu:
+                menu!.Tick(hearing, time.Time);
+                break;
+            default:
+                if (!hand.Swiping) hand.Up();
+                break;
+        }
+        return hand.Emit();
+    }
+}

@@ -1,0 +1,56 @@
+using Earshot.Autoplay;
+using Earshot.Content.Assets;
+
+namespace Earshot;
+
+/// <summary>
+/// What the mix player learns before it plays, as a person does from the menu and the first mission:
+/// the timbre of every sound file of the game, and which line each spoken caption belongs to.
+/// </summary>
+public static class MixLessons
+{
+    static readonly Lazy<(SoundBook Book, Dictionary<string, string> Lines)> shared = new(() => Learn(AssetCatalog.Default));
+
+    /// <summary>The lessons of the installed game, learned once per process.</summary>
+    public static (SoundBook Book, IReadOnlyDictionary<string, string> Lines) Default
+    {
+        get
+        {
+            var (book, lines) = shared.Value;
+            return (book, lines);
+        }
+    }
+
+    /// <summary>Learns every sound and line of <paramref name="assets"/>.</summary>
+    public static (SoundBook Book, Dictionary<string, string> Lines) Learn(AssetCatalog assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        var book = new SoundBook();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(assets.Root, "sfx"), "*.ogg").Order(StringComparer.Ordinal))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            var kind = name switch
+            {
+                "enemy_aide" => SoundBook.Kind.Aide,
+                "cue" => SoundBook.Kind.Cue,
+                "engine_truck" => SoundBook.Kind.Truck,
+                _ when name.StartsWith("enemy_", StringComparison.Ordinal) => SoundBook.Kind.Hum,
+                _ => SoundBook.Kind.Other,
+            };
+            book.Learn(assets.Sfx(name), kind);
+        }
+        // Music and speech change their timbre as they go: a few typical timbres each.
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(assets.Root, "music"), "*.ogg").Order(StringComparer.Ordinal))
+            book.Learn(assets.Music(Path.GetFileNameWithoutExtension(file)), SoundBook.Kind.Other, timbres: 4);
+        var lines = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var speaker in assets.LineIds.GroupBy(assets.SpeakerOf))
+        {
+            var clips = speaker.SelectMany(assets.Voice).ToList();
+            book.Learn("voice " + speaker.Key, clips, SoundBook.Kind.Other, timbres: 8);
+            foreach (var id in speaker)
+                foreach (var clip in assets.Voice(id))
+                    if (clip.Caption != null) lines.TryAdd(clip.Caption, id);
+        }
+        return (book, lines);
+    }
+}
