@@ -1,0 +1,62 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Earshot.Content.Tests.Speech;
+
+/// <summary>
+/// The voice clips are understood: a general speech recogniser hears each one as its own line, keeps
+/// its word error low for each kind of line, and gets every score digit against a digits grammar.
+/// A listener who misses a word has no screen to fall back on.
+/// </summary>
+public class SpeechCheckTests(SpeechCheck check, ITestOutputHelper output) : IClassFixture<SpeechCheck>
+{
+    /// <summary>The highest word error allowed for each kind of line.</summary>
+    const double MaxWordError = 0.15;
+
+    [Fact]
+    public void Every_clip_is_heard_as_its_own_line_rather_than_any_other()
+    {
+        output.WriteLine(check.Report());
+        var confused = check.Clips.Where(c => !c.IsIdentified)
+            .Select(c => $"{c.Name} (\"{c.Text}\") was heard as \"{c.Heard}\": {c.Errors} words off its own line, {c.Rival.Distance} off {c.Rival.Name} (\"{c.Rival.Text}\")");
+        Assert.True(!confused.Any(), "clips closer to another line than to their own:\n" + string.Join('\n', confused));
+    }
+
+    [Theory]
+    [InlineData(LineKind.Digits)]
+    [InlineData(LineKind.MineDirections)]
+    [InlineData(LineKind.Story)]
+    public void The_word_error_of_each_kind_of_line_is_at_most_15_percent(LineKind kind)
+    {
+        double rate = check.WordErrorRate(kind);
+        var worst = check.Clips.Where(c => c.Kind == kind && c.Errors > 0).OrderByDescending(c => c.Errors / (double)c.Words).Take(8)
+            .Select(c => $"{c.Name}: {c.Errors} of {c.Words} words wrong, heard \"{c.Heard}\" for \"{c.Text}\"");
+        Assert.True(rate <= MaxWordError,
+            string.Create(CultureInfo.InvariantCulture, $"{kind} lines have {100 * rate:0.0} % word error (at most {100 * MaxWordError:0} %); the worst clips:\n") + string.Join('\n', worst));
+    }
+
+    [Fact]
+    public void Every_score_digit_is_heard_right_against_a_digits_grammar()
+    {
+        Assert.Equal(10, check.Digits.Select(d => d.Text).Distinct().Count());
+        var wrong = check.Digits.Where(d => string.Join(' ', Words.Normalise(d.Text)) != d.Heard).Select(d => $"{d.Name} (\"{d.Text}\") was heard as \"{d.Heard}\"");
+        Assert.True(!wrong.Any(), "digits misheard against the digits grammar:\n" + string.Join('\n', wrong));
+    }
+
+    [Theory]
+    [InlineData("Ten seconds left!", "ten seconds left")]
+    [InlineData("That is the general's compound.", "that is the generals compound")]
+    [InlineData("You have 30 seconds, 'now'. We're off", "you have thirty seconds now were off")]
+    [InlineData("Crawl - left; 105 metres", "crawl left one hundred five metres")]
+    public void Script_and_recogniser_words_are_compared_alike(string text, string words) =>
+        Assert.Equal(words, string.Join(' ', Words.Normalise(text)));
+
+    [Theory]
+    [InlineData("keep going right", "keep going right", 0)]
+    [InlineData("keep going right", "keep going", 1)]
+    [InlineData("now go up", "now go down", 1)]
+    [InlineData("turn and slide up", "turn slide up and", 2)]
+    [InlineData("", "one on the left", 4)]
+    public void Word_distance_counts_substitutions_insertions_and_deletions(string a, string b, int distance) =>
+        Assert.Equal(distance, Words.Distance(Words.Normalise(a), Words.Normalise(b)));
+}
