@@ -11,12 +11,12 @@ namespace Earshot.Autoplay;
 /// </summary>
 internal sealed class MixHunter
 {
-    enum State { Search, Track, Return, Scan, Aim, Reload }
+    enum State { Search, Track, Return, Scan, Aim, Reload, Ambush }
 
     const float SearchSpeed = 10f, ReturnSpeed = 4f, ScanSpeed = 3f, ScanReach = 50f;
     // Half a body at the valley's distance, in pixels of drag.
     const float HalfWidth = 6f, HalfHeight = 12f;
-    const double AfterSpeech = 0.4;
+    const double AfterSpeech = 0.4, AmbushSeconds = 4;
     // Moments in a row on the other ear before the hum counts as having swapped ears.
     const int SwapMoments = 3;
     // Hums quieter than this are taken for not heard: too faint to follow.
@@ -32,7 +32,12 @@ internal sealed class MixHunter
     Vector2 aimAt;
     readonly Queue<float> scanTargets = new();
     int jitter;
-    double reloadUntil, firedAt, firstSwapTime;
+    double reloadUntil, firedAt, firstSwapTime, ambushUntil;
+    // The height at which the last one was found: in one place they all stand about as high in the sight.
+    float? knownY;
+
+    // Toward the known height while turning, so a sweep across a body meets it.
+    float TowardKnownY(float most) => knownY is { } y ? Math.Clamp(y - sight.Y, -most, most) : 0;
     float humAtShot;
     double lastSideTime, lastSpeech = double.NegativeInfinity;
     int lastSide, swapped;
@@ -48,6 +53,7 @@ internal sealed class MixHunter
     /// <summary>Starts over, as when a new view or mission begins.</summary>
     public void Reset()
     {
+        knownY = null;
         state = State.Search;
         scanTargets.Clear();
         lastSide = 0;
@@ -71,14 +77,20 @@ internal sealed class MixHunter
         // Speech drowns what the hums say: hold still and listen to her, and a moment longer for her
         // voice to fade from the ear, unless a shot is lined up.
         if (m.Lines.Length > 0) lastSpeech = m.Time;
-        if (m.Time < lastSpeech + AfterSpeech && state is not (State.Aim or State.Reload or State.Scan or State.Return))
+        if (m.Time < lastSpeech + AfterSpeech && state is not (State.Aim or State.Reload or State.Scan or State.Return or State.Ambush))
         {
             Move(Vector2.Zero, now);
             return;
         }
         if (MixHearing.Trace) Console.Error.WriteLine($"hunt {now:0.000} {state} sight {sight.X:0.0},{sight.Y:0.0} heard@{m.Time:0.000} hum {m.HumDb} side {m.HumSide} cue {m.CueBegan}");
         // A cue with the aide's hum the louder is on the aide: never fire there.
-        if (fresh && m.CueBegan && state is not (State.Reload or State.Aim) && heardHum && m.HumDb >= m.AideDb + 3)
+        if (fresh && m.CueBegan && state == State.Ambush && heardHum && m.HumDb >= m.AideDb + 3)
+        {
+            // It walked into a still sight, and is only a step past the edge: fire now.
+            Fire(m, now);
+            return;
+        }
+        if (fresh && m.CueBegan && state is not (State.Reload or State.Aim or State.Ambush) && heardHum && m.HumDb >= m.AideDb + 3)
         {
             var where = path.At(m.Time) ?? sight;
             // The cue sounds as the sight crosses the body's edge: half a body further in, which is
@@ -99,7 +111,7 @@ internal sealed class MixHunter
                     lastSideTime = sideTime;
                     break;
                 }
-                Move(new Vector2(direction * SearchSpeed, 0), now);
+                Move(new Vector2(direction * SearchSpeed, TowardKnownY(ScanSpeed)), now);
                 break;
             case State.Track:
                 if (!heardHum)
@@ -126,7 +138,7 @@ internal sealed class MixHunter
                 }
                 // Quick while one ear has it much louder, slow near the bearing, where the ears swap.
                 float speed = Math.Clamp(MathF.Abs(m.HumIld) * 0.6f, 1.5f, SearchSpeed);
-                Move(new Vector2(trackDirection * speed, 0), now);
+                Move(new Vector2(trackDirection * speed, TowardKnownY(ScanSpeed)), now);
                 break;
             case State.Return:
                 float dx = targetX + Jitters[jitter % Jitters.Length] - sight.X;
@@ -135,7 +147,7 @@ internal sealed class MixHunter
                     StartScan();
                     break;
                 }
-                Move(new Vector2(Math.Clamp(dx, -ReturnSpeed, ReturnSpeed), 0), now);
+                Move(new Vector2(Math.Clamp(dx, -ReturnSpeed, ReturnSpeed), TowardKnownY(ScanSpeed)), now);
                 break;
             case State.Scan:
                 if (scanTargets.Count == 0)
@@ -173,17 +185,26 @@ internal sealed class MixHunter
                 if (now < reloadUntil || m.Time < firedAt + 1.5) break;
                 if (!heardHum || m.HumDb <= humAtShot - 10)
                 {
+                    knownY = sight.Y;
                     Kills++;
                     if (MixHearing.Trace) Console.Error.WriteLine($"kill {now:0.000}");
                     ToSearch();
                 }
                 else
                 {
-                    // Missed: look again around where it was.
-                    targetX = sight.X;
-                    jitter = 0;
-                    StartScan();
+                    // Missed, most likely a walker that had moved on: wait where it was for it to walk back
+                    // into the sight; it paces to and fro.
+                    state = State.Ambush;
+                    ambushUntil = now + AmbushSeconds;
+                    knownY = sight.Y;
                 }
+                break;
+            case State.Ambush:
+                Move(Vector2.Zero, now);
+                if (now < ambushUntil) break;
+                // It did not come back: follow its hum again.
+                knownY ??= sight.Y;
+                ToSearch();
                 break;
         }
     }
@@ -219,8 +240,16 @@ internal sealed class MixHunter
     void StartScan()
     {
         state = State.Scan;
-        scanBaseY = sight.Y;
         scanTargets.Clear();
+        if (knownY is { } y)
+        {
+            // Around the height they stand at here.
+            scanTargets.Enqueue(y - ScanReach / 3);
+            scanTargets.Enqueue(y + ScanReach / 3);
+            scanTargets.Enqueue(y);
+            return;
+        }
+        scanBaseY = sight.Y;
         // Down first: the sight rests a little high when a view begins.
         scanTargets.Enqueue(scanBaseY - ScanReach);
         scanTargets.Enqueue(scanBaseY + ScanReach);

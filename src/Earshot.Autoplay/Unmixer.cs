@@ -7,9 +7,11 @@ namespace Earshot.Autoplay;
 /// </summary>
 internal sealed class Unmixer
 {
-    const int Sweeps = 40;
+    // Each fit starts from the last moment's amounts, so a few sweeps settle it.
+    const int Sweeps = 12;
     readonly double[][] profiles;
-    readonly double[,] gram;
+    readonly double[] gram;
+    readonly int[] active;
     readonly double[] h, weights;
     readonly int k, bands;
 
@@ -18,7 +20,8 @@ internal sealed class Unmixer
         k = atoms.Count;
         bands = Spectrum.Bands;
         profiles = atoms.Select(a => a.Profile).ToArray();
-        gram = new double[k, k];
+        gram = new double[k * k];
+        active = new int[k];
         h = new double[k];
         weights = new double[bands];
     }
@@ -37,31 +40,37 @@ internal sealed class Unmixer
             double w = 1 / (observed[b] + floor);
             weights[b] = w * w;
         }
+        int n = 0;
         for (int i = 0; i < k; i++)
         {
+            if (expected[i]) active[n++] = i;
+            else amounts[i] = 0;
+        }
+        for (int a = 0; a < n; a++)
+        {
+            var pi = profiles[active[a]];
             double hi = 0;
-            for (int b = 0; b < bands; b++) hi += profiles[i][b] * weights[b] * observed[b];
-            h[i] = hi;
-            for (int j = 0; j <= i; j++)
+            for (int b = 0; b < bands; b++) hi += pi[b] * weights[b] * observed[b];
+            h[a] = hi;
+            for (int c = 0; c <= a; c++)
             {
+                var pj = profiles[active[c]];
                 double g = 0;
-                for (int b = 0; b < bands; b++) g += profiles[i][b] * weights[b] * profiles[j][b];
-                gram[i, j] = gram[j, i] = g;
+                for (int b = 0; b < bands; b++) g += pi[b] * weights[b] * pj[b];
+                gram[a * k + c] = gram[c * k + a] = g;
             }
         }
         for (int sweep = 0; sweep < Sweeps; sweep++)
         {
-            for (int i = 0; i < k; i++)
+            for (int a = 0; a < n; a++)
             {
-                if (!expected[i])
-                {
-                    amounts[i] = 0;
-                    continue;
-                }
-                if (gram[i, i] <= 0) continue;
+                double gaa = gram[a * k + a];
+                if (gaa <= 0) continue;
                 double gc = 0;
-                for (int j = 0; j < k; j++) gc += gram[i, j] * amounts[j];
-                amounts[i] = Math.Max(0, amounts[i] + (h[i] - gc) / gram[i, i]);
+                int row = a * k;
+                for (int c = 0; c < n; c++) gc += gram[row + c] * amounts[active[c]];
+                int i = active[a];
+                amounts[i] = Math.Max(0, amounts[i] + (h[a] - gc) / gaa);
             }
         }
     }
