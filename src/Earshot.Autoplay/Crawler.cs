@@ -6,11 +6,12 @@ namespace Earshot.Autoplay;
 /// Crawls in the third-person view: forward with upward swipes while no truck's engine is close
 /// (a loud engine is a near one), or left with leftward swipes, one stretch at a time.
 /// </summary>
-internal sealed class Crawler(Hand hand, float closeEngine = 0.6f)
+internal sealed class Crawler(Hand hand, float closeEngine = 0.6f, double stretch = 1.5)
 {
     // An engine louder than this is within a few car lengths.
     readonly float CloseEngine = closeEngine;
-    const double Stretch = 1.5;
+    // Seconds from one swipe to the next: a stretch of crawling, and for a listener that hears late, the quiet after it.
+    readonly double Stretch = stretch;
     double nextAt;
 
     /// <summary>One frame: swipes <paramref name="direction"/> when the last stretch is done and the road is quiet.</summary>

@@ -38,6 +38,10 @@ internal sealed class MixHearing : IHeard
     readonly double[] amountsL, amountsR, fastL, fastR;
     readonly Queue<Moment> pending = new();
     readonly List<string> startedNow = new();
+    // A truck is judged by the loudest it was over the last moments: one moment can hide it under
+    // the player's own crawling.
+    const double TruckMemory = 0.6;
+    readonly Queue<(double Time, float Level)> trucks = new();
     bool cueWasOn;
     string[] linesBefore = [];
     Moment? current;
@@ -54,13 +58,9 @@ internal sealed class MixHearing : IHeard
         fastL = new double[book.Atoms.Count];
         fastR = new double[book.Atoms.Count];
         expected = Enumerable.Repeat(true, book.Atoms.Count).ToArray();
-        truckProfile = book.Atoms.FirstOrDefault(a => a.Kind == SoundBook.Kind.Truck).Profile;
     }
 
     readonly bool[] expected;
-    readonly double[]? truckProfile;
-    // The bands of an engine's rumble: up to about 700 Hz.
-    static readonly int LowBands = Array.FindIndex(Spectrum.Edges, e => e > 700) - 1;
 
     /// <summary>
     /// Tells which of the learned sounds can be about now (a player knows there is no traffic on the
@@ -99,7 +99,9 @@ internal sealed class MixHearing : IHeard
             current = pending.Dequeue();
             startedNow.AddRange(current.Started);
             Fresh = true;
+            trucks.Enqueue((current.Time, current.TruckLevel));
         }
+        while (trucks.Count > 0 && trucks.Peek().Time < now - Reaction - TruckMemory) trucks.Dequeue();
     }
 
     Moment Hear(IReadOnlyList<string> captions, double time)
@@ -135,18 +137,6 @@ internal sealed class MixHearing : IHeard
             }
         }
         float humDb = Db((humL + humR) / 2), aideDb = Db(aide);
-        // An engine is heard by its rumble: were all the low end a truck, how near would it be? That
-        // errs toward "near", which is the safe side on a road.
-        if (truckProfile != null)
-        {
-            double low = 0, full = 0;
-            for (int b = 0; b < LowBands; b++)
-            {
-                low += (smoothL[b] + smoothR[b]) / 2;
-                full += truckProfile[b];
-            }
-            truck = low / full;
-        }
         float ild = humL > 0 && humR > 0 ? MathF.Round((float)(10 * Math.Log10(humL / humR))) : 0;
         int side = ild <= -1 ? 1 : ild >= 1 ? -1 : humDb > Silent ? Math.Sign(InterauralDelay()) : 0;
         // The cue is heard when it stands out: at least a tenth of its full level in the mix.
@@ -194,5 +184,5 @@ internal sealed class MixHearing : IHeard
     public bool Hears(string prefix) => current != null && current.Lines.Any(l => l.StartsWith(prefix, StringComparison.Ordinal));
 
     /// <inheritdoc/>
-    public float TruckLevel => current?.TruckLevel ?? 0;
+    public float TruckLevel => trucks.Count == 0 ? 0 : trucks.Max(t => t.Level);
 }

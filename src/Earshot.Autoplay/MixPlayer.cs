@@ -41,8 +41,9 @@ public sealed class MixPlayer : ITouchSource
         hearing = new MixHearing(book, lineOfCaption, capture.SampleRate);
         hunter = new MixHunter(hand);
         hearing.Expect(CanBeHeard(task));
-        // Heard late, a truck has come some metres nearer than it sounded: wait for a quieter road.
-        crawler = new Crawler(hand, closeEngine: 0.45f);
+        // Heard in the mix, under the player's own crawling, a truck a few car lengths off is about
+        // -18 dB; and heard late, it has come some metres nearer than it sounded.
+        crawler = new Crawler(hand, closeEngine: 0.12f, stretch: 2.1);
     }
 
     /// <summary>Shots fired so far.</summary>

@@ -14,25 +14,29 @@ public sealed class SoundBook
     /// <summary>What a learned timbre stands for, to the player.</summary>
     public enum Kind { Other, Hum, Aide, Cue, Truck }
 
-    internal readonly record struct Atom(string Name, Kind Kind, double[] Profile);
+    /// <param name="Most">The most power gain it is heard at: a player knows the bed and the music are never loud.</param>
+    internal readonly record struct Atom(string Name, Kind Kind, double[] Profile, double Most);
 
     internal IReadOnlyList<Atom> Atoms => atoms;
 
-    /// <summary>Learns <paramref name="clip"/> as <paramref name="kind"/>, as up to <paramref name="timbres"/> typical timbres.</summary>
-    public void Learn(AudioClip clip, Kind kind, int timbres = 1)
+    /// <summary>
+    /// Learns <paramref name="clip"/> as <paramref name="kind"/>, as up to <paramref name="timbres"/> typical
+    /// timbres, heard at most at <paramref name="loudest"/> times its full level (amplitude).
+    /// </summary>
+    public void Learn(AudioClip clip, Kind kind, int timbres = 1, double loudest = double.PositiveInfinity)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        Learn(clip.Name, [clip], kind, timbres);
+        Learn(clip.Name, [clip], kind, timbres, loudest);
     }
 
     /// <summary>Learns several clips heard as one sound (all the lines of a voice, say).</summary>
-    public void Learn(string name, IEnumerable<AudioClip> clips, Kind kind, int timbres)
+    public void Learn(string name, IEnumerable<AudioClip> clips, Kind kind, int timbres, double loudest = double.PositiveInfinity)
     {
         var frames = new List<double[]>();
         foreach (var clip in clips) frames.AddRange(Frames(clip));
         if (frames.Count == 0) return;
         foreach (var profile in Typical(frames, Math.Max(1, timbres)))
-            atoms.Add(new Atom(name, kind, profile));
+            atoms.Add(new Atom(name, kind, profile, loudest * loudest));
     }
 
     /// <summary>The band powers of every analysis window of a clip (mono, at full volume), skipping silence.</summary>

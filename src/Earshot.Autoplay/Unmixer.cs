@@ -3,13 +3,15 @@ namespace Earshot.Autoplay;
 /// <summary>
 /// Hears a mix as a sum of learned timbres: the non-negative amounts of each that best explain one
 /// ear's band powers, with every band's error weighed relative to its own power (as loudness is
-/// heard), so quiet bands where a faint hum shows count as much as loud ones.
+/// heard), so quiet bands where a faint hum shows count as much as loud ones. No sound is taken to be
+/// louder than it is ever heard.
 /// </summary>
 internal sealed class Unmixer
 {
     // Each fit starts from the last moment's amounts, so a few sweeps settle it.
     const int Sweeps = 12;
     readonly double[][] profiles;
+    readonly double[] most;
     readonly double[] gram;
     readonly int[] active;
     readonly double[] h, weights;
@@ -20,6 +22,7 @@ internal sealed class Unmixer
         k = atoms.Count;
         bands = Spectrum.Bands;
         profiles = atoms.Select(a => a.Profile).ToArray();
+        most = atoms.Select(a => a.Most).ToArray();
         gram = new double[k * k];
         active = new int[k];
         h = new double[k];
@@ -70,7 +73,7 @@ internal sealed class Unmixer
                 int row = a * k;
                 for (int c = 0; c < n; c++) gc += gram[row + c] * amounts[active[c]];
                 int i = active[a];
-                amounts[i] = Math.Max(0, amounts[i] + (h[a] - gc) / gaa);
+                amounts[i] = Math.Clamp(amounts[i] + (h[a] - gc) / gaa, 0, most[i]);
             }
         }
     }

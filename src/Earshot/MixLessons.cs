@@ -1,5 +1,6 @@
 using Earshot.Autoplay;
 using Earshot.Content.Assets;
+using Earshot.Content.Scenes;
 
 namespace Earshot;
 
@@ -21,6 +22,12 @@ public static class MixLessons
         }
     }
 
+    // How much louder than its volume a far, steady sound can reach one ear (the head's filtering).
+    const double BedMargin = 1.6;
+
+    // The menu's tune is played at half volume; the missions keep their music low under the hums.
+    const double MenuMusicLoudest = 0.6, MissionMusicLoudest = 0.25;
+
     /// <summary>Learns every sound and line of <paramref name="assets"/>.</summary>
     public static (SoundBook Book, Dictionary<string, string> Lines) Learn(AssetCatalog assets)
     {
@@ -37,11 +44,21 @@ public static class MixLessons
                 _ when name.StartsWith("enemy_", StringComparison.Ordinal) => SoundBook.Kind.Hum,
                 _ => SoundBook.Kind.Other,
             };
-            book.Learn(assets.Sfx(name), kind);
+            // The bed never swells: a player soon knows how loud it is.
+            double loudest = name switch
+            {
+                "ambience_wind" => Ambience.WindVolume * BedMargin,
+                "ambience_insects" => Ambience.InsectVolume * BedMargin,
+                _ => double.PositiveInfinity,
+            };
+            book.Learn(assets.Sfx(name), kind, loudest: loudest);
         }
         // Music and speech change their timbre as they go: a few typical timbres each.
         foreach (var file in Directory.EnumerateFiles(Path.Combine(assets.Root, "music"), "*.ogg").Order(StringComparer.Ordinal))
-            book.Learn(assets.Music(Path.GetFileNameWithoutExtension(file)), SoundBook.Kind.Other, timbres: 4);
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            book.Learn(assets.Music(name), SoundBook.Kind.Other, timbres: 4, loudest: name == "menu" ? MenuMusicLoudest : MissionMusicLoudest);
+        }
         var lines = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var speaker in assets.LineIds.GroupBy(assets.SpeakerOf))
         {
