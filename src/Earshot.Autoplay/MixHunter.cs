@@ -35,6 +35,7 @@ internal sealed class MixHunter
     double reloadUntil, firedAt, firstSwapTime, ambushUntil;
     // The height at which the last one was found: in one place they all stand about as high in the sight.
     float? knownY;
+    float? leftEdge, rightEdge;
 
     // Toward the known height while turning, so a sweep across a body meets it.
     float TowardKnownY(float most) => knownY is { } y ? Math.Clamp(y - sight.Y, -most, most) : 0;
@@ -53,7 +54,7 @@ internal sealed class MixHunter
     /// <summary>Starts over, as when a new view or mission begins.</summary>
     public void Reset()
     {
-        knownY = null;
+        knownY = leftEdge = rightEdge = null;
         state = State.Search;
         scanTargets.Clear();
         lastSide = 0;
@@ -65,8 +66,22 @@ internal sealed class MixHunter
     /// <summary>One frame: <paramref name="m"/> is the moment heard last (already <see cref="MixHearing.Reaction"/> old), <paramref name="fresh"/> whether it is new.</summary>
     public void Tick(MixHearing.Moment? m, bool fresh, IHeard heard, double now)
     {
-        if (heard.Began("remark.left")) { direction = 1; if (state == State.Track) ToSearch(); }
-        if (heard.Began("remark.right")) { direction = -1; if (state == State.Track) ToSearch(); }
+        // At an edge the sight stops while the finger goes on: from where it was when she said so, no
+        // further that way.
+        if (heard.Began("remark.left"))
+        {
+            direction = 1;
+            leftEdge = (path.At(m?.Time ?? now) ?? sight).X;
+            sight.X = Math.Max(sight.X, leftEdge.Value);
+            if (state == State.Track) ToSearch();
+        }
+        if (heard.Began("remark.right"))
+        {
+            direction = -1;
+            rightEdge = (path.At(m?.Time ?? now) ?? sight).X;
+            sight.X = Math.Min(sight.X, rightEdge.Value);
+            if (state == State.Track) ToSearch();
+        }
         if (m == null)
         {
             Move(Vector2.Zero, now);
@@ -275,6 +290,8 @@ internal sealed class MixHunter
         hand.Drag(delta);
         // Only a finger that stayed down turned the sight.
         if (wasDown && hand.IsDown) sight += hand.Position - before;
+        if (leftEdge is { } l) sight.X = Math.Max(sight.X, l);
+        if (rightEdge is { } r) sight.X = Math.Min(sight.X, r);
         path.Add(now, sight);
     }
 }
