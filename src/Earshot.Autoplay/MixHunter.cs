@@ -13,7 +13,7 @@ internal sealed class MixHunter
 {
     enum State { Search, Track, Return, Scan, Aim, Reload, Ambush }
 
-    const float SearchSpeed = 10f, ReturnSpeed = 4f, ScanSpeed = 3f, ScanReach = 50f;
+    const float SearchSpeed = 10f, ReturnSpeed = 4f, ScanSpeed = 3f, ScanReach = 50f, FirstReach = 200f;
     // Half a body at the valley's distance, in pixels of drag.
     const float HalfWidth = 6f, HalfHeight = 12f;
     const double AfterSpeech = 0.4, AmbushSeconds = 4;
@@ -35,7 +35,7 @@ internal sealed class MixHunter
     double reloadUntil, firedAt, firstSwapTime, ambushUntil;
     // The height at which the last one was found: in one place they all stand about as high in the sight.
     float? knownY;
-    float? leftEdge, rightEdge;
+    float? leftEdge, rightEdge, lowEdge, highEdge;
 
     // Toward the known height while turning, so a sweep across a body meets it.
     float TowardKnownY(float most) => knownY is { } y ? Math.Clamp(y - sight.Y, -most, most) : 0;
@@ -54,7 +54,7 @@ internal sealed class MixHunter
     /// <summary>Starts over, as when a new view or mission begins.</summary>
     public void Reset()
     {
-        knownY = leftEdge = rightEdge = null;
+        knownY = leftEdge = rightEdge = lowEdge = highEdge = null;
         state = State.Search;
         scanTargets.Clear();
         lastSide = 0;
@@ -75,6 +75,8 @@ internal sealed class MixHunter
             sight.X = Math.Max(sight.X, leftEdge.Value);
             if (state == State.Track) ToSearch();
         }
+        if (heard.Began("remark.bot")) lowEdge = (path.At(m?.Time ?? now) ?? sight).Y;
+        if (heard.Began("remark.top")) highEdge = (path.At(m?.Time ?? now) ?? sight).Y;
         if (heard.Began("remark.right"))
         {
             direction = -1;
@@ -177,7 +179,9 @@ internal sealed class MixHunter
                     state = State.Return;
                     break;
                 }
-                float dy = scanTargets.Peek() - sight.Y;
+                // A height past the top or bottom of the view is as far as the sight goes.
+                float wantY = Math.Clamp(scanTargets.Peek(), lowEdge ?? float.MinValue, highEdge ?? float.MaxValue);
+                float dy = wantY - sight.Y;
                 if (MathF.Abs(dy) < 0.5f)
                 {
                     scanTargets.Dequeue();
@@ -265,9 +269,11 @@ internal sealed class MixHunter
             return;
         }
         scanBaseY = sight.Y;
-        // Down first: the sight rests a little high when a view begins.
-        scanTargets.Enqueue(scanBaseY - ScanReach);
-        scanTargets.Enqueue(scanBaseY + ScanReach);
+        // Not yet found here: the whole height of the view, down first (the sight rests a little
+        // high when a view begins), then up; she says where it ends.
+        float reach = lowEdge != null && highEdge != null ? ScanReach : FirstReach;
+        scanTargets.Enqueue(scanBaseY - reach);
+        scanTargets.Enqueue(scanBaseY + reach);
         scanTargets.Enqueue(scanBaseY);
     }
 
@@ -292,6 +298,8 @@ internal sealed class MixHunter
         if (wasDown && hand.IsDown) sight += hand.Position - before;
         if (leftEdge is { } l) sight.X = Math.Max(sight.X, l);
         if (rightEdge is { } r) sight.X = Math.Min(sight.X, r);
+        if (lowEdge is { } lo) sight.Y = Math.Max(sight.Y, lo);
+        if (highEdge is { } hi) sight.Y = Math.Min(sight.Y, hi);
         path.Add(now, sight);
     }
 }

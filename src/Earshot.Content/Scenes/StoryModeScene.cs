@@ -226,14 +226,16 @@ public static class StoryModeScene
     /// <summary>
     /// Where mission four's people stand. The player watches from the mined gap, turning between yaw 5
     /// and 33 and looking 0 to 12 degrees down; they stand 15 metres out, 1.5 m in front of the house
-    /// (<see cref="CompoundHouse"/>), so a sight beside one lands close behind him.
+    /// (<see cref="CompoundHouse"/>), so a sight beside one lands close behind him. Seen from where the
+    /// crawl ends, a little behind and right of the gap, they are 12 to 26 degrees round: well inside
+    /// the view, so no edge stands between the sight and a hum.
     /// </summary>
     public static readonly Vector3[] MissionFourTargets =
     [
-        Shapes.At(MineApproach, 10, 15),  // first guard
-        Shapes.At(MineApproach, 28, 15),  // second guard
-        Shapes.At(MineApproach, 13, 15),  // the general
-        Shapes.At(MineApproach, 25, 15),  // the aide
+        Shapes.At(MineApproach, 16, 15),  // first guard
+        Shapes.At(MineApproach, 31, 15),  // second guard
+        Shapes.At(MineApproach, 19, 15),  // the general
+        Shapes.At(MineApproach, 28, 15),  // the aide
     ];
 
     /// <summary>The radius, from the mined gap, of the house behind mission four's people.</summary>
