@@ -1,0 +1,57 @@
+using Earshot.Content;
+using Earshot.Game.Audio;
+using Earshot.Runtime;
+using Earshot.Runtime.Audio;
+using Earshot.Runtime.Logging;
+using Xunit.Abstractions;
+
+namespace Earshot.Autoplay.Tests.SoundDesign;
+
+/// <summary>From the end of the first briefing to the last mission's end the world is never silent.</summary>
+public class DeadAirTests(ITestOutputHelper output)
+{
+    const double Window = 0.1, Floor = -60, Longest = 2;
+
+    [Theory]
+    [InlineData("StoryMode", 3)]
+    [InlineData("EndlessMode", 2)]
+    public void The_mix_never_stays_under_minus_60_dBFS_for_more_than_2_s(string scene, int seed)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "earshot-air-" + Guid.NewGuid().ToString("N"));
+        using var runtime = new GameRuntime(new GameRuntimeOptions { Seed = seed, DataFolder = folder, Log = Log.InMemory(), Audio = new AudioOptions { Mode = AudioMode.Loopback } });
+        SceneCatalog.Register(runtime);
+        // The player that reads the ear report plays it quickly and surely; only the mix is measured.
+        runtime.TouchSource = new AutoplayPlayer(runtime.Audio, runtime.Input);
+        using var report = new RunReport(runtime);
+        runtime.LoadScene(scene);
+        var capture = runtime.Audio.StartCapture();
+        bool briefed = false;
+        double sum = 0, quiet = 0, longest = 0, at = 0;
+        int frames = 0, perWindow = (int)(Window * runtime.Audio.SampleRate);
+        while (!report.BackAtMenu && runtime.Time.Time < 900)
+        {
+            runtime.Step(HeadlessRunner.FrameTime);
+            report.Observe();
+            // Measured from the moment the first briefing has been spoken.
+            briefed |= runtime.Time.Time > 1 && DialogManager.instance?.currentPlayingRoutine == null;
+            var samples = capture.Samples;
+            for (int i = 0; briefed && i + 1 < samples.Count; i += 2)
+            {
+                sum += samples[i] * (double)samples[i] + samples[i + 1] * (double)samples[i + 1];
+                if (++frames < perWindow) continue;
+                double db = 10 * Math.Log10(sum / (2 * frames) + 1e-20);
+                quiet = db < Floor ? quiet + Window : 0;
+                if (quiet > longest) (longest, at) = (quiet, runtime.Time.Time);
+                sum = 0;
+                frames = 0;
+            }
+            capture.Clear();
+            // The score read-out and the return to the menu are the end.
+            if (runtime.Scene.Name == "MainMenu") break;
+        }
+        output.WriteLine($"{scene}: longest stretch under {Floor} dBFS {longest:0.0} s (ending near {at:0} s of {runtime.Time.Time:0} s)");
+        Assert.True(report.BackAtMenu, "the run did not end");
+        Assert.True(longest <= Longest, $"{longest:0.0} s under {Floor} dBFS, ending near {at:0} s");
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+}
