@@ -89,7 +89,8 @@ public class ContentWiringTests
             var samples = clip.ReadSamples();
             Assert.Null(clip.DecodeError);
             Assert.Equal(clip.FrameCount * clip.Channels, samples.Length);
-            Assert.True(samples.Max(Math.Abs) > 0.01f, $"{clip.Name} is silent");
+            // -60 dBFS: the scope's whir is meant to be faint (its peak is about -40 dBFS), not silent.
+            Assert.True(samples.Max(Math.Abs) > 0.001f, $"{clip.Name} is silent");
         }
     }
 
