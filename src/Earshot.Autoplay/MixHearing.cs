@@ -139,8 +139,8 @@ internal sealed class MixHearing : IHeard
         float humDb = Db((humL + humR) / 2), aideDb = Db(aide);
         float ild = humL > 0 && humR > 0 ? MathF.Round((float)(10 * Math.Log10(humL / humR))) : 0;
         int side = ild <= -1 ? 1 : ild >= 1 ? -1 : humDb > Silent ? Math.Sign(InterauralDelay()) : 0;
-        // The cue is heard when it stands out: at least a tenth of its full level in the mix.
-        bool cueOn = cue > 0.01;
+        // The cue is heard when it stands out: at least a fourteenth of its full level in the mix.
+        bool cueOn = cue > 0.005;
         bool cueBegan = cueOn && !cueWasOn;
         cueWasOn = cueOn;
 

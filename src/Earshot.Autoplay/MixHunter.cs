@@ -291,6 +291,13 @@ internal sealed class MixHunter
 
     void Move(Vector2 delta, double now)
     {
+        // Holding still puts no finger down: one put down while the view is still changing (the
+        // mine handing back to the rifle) would never turn the sight.
+        if (delta == Vector2.Zero && !hand.IsDown)
+        {
+            path.Add(now, sight);
+            return;
+        }
         bool wasDown = hand.IsDown;
         var before = hand.Position;
         hand.Drag(delta);
