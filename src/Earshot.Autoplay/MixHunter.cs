@@ -16,7 +16,7 @@ internal sealed class MixHunter
     const float SearchSpeed = 10f, ReturnSpeed = 4f, ScanSpeed = 3f, ScanReach = 50f, FirstReach = 200f;
     // Half a body at the valley's distance, in pixels of drag.
     const float HalfWidth = 6f, HalfHeight = 12f;
-    const double AfterSpeech = 0.4, AmbushSeconds = 4;
+    const double AfterSpeech = 0.4, AmbushSeconds = 12;
     // Moments in a row on the other ear before the hum counts as having swapped ears.
     const int SwapMoments = 3;
     // Hums quieter than this are taken for not heard: too faint to follow.
