@@ -48,26 +48,16 @@ public sealed class AutoplayPlayer : ITouchSource
     // What the partner last asked for decides what the hands do.
     void Follow(Hearing h)
     {
-        var next = task;
-        if (h.Began("menu.greet")) next = Task.Menu;
-        else if (h.Began("m1.start") || h.Began("e.start")) next = Task.Hunt;
-        else if (h.Began("m2.brief.2")) next = Task.CrawlForward;
-        else if (h.Began("m2.reached")) next = Task.Rest;
-        else if (h.Began("m3.start.2")) next = Task.CrawlLeft;
-        else if (h.Began("m3.reached.1")) next = Task.Rest;
-        else if (h.Began("m3.reached.2")) next = Task.Mine;
-        else if (h.Began("m3.solved") || h.Began("m4.start")) next = Task.Hunt;
+        var next = Asked.By(h, task);
         if (next == task) return;
         if (!hand.Swiping) hand.Up();
-        if (next == Task.Hunt) hunter.Reset();
-        if (next == Task.Mine) tracer = new MineTracer(hand);
-        if (next == Task.Menu) menu = new MenuChooser(hand, ChoosesStory);
+        if (next == Errand.Hunt) hunter.Reset();
+        if (next == Errand.Mine) tracer = new MineTracer(hand);
+        if (next == Errand.Menu) menu = new MenuChooser(hand, ChoosesStory);
         task = next;
     }
 
-    enum Task { Hunt, Rest, CrawlForward, CrawlLeft, Mine, Menu }
-
-    Task task = Task.Hunt;
+    Errand task = Errand.Hunt;
     MineTracer? tracer;
     MenuChooser? menu;
 
@@ -83,19 +73,19 @@ public sealed class AutoplayPlayer : ITouchSource
         Follow(hearing);
         switch (task)
         {
-            case Task.Hunt when hunter.Kills < KillsToPlay:
+            case Errand.Hunt when hunter.Kills < KillsToPlay:
                 hunter.Tick(hearing, time.Time);
                 break;
-            case Task.CrawlForward:
+            case Errand.CrawlForward:
                 crawler.Tick(hearing, time.Time, Vector2.UnitY);
                 break;
-            case Task.CrawlLeft:
+            case Errand.CrawlLeft:
                 crawler.Tick(hearing, time.Time, -Vector2.UnitX);
                 break;
-            case Task.Mine:
+            case Errand.Mine:
                 tracer!.Tick(hearing, time.Time, time.Time);
                 break;
-            case Task.Menu:
+            case Errand.Menu:
                 menu!.Tick(hearing, time.Time);
                 break;
             default:

@@ -58,40 +58,30 @@ public sealed class MixPlayer : ITouchSource
     /// <summary>Whether, started in the main menu, it chooses the story (else endless mode).</summary>
     public bool ChoosesStory { get; init; } = true;
 
-    enum Task { Hunt, Rest, CrawlForward, CrawlLeft, Mine, Menu }
-
-    Task task = Task.Hunt;
+    Errand task = Errand.Hunt;
     MineTracer? tracer;
     MenuChooser? menu;
 
     // What the partner last asked for decides what the hands do.
     void Follow(IHeard h)
     {
-        var next = task;
-        if (h.Began("menu.greet")) next = Task.Menu;
-        else if (h.Began("m1.start") || h.Began("e.start")) next = Task.Hunt;
-        else if (h.Began("m2.brief.2")) next = Task.CrawlForward;
-        else if (h.Began("m2.reached")) next = Task.Rest;
-        else if (h.Began("m3.start.2")) next = Task.CrawlLeft;
-        else if (h.Began("m3.reached.1")) next = Task.Rest;
-        else if (h.Began("m3.reached.2")) next = Task.Mine;
-        else if (h.Began("m3.solved") || h.Began("m4.start")) next = Task.Hunt;
+        var next = Asked.By(h, task);
         if (next == task) return;
         if (!hand.Swiping) hand.Up();
-        if (next == Task.Hunt) hunter.Reset();
-        if (next == Task.Mine) tracer = new MineTracer(hand);
-        if (next == Task.Menu) menu = new MenuChooser(hand, ChoosesStory);
+        if (next == Errand.Hunt) hunter.Reset();
+        if (next == Errand.Mine) tracer = new MineTracer(hand);
+        if (next == Errand.Menu) menu = new MenuChooser(hand, ChoosesStory);
         task = next;
         hearing.Expect(CanBeHeard(next));
     }
 
     // What can sound while doing each thing: the scope, the gun and the hums on the rifle; engines and
     // cloth while crawling; the menu's tune only in the menu.
-    static Func<string, bool> CanBeHeard(Task task) => task switch
+    static Func<string, bool> CanBeHeard(Errand task) => task switch
     {
-        Task.Hunt => name => !name.StartsWith("engine_", StringComparison.Ordinal) && !name.StartsWith("crawl", StringComparison.Ordinal) && name is not ("detonation" or "music menu" or "music crawl" or "music mine"),
-        Task.CrawlForward or Task.CrawlLeft or Task.Rest => name => !name.StartsWith("enemy_", StringComparison.Ordinal) && name is not ("scope" or "cue" or "gunshot" or "reload" or "music menu" or "music hunt" or "music guard"),
-        Task.Menu => name => name.StartsWith("music", StringComparison.Ordinal) || name.StartsWith("voice", StringComparison.Ordinal) || name.StartsWith("ambience", StringComparison.Ordinal),
+        Errand.Hunt => name => !name.StartsWith("engine_", StringComparison.Ordinal) && !name.StartsWith("crawl", StringComparison.Ordinal) && name is not ("detonation" or "music menu" or "music crawl" or "music mine"),
+        Errand.CrawlForward or Errand.CrawlLeft or Errand.Rest => name => !name.StartsWith("enemy_", StringComparison.Ordinal) && name is not ("scope" or "cue" or "gunshot" or "reload" or "music menu" or "music hunt" or "music guard"),
+        Errand.Menu => name => name.StartsWith("music", StringComparison.Ordinal) || name.StartsWith("voice", StringComparison.Ordinal) || name.StartsWith("ambience", StringComparison.Ordinal),
         _ => name => name != "music menu",
     };
 
@@ -114,19 +104,19 @@ public sealed class MixPlayer : ITouchSource
         Follow(hearing);
         switch (task)
         {
-            case Task.Hunt when hunter.Kills < KillsToPlay:
+            case Errand.Hunt when hunter.Kills < KillsToPlay:
                 hunter.Tick(m, hearing.Fresh, hearing, time.Time);
                 break;
-            case Task.CrawlForward:
+            case Errand.CrawlForward:
                 crawler.Tick(hearing, time.Time, Vector2.UnitY);
                 break;
-            case Task.CrawlLeft:
+            case Errand.CrawlLeft:
                 crawler.Tick(hearing, time.Time, -Vector2.UnitX);
                 break;
-            case Task.Mine:
+            case Errand.Mine:
                 tracer!.Tick(hearing, m?.Time ?? time.Time, time.Time);
                 break;
-            case Task.Menu:
+            case Errand.Menu:
                 menu!.Tick(hearing, time.Time);
                 break;
             default:

@@ -1,0 +1,19 @@
+namespace Earshot.Autoplay;
+
+/// <summary>What a line that began asks the player to do; the same words for every kind of listener.</summary>
+internal static class Asked
+{
+    /// <summary>The errand the lines that began in <paramref name="h"/> ask for, or <paramref name="current"/> if none does.</summary>
+    public static Errand By(IHeard h, Errand current)
+    {
+        if (h.Began("menu.greet")) return Errand.Menu;
+        if (h.Began("m1.start") || h.Began("e.start")) return Errand.Hunt;
+        if (h.Began("m2.brief.2")) return Errand.CrawlForward;
+        if (h.Began("m2.reached")) return Errand.Rest;
+        if (h.Began("m3.start.2")) return Errand.CrawlLeft;
+        if (h.Began("m3.reached.1")) return Errand.Rest;
+        if (h.Began("m3.reached.2")) return Errand.Mine;
+        if (h.Began("m3.solved") || h.Began("m4.start")) return Errand.Hunt;
+        return current;
+    }
+}
