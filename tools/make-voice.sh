@@ -30,16 +30,39 @@ trap 'rm -rf "$work"' EXIT
 partner_rates=(0.97 0.93 1.00)
 player_stretch=(1.00 1.06 0.97)
 player_f0=(98 104 94)
+# Vera is played 8 % slow, which lowers her pitch and formants alike (to about 155 Hz: an alto rather
+# than a soprano), and synthesised 8 % quick to keep her pace. A speech recogniser misses far fewer of
+# her words so (see tools/README.md); her own pitch loses the ends of words like "up" and "two".
+partner_shift=0.92
+# The score digits are read by flite's build of the same speaker (slt), shifted alike and pitched to
+# match: festival's voice swallows the release of a lone "eight" or "six".
+digit_f0=175
+# Quiet ends of words (the burst of a final "p" or "t") lie 30 to 50 dB under the vowels; the trim
+# stops just above the synthesisers' own noise floor (about -75 dBFS) so they stay.
+trim_db=-65
+
+# Prints the speed factor the chain plays a line at (1: as synthesised).
+shift_of() {
+  local speaker=$1
+  [[ $speaker == Partner ]] && echo "$partner_shift" || echo 1
+}
 
 synthesise() {
-  local speaker=$1 variant=$2 text=$3 out=$4
+  local id=$1 speaker=$2 variant=$3 text=$4 out=$5
   local k=$(( (variant - 1) % 3 ))
   printf '%s\n' "$text" > "$work/text.txt"
   case $speaker in
     Partner)
-      text2wave -eval '(voice_cmu_us_slt_arctic_hts)' \
-        -eval "(set! hts_engine_params (append hts_engine_params (list (list \"-r\" ${partner_rates[$k]}))))" \
-        "$work/text.txt" -o "$out" ;;
+      if [[ $id == digit.* ]]; then
+        flite -voice slt --setf duration_stretch="$partner_shift" --setf int_f0_target_mean="$digit_f0" \
+          -f "$work/text.txt" -o "$out"
+      else
+        local r
+        r=$(awk -v r="${partner_rates[$k]}" -v s="$partner_shift" 'BEGIN { printf "%.4f", r / s }')
+        text2wave -eval '(voice_cmu_us_slt_arctic_hts)' \
+          -eval "(set! hts_engine_params (append hts_engine_params (list (list \"-r\" $r))))" \
+          "$work/text.txt" -o "$out"
+      fi ;;
     Player)
       flite -voice rms --setf duration_stretch="${player_stretch[$k]}" \
         --setf int_f0_target_mean="${player_f0[$k]}" -f "$work/text.txt" -o "$out" ;;
@@ -63,10 +86,13 @@ while IFS=$'\t' read -r id speaker text; do
   name="$id.$variant.ogg"
   wanted[$name]=1
 
-  synthesise "$speaker" "$variant" "$text" "$work/raw.wav"
+  synthesise "$id" "$speaker" "$variant" "$text" "$work/raw.wav"
+  shift=$(shift_of "$speaker")
+  speed=()
+  [[ $shift != 1 ]] && speed=(speed "$shift")
   # Trim the synthesiser's silences to 10 ms before the speech (a spoken answer to a swipe should come at once) and 50 ms after; a few ms of fade keeps the cut edges silent.
-  sox -R "$work/raw.wav" -b 16 "$work/trim.wav" remix - highpass 70 \
-    silence 1 0.01 -50d reverse silence 1 0.01 -50d reverse \
+  sox -R "$work/raw.wav" -b 16 "$work/trim.wav" remix - "${speed[@]}" highpass 70 \
+    silence 1 0.01 "${trim_db}d" reverse silence 1 0.01 "${trim_db}d" reverse \
     fade t 0.005 reverse fade t 0.03 reverse pad 0.01 0.05 rate -v "$rate" gain -n -6
   # Loudness gating needs 400 ms; a single word is measured over a few repeats of itself.
   sox -R "$work/trim.wav" "$work/repeat.wav" repeat 3

@@ -16,7 +16,8 @@ internal sealed class MixHunter
     const float SearchSpeed = 10f, ReturnSpeed = 4f, ScanSpeed = 3f, ScanReach = 50f, FirstReach = 200f;
     // Half a body at the valley's distance, in pixels of drag.
     const float HalfWidth = 6f, HalfHeight = 12f;
-    const double AfterSpeech = 0.4, AmbushSeconds = 12;
+    const double AfterSpeech = 0.4, AmbushSeconds = 12, StillSeconds = 2;
+    float ambushLevel;
     // Moments in a row on the other ear before the hum counts as having swapped ears.
     const int SwapMoments = 3;
     // Hums quieter than this are taken for not heard: too faint to follow.
@@ -220,9 +221,21 @@ internal sealed class MixHunter
                 break;
             case State.Ambush:
                 Move(Vector2.Zero, now);
-                if (now < ambushUntil) break;
-                // It did not come back: follow its hum again.
+                if (fresh && heardHum && now < ambushUntil - AmbushSeconds + 0.6) ambushLevel = m.HumDb;
+                // A hum that holds its level while the sight holds still is no walker: look about
+                // again rather than wait for him.
+                bool still = now > ambushUntil - AmbushSeconds + StillSeconds && fresh && heardHum && MathF.Abs(m.HumDb - ambushLevel) <= 2;
+                if (now < ambushUntil && !still) break;
                 knownY ??= sight.Y;
+                if (still)
+                {
+                    // Standing: the shot went beside him; look in the columns around.
+                    targetX = sight.X;
+                    jitter = 0;
+                    StartScan();
+                    break;
+                }
+                // It did not come back: follow its hum again.
                 ToSearch();
                 break;
         }
