@@ -257,8 +257,15 @@ internal sealed class MixHunter
         }
         ilds.Enqueue((m.Time, m.HumIld));
         if (ilds.Count > SideMoments) ilds.Dequeue();
-        float mean = ilds.Average(x => x.Ild);
-        side = ilds.Count < SideMoments / 2 ? 0 : mean <= -1 ? 1 : mean >= 1 ? -1 : 0;
+        // The ear that has it louder in most of the moments: a few loud moments on one side do not
+        // hold the judgement back once the hum has passed to the other.
+        int right = 0, left = 0;
+        foreach (var (_, ild) in ilds)
+        {
+            if (ild <= -1) right++;
+            else if (ild >= 1) left++;
+        }
+        side = ilds.Count < SideMoments / 2 ? 0 : right > SideMoments / 2 ? 1 : left > SideMoments / 2 ? -1 : 0;
         // The judgement stands for the middle of the moments it was made from.
         sideTime = ilds.Average(x => x.Time);
     }

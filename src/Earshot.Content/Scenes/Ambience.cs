@@ -15,16 +15,24 @@ public static class Ambience
     /// <summary>Player volumes of the wind and the insects: together about -50 dBFS, well under a targeted hum and well over silence.</summary>
     public const float WindVolume = 0.08f, InsectVolume = 0.15f;
 
+    // Sources of each kind, evenly round the place.
+    const int Around = 4;
+
     /// <summary>Adds the bed around <paramref name="centre"/>.</summary>
     public static SceneObject Build(Scene s, AssetCatalog assets, Vector3 centre)
     {
         var root = s.CreateObject("ambience", centre, Quaternion.Identity);
         var wind = assets.Sfx("ambience_wind");
         var insects = assets.Sfx("ambience_insects");
-        // Two winds from either side keep the bed balanced whichever way the sight turns.
-        Source(s, root, "wind left", new Vector3(-300, 40, 60), wind, WindVolume, 0f);
-        Source(s, root, "wind right", new Vector3(300, 40, 60), wind, WindVolume, 5.5f);
-        Source(s, root, "insects", new Vector3(0, 0, -250), insects, InsectVolume, 0f);
+        // Wind and insects from all round, each at its own point of its loop: the bed is wide and
+        // even, and leans to neither ear whichever way the sight turns.
+        for (int k = 0; k < Around; k++)
+        {
+            var dir = Vector3.Transform(new Vector3(0, 0, 300), Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.Tau / Around));
+            Source(s, root, "wind " + k, dir + new Vector3(0, 40, 0), wind, WindVolume / MathF.Sqrt(Around), k * wind.Length / Around);
+            var turned = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / Around));
+            Source(s, root, "insects " + k, turned, insects, InsectVolume / MathF.Sqrt(Around), k * insects.Length / Around);
+        }
         return root;
     }
 
