@@ -137,7 +137,9 @@ internal sealed class MixHearing : IHeard
             }
         }
         float humDb = Db((humL + humR) / 2), aideDb = Db(aide);
-        float ild = humL > 0 && humR > 0 ? MathF.Round((float)(10 * Math.Log10(humL / humR))) : 0;
+        // A hum heard in one ear only is as far to that side as a level difference says.
+        double floor = (humL + humR) * 1e-4 + 1e-15;
+        float ild = humL + humR > 0 ? MathF.Round((float)Math.Clamp(10 * Math.Log10((humL + floor) / (humR + floor)), -40, 40)) : 0;
         int side = ild <= -1 ? 1 : ild >= 1 ? -1 : humDb > Silent ? Math.Sign(InterauralDelay()) : 0;
         // The cue is heard when it stands out: at least a fourteenth of its full level in the mix.
         bool cueOn = cue > 0.005;
