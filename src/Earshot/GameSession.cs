@@ -74,7 +74,7 @@ public sealed class GameSession : IDisposable
     public static MixPlayer HearingOnlyTheMix(GameRuntime runtime, bool choosesStory = true)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var (book, lines) = MixLessons.Default;
+        var (book, lines) = MixLessons.For(runtime.Audio.HrtfEnabled);
         runtime.Audio.EarForbidden = true;
         return new MixPlayer(runtime.Audio.StartCapture(), runtime.Audio.SpokenCaptions, book, lines, runtime.Input) { ChoosesStory = choosesStory };
     }

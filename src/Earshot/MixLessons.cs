@@ -10,16 +10,14 @@ namespace Earshot;
 /// </summary>
 public static class MixLessons
 {
-    static readonly Lazy<(SoundBook Book, Dictionary<string, string> Lines)> shared = new(() => Learn(AssetCatalog.Default));
+    static readonly Lazy<(SoundBook Book, Dictionary<string, string> Lines)> withHrtf = new(() => Learn(AssetCatalog.Default, hrtf: true));
+    static readonly Lazy<(SoundBook Book, Dictionary<string, string> Lines)> plain = new(() => Learn(AssetCatalog.Default, hrtf: false));
 
-    /// <summary>The lessons of the installed game, learned once per process.</summary>
-    public static (SoundBook Book, IReadOnlyDictionary<string, string> Lines) Default
+    /// <summary>The lessons of the installed game as heard with HRTF or without, learned once per process.</summary>
+    public static (SoundBook Book, IReadOnlyDictionary<string, string> Lines) For(bool hrtf)
     {
-        get
-        {
-            var (book, lines) = shared.Value;
-            return (book, lines);
-        }
+        var (book, lines) = (hrtf ? withHrtf : plain).Value;
+        return (book, lines);
     }
 
     // How much louder than its volume a far, steady sound can reach one ear (the head's filtering).
@@ -28,8 +26,11 @@ public static class MixLessons
     // The menu's tune is played at half volume; the missions keep their music low under the hums.
     const double MenuMusicLoudest = 0.6, MissionMusicLoudest = 0.25;
 
-    /// <summary>Learns every sound and line of <paramref name="assets"/>.</summary>
-    public static (SoundBook Book, Dictionary<string, string> Lines) Learn(AssetCatalog assets)
+    /// <summary>
+    /// Learns every sound and line of <paramref name="assets"/>; the sounds of the world (effects) as
+    /// they reach the ears from all round, with HRTF or without (<see cref="HeardAround"/>).
+    /// </summary>
+    public static (SoundBook Book, Dictionary<string, string> Lines) Learn(AssetCatalog assets, bool hrtf)
     {
         ArgumentNullException.ThrowIfNull(assets);
         var book = new SoundBook();
@@ -51,7 +52,10 @@ public static class MixLessons
                 "ambience_insects" => Ambience.InsectVolume * BedMargin,
                 _ => double.PositiveInfinity,
             };
-            book.Learn(assets.Sfx(name), kind, loudest: loudest);
+            var clip = assets.Sfx(name);
+            var around = HeardAround.Render(clip, hrtf);
+            if (around.Count > 0) book.Learn(name, around, kind, timbres: 1, loudest);
+            else book.Learn(clip, kind, loudest: loudest);
         }
         // Music and speech change their timbre as they go: a few typical timbres each.
         foreach (var file in Directory.EnumerateFiles(Path.Combine(assets.Root, "music"), "*.ogg").Order(StringComparer.Ordinal))
