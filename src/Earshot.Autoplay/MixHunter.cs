@@ -23,6 +23,10 @@ internal sealed class MixHunter
     // Hums quieter than this are taken for not heard: too faint to follow.
     const float Detect = -75f;
     static readonly float[] Jitters = [0, 7, -7, 14, -14, 21, -21];
+    // A column heard mostly on one side moves the next one this far that way, a few times at most.
+    const float ColumnStep = 15f;
+    const int MinColumnVotes = 20, MaxSteps = 6;
+    int columnRight, columnLeft, steps;
 
     readonly Hand hand;
     readonly FingerPath path = new();
@@ -144,6 +148,7 @@ internal sealed class MixHunter
                     var after = path.At(firstSwapTime) ?? sight;
                     targetX = (before.X + after.X) / 2;
                     jitter = 0;
+                    steps = 0;
                     state = State.Return;
                     break;
                 }
@@ -168,8 +173,20 @@ internal sealed class MixHunter
                 Move(new Vector2(Math.Clamp(dx, -ReturnSpeed, ReturnSpeed), TowardKnownY(ScanSpeed)), now);
                 break;
             case State.Scan:
+                if (fresh && heardHum && side != 0) { if (side > 0) columnRight++; else columnLeft++; }
                 if (scanTargets.Count == 0)
                 {
+                    // No cue in this column. If the hum was all the while on one side, the column was
+                    // beside him: the next one a step that way.
+                    int votes = columnRight + columnLeft;
+                    if (votes >= MinColumnVotes && Math.Max(columnRight, columnLeft) >= 0.8 * votes && steps < MaxSteps)
+                    {
+                        steps++;
+                        targetX = sight.X + (columnRight > columnLeft ? ColumnStep : -ColumnStep);
+                        jitter = 0;
+                        state = State.Return;
+                        break;
+                    }
                     jitter++;
                     if (jitter % Jitters.Length == 0)
                     {
@@ -279,6 +296,7 @@ internal sealed class MixHunter
     void StartScan()
     {
         state = State.Scan;
+        columnRight = columnLeft = 0;
         scanTargets.Clear();
         if (knownY is { } y)
         {
