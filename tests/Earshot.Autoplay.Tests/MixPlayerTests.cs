@@ -19,11 +19,12 @@ public class MixPlayerTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void It_plays_the_story_through_from_the_mix(int seed)
+    [InlineData(7, true)]
+    [InlineData(3, true)]
+    [InlineData(7, false)]
+    public void It_plays_the_story_through_from_the_mix(int seed, bool hrtf)
     {
-        using var run = MixRun("StoryMode", seed);
+        using var run = MixRun("StoryMode", seed, hrtf);
         Assert.True(run.PlayToMenu(900), $"not back at the menu after {run.Runtime.Time.Time:0} s: {string.Join(", ", run.Missions())}");
         Assert.Equal(new (string, string, int)[]
         {
@@ -41,10 +42,12 @@ public class MixPlayerTests
         Assert.Equal(1, ((MixPlayer)run.Touches).Kills);
     }
 
-    [Fact]
-    public void It_scores_ten_or_more_in_endless_mode()
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(7, false)]
+    public void It_scores_ten_or_more_in_endless_mode(int seed, bool hrtf)
     {
-        using var run = MixRun("EndlessMode", 4);
+        using var run = MixRun("EndlessMode", seed, hrtf);
         Assert.True(run.PlayToMenu(900), $"not back at the menu after {run.Runtime.Time.Time:0} s");
         Assert.True(run.Score() >= 10, $"scored {run.Score()}");
     }

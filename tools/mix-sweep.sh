@@ -1,0 +1,46 @@
+#!/usr/bin/env bash
+# Plays the story and endless mode with the mix player (--autoplay mix) for seeds 1 to N, with HRTF
+# and without, headless and in parallel, and prints how many runs each mission and the story were
+# won in, and the endless scores. Usage: tools/mix-sweep.sh [SEEDS] [JOBS]   (defaults 20 and 8)
+set -euo pipefail
+here=$(cd "$(dirname "$0")" && pwd)
+root=$(dirname "$here")
+seeds=${1:-20}
+jobs=${2:-8}
+command -v python3 >/dev/null || { echo "error: python3 not found; install it with: apt-get install python3" >&2; exit 1; }
+dotnet build "$root/src/Earshot" -v q -nologo >/dev/null
+dll="$root/src/Earshot/bin/Debug/net10.0/Earshot.dll"
+out=$(mktemp -d)
+trap 'rm -rf "$out"' EXIT
+run() { # run SCENE SEED HRTF
+  local scene=$1 seed=$2 hrtf=$3 extra=()
+  [[ $hrtf == off ]] && extra=(--no-hrtf)
+  dotnet "$dll" --headless --scene "$scene" --autoplay mix --seed "$seed" --seconds 900 "${extra[@]}" \
+    --data-dir "$out/data-$scene-$seed-$hrtf" --report "$out/$scene-$hrtf-$seed.json" >/dev/null 2>&1 || true
+}
+export -f run
+export dll out
+for hrtf in on off; do
+  for scene in StoryMode EndlessMode; do
+    seq 1 "$seeds" | xargs -P "$jobs" -I{} bash -c "run $scene {} $hrtf"
+  done
+done
+python3 - "$out" "$seeds" <<'PY'
+import json, os, sys
+out, seeds = sys.argv[1], int(sys.argv[2])
+def load(scene, hrtf, seed):
+    try: return json.load(open(os.path.join(out, f"{scene}-{hrtf}-{seed}.json")))
+    except OSError: return None
+for hrtf in ("on", "off"):
+    won = {m: [0, 0] for m in ("MissionOne", "MissionTwo", "MissionThree", "MissionFour")}
+    whole = []
+    for seed in range(1, seeds + 1):
+        r = load("StoryMode", hrtf, seed) or {"missions": []}
+        for m in r["missions"]:
+            won[m["mission"]][1] += 1
+            if m["result"] in ("handed over", "completed"): won[m["mission"]][0] += 1
+        if any(m["mission"] == "MissionFour" and m["result"] == "completed" for m in r["missions"]): whole.append(seed)
+    scores = [(load("EndlessMode", hrtf, s) or {"finalScore": 0})["finalScore"] for s in range(1, seeds + 1)]
+    print(f"HRTF {hrtf}: story won {len(whole)} of {seeds}; " + ", ".join(f"{m} {w} of {t}" for m, (w, t) in won.items()))
+    print(f"HRTF {hrtf}: endless scores {scores}; 10 or more in {sum(s >= 10 for s in scores)} of {seeds}")
+PY
