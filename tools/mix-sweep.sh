@@ -41,6 +41,8 @@ for hrtf in ("on", "off"):
             if m["result"] in ("handed over", "completed"): won[m["mission"]][0] += 1
         if any(m["mission"] == "MissionFour" and m["result"] == "completed" for m in r["missions"]): whole.append(seed)
     scores = [(load("EndlessMode", hrtf, s) or {"finalScore": 0})["finalScore"] for s in range(1, seeds + 1)]
-    print(f"HRTF {hrtf}: story won {len(whole)} of {seeds}; " + ", ".join(f"{m} {w} of {t}" for m, (w, t) in won.items()))
+    lost = [s for s in range(1, seeds + 1) if s not in whole]
+    print(f"HRTF {hrtf}: story won {len(whole)} of {seeds}" + (f" (lost: seeds {lost})" if lost else "") + "; "
+          + ", ".join(f"{m} {w} of {t}" for m, (w, t) in won.items()))
     print(f"HRTF {hrtf}: endless scores {scores}; 10 or more in {sum(s >= 10 for s in scores)} of {seeds}")
 PY
