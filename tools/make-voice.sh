@@ -31,20 +31,27 @@ partner_rates=(0.97 0.93 1.00)
 player_stretch=(1.00 1.06 0.97)
 player_f0=(98 104 94)
 # Vera is played 8 % slow, which lowers her pitch and formants alike (to about 155 Hz: an alto rather
-# than a soprano), and synthesised 8 % quick to keep her pace. A speech recogniser misses far fewer of
-# her words so (see tools/README.md); her own pitch loses the ends of words like "up" and "two".
+# than a soprano), and synthesised 8 % quick to keep her pace. A speech recogniser misses a third
+# fewer of her words so (tools/README.md has the figures).
 partner_shift=0.92
-# The score digits are read by flite's build of the same speaker (slt), shifted alike and pitched to
-# match: festival's voice swallows the release of a lone "eight" or "six".
+# The score digits are read by flite's build of the same speaker (slt), a fifth slower than it would:
+# festival's voice swallows the release of a lone "eight" or "six", and her fronted "two" is heard as
+# "q" or "jail" unless it is slow and her formants are 12 % low. The pitch keeps her at about 155 Hz.
+digit_shift=0.88
+digit_stretch=1.2
 digit_f0=175
 # Quiet ends of words (the burst of a final "p" or "t") lie 30 to 50 dB under the vowels; the trim
-# stops just above the synthesisers' own noise floor (about -75 dBFS) so they stay.
-trim_db=-65
+# stops just above the synthesisers' own noise floors (flite's is about -63 dBFS) so they stay, and
+# only where 20 ms lie above it, so the click flite can start with is not taken for speech.
+trim_db=-60
 
 # Prints the speed factor the chain plays a line at (1: as synthesised).
 shift_of() {
-  local speaker=$1
-  [[ $speaker == Partner ]] && echo "$partner_shift" || echo 1
+  local id=$1 speaker=$2
+  if [[ $speaker != Partner ]]; then echo 1
+  elif [[ $id == digit.* ]]; then echo "$digit_shift"
+  else echo "$partner_shift"
+  fi
 }
 
 synthesise() {
@@ -54,7 +61,8 @@ synthesise() {
   case $speaker in
     Partner)
       if [[ $id == digit.* ]]; then
-        flite -voice slt --setf duration_stretch="$partner_shift" --setf int_f0_target_mean="$digit_f0" \
+        flite -voice slt --setf duration_stretch="$(awk -v s="$digit_shift" -v d="$digit_stretch" 'BEGIN { print s * d }')" \
+          --setf int_f0_target_mean="$digit_f0" \
           -f "$work/text.txt" -o "$out"
       else
         local r
@@ -87,12 +95,12 @@ while IFS=$'\t' read -r id speaker text; do
   wanted[$name]=1
 
   synthesise "$id" "$speaker" "$variant" "$text" "$work/raw.wav"
-  shift=$(shift_of "$speaker")
+  shift=$(shift_of "$id" "$speaker")
   speed=()
   [[ $shift != 1 ]] && speed=(speed "$shift")
   # Trim the synthesiser's silences to 10 ms before the speech (a spoken answer to a swipe should come at once) and 50 ms after; a few ms of fade keeps the cut edges silent.
   sox -R "$work/raw.wav" -b 16 "$work/trim.wav" remix - "${speed[@]}" highpass 70 \
-    silence 1 0.01 "${trim_db}d" reverse silence 1 0.01 "${trim_db}d" reverse \
+    silence 1 0.02 "${trim_db}d" reverse silence 1 0.02 "${trim_db}d" reverse \
     fade t 0.005 reverse fade t 0.03 reverse pad 0.01 0.05 rate -v "$rate" gain -n -6
   # Loudness gating needs 400 ms; a single word is measured over a few repeats of itself.
   sox -R "$work/trim.wav" "$work/repeat.wav" repeat 3
