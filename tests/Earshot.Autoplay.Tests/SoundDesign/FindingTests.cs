@@ -1,4 +1,3 @@
-using Earshot.Game.Enemies;
 using Earshot.Game.Missions;
 using Earshot.Playthrough;
 using Earshot.Runtime;
@@ -15,8 +14,6 @@ namespace Earshot.Autoplay.Tests.SoundDesign;
 /// </summary>
 public class FindingTests(ITestOutputHelper output)
 {
-    static AudioPlayer HumOf(SceneObject enemy) => enemy.GetComponent<EnemyController>()!.soundObject!.GetComponent<AudioPlayer>()!;
-
     // The first guard shot, then a second of the second guard from there; the second shot, then a
     // second of the third guard from there.
     static void FromWhereTheLastFell(Story story, SceneFixture f, Twin twin)
@@ -33,12 +30,9 @@ public class FindingTests(ITestOutputHelper output)
 
     static readonly Lazy<(Twin Full, Twin NoSecond, Twin NoThird, Twin NoBed)> renders = new(() => (
         Twin.Play(FromWhereTheLastFell),
-        Twin.Play(FromWhereTheLastFell, f => HumOf(f.Scene.Find("second guard")!).Volume = 0),
-        Twin.Play(FromWhereTheLastFell, f => HumOf(f.Scene.Find("third guard")!).Volume = 0),
-        Twin.Play(FromWhereTheLastFell, f =>
-        {
-            foreach (var p in f.Scene.Find("ambience")!.GetComponentsInChildren<AudioPlayer>()) p.Volume = 0;
-        })));
+        Twin.Play(FromWhereTheLastFell, f => Twin.HumOf(f.Scene.Find("second guard")!).Volume = 0),
+        Twin.Play(FromWhereTheLastFell, f => Twin.HumOf(f.Scene.Find("third guard")!).Volume = 0),
+        Twin.Play(FromWhereTheLastFell, Twin.SilenceBed)));
 
     [Theory]
     [InlineData("second", -1)]

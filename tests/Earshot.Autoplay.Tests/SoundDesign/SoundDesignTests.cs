@@ -1,5 +1,4 @@
 using System.Numerics;
-using Earshot.Game.Enemies;
 using Earshot.Game.Missions;
 using Earshot.Game.Player;
 using Earshot.Playthrough;
@@ -33,8 +32,6 @@ public class SoundDesignTests(ITestOutputHelper output)
 
     static SceneObject FirstGuard(Story story) => story.Mission<MissionOne>().firstEnemy!;
 
-    static AudioPlayer HumOf(SceneObject enemy) => enemy.GetComponent<EnemyController>()!.soundObject!.GetComponent<AudioPlayer>()!;
-
     // The first guard, heard from beside him (the cue armed there), then the sight swept onto him
     // (the cue), then at rest on him, then a slow drag across him with the scope whirring.
     static void OnTheFirstGuard(Story story, SceneFixture f, Twin twin)
@@ -66,7 +63,7 @@ public class SoundDesignTests(ITestOutputHelper output)
 
     static readonly Lazy<(Twin Full, Twin NoHum, Twin NoCue, Twin NoScope, Twin NoBed)> renders = new(() => (
         Twin.Play(OnTheFirstGuard),
-        Twin.Play(OnTheFirstGuard, f => HumOf(f.Scene.Find("first guard")!).Volume = 0),
+        Twin.Play(OnTheFirstGuard, f => Twin.HumOf(f.Scene.Find("first guard")!).Volume = 0),
         Twin.Play(OnTheFirstGuard, f =>
         {
             var gun = FirstPersonController.instance!.checkPointer!;
@@ -77,10 +74,7 @@ public class SoundDesignTests(ITestOutputHelper output)
             var scope = FirstPersonController.instance!.scopeAudioPlayer!;
             scope.Clip = Twin.SilenceLike(scope.Clip!);
         }),
-        Twin.Play(OnTheFirstGuard, f =>
-        {
-            foreach (var p in f.Scene.Find("ambience")!.GetComponentsInChildren<AudioPlayer>()) p.Volume = 0;
-        })));
+        Twin.Play(OnTheFirstGuard, Twin.SilenceBed)));
 
     [Fact]
     public void The_cue_stands_at_least_10_dB_above_everything_else_for_100_ms()

@@ -1,4 +1,6 @@
+using Earshot.Game.Enemies;
 using Earshot.Playthrough;
+using Earshot.Runtime;
 using Earshot.Runtime.Audio;
 using Earshot.Testing;
 
@@ -42,6 +44,15 @@ public sealed class Twin
 
     /// <summary>The interleaved stereo samples of a window.</summary>
     public float[] this[string name] => windows[name];
+
+    /// <summary>The player of an enemy's own hum.</summary>
+    public static AudioPlayer HumOf(SceneObject enemy) => enemy.GetComponent<EnemyController>()!.soundObject!.GetComponent<AudioPlayer>()!;
+
+    /// <summary>Silences the bed of the scene in <paramref name="f"/>.</summary>
+    public static void SilenceBed(SceneFixture f)
+    {
+        foreach (var p in f.Scene.Find("ambience")!.GetComponentsInChildren<AudioPlayer>()) p.Volume = 0;
+    }
 
     /// <summary>A silent clip as long as <paramref name="clip"/>, to put in its place.</summary>
     public static AudioClip SilenceLike(AudioClip clip) =>
