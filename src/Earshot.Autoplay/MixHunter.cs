@@ -33,7 +33,7 @@ internal sealed class MixHunter
     State state = State.Search;
     Vector2 sight;
     int direction = 1, trackDirection;
-    float targetX, scanBaseY;
+    float targetX;
     Vector2 aimAt;
     readonly Queue<float> scanTargets = new();
     int jitter;
@@ -46,7 +46,7 @@ internal sealed class MixHunter
     float TowardKnownY(float most) => knownY is { } y ? Math.Clamp(y - sight.Y, -most, most) : 0;
     float humAtShot;
     double lastSideTime, lastSpeech = double.NegativeInfinity;
-    int lastSide, swapped;
+    int swapped;
 
     public MixHunter(Hand hand) => this.hand = hand;
 
@@ -62,7 +62,6 @@ internal sealed class MixHunter
         knownY = leftEdge = rightEdge = lowEdge = highEdge = null;
         state = State.Search;
         scanTargets.Clear();
-        lastSide = 0;
     }
 
     /// <summary>Sets the side to sweep toward first: +1 right, -1 left.</summary>
@@ -129,7 +128,6 @@ internal sealed class MixHunter
                     state = State.Track;
                     swapped = 0;
                     trackDirection = side;
-                    lastSide = side;
                     lastSideTime = sideTime;
                     break;
                 }
@@ -156,7 +154,6 @@ internal sealed class MixHunter
                 if (fresh && side == trackDirection)
                 {
                     swapped = 0;
-                    lastSide = side;
                     lastSideTime = sideTime;
                 }
                 // Quick while one ear has it much louder, slow near the bearing, where the ears swap.
@@ -260,7 +257,7 @@ internal sealed class MixHunter
 
     // The side is judged over the last few moments: one moment's difference between the ears is unsteady.
     const int SideMoments = 10;
-    readonly Queue<(double Time, float Ild)> ilds = new();
+    readonly Queue<(double Time, int Vote)> votes = new();
     int side;
     double sideTime;
 
@@ -268,23 +265,23 @@ internal sealed class MixHunter
     {
         if (!heardHum)
         {
-            ilds.Clear();
+            votes.Clear();
             side = 0;
             return;
         }
-        ilds.Enqueue((m.Time, m.HumIld));
-        if (ilds.Count > SideMoments) ilds.Dequeue();
-        // The ear that has it louder in most of the moments: a few loud moments on one side do not
-        // hold the judgement back once the hum has passed to the other.
+        votes.Enqueue((m.Time, m.HumSide));
+        if (votes.Count > SideMoments) votes.Dequeue();
+        // The side most of the moments heard it on: a few loud moments on one side do not hold the
+        // judgement back once the hum has passed to the other.
         int right = 0, left = 0;
-        foreach (var (_, ild) in ilds)
+        foreach (var (_, vote) in votes)
         {
-            if (ild <= -1) right++;
-            else if (ild >= 1) left++;
+            if (vote > 0) right++;
+            else if (vote < 0) left++;
         }
-        side = ilds.Count < SideMoments / 2 ? 0 : right > SideMoments / 2 ? 1 : left > SideMoments / 2 ? -1 : 0;
+        side = votes.Count < SideMoments / 2 ? 0 : right > SideMoments / 2 ? 1 : left > SideMoments / 2 ? -1 : 0;
         // The judgement stands for the middle of the moments it was made from.
-        sideTime = ilds.Average(x => x.Time);
+        sideTime = votes.Average(x => x.Time);
     }
 
     void ToSearch()
@@ -306,13 +303,13 @@ internal sealed class MixHunter
             scanTargets.Enqueue(y);
             return;
         }
-        scanBaseY = sight.Y;
+        float baseY = sight.Y;
         // Not yet found here: the whole height of the view, down first (the sight rests a little
         // high when a view begins), then up; she says where it ends.
         float reach = lowEdge != null && highEdge != null ? ScanReach : FirstReach;
-        scanTargets.Enqueue(scanBaseY - reach);
-        scanTargets.Enqueue(scanBaseY + reach);
-        scanTargets.Enqueue(scanBaseY);
+        scanTargets.Enqueue(baseY - reach);
+        scanTargets.Enqueue(baseY + reach);
+        scanTargets.Enqueue(baseY);
     }
 
     void Fire(MixHearing.Moment m, double now)
