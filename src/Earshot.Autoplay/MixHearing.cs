@@ -83,9 +83,9 @@ internal sealed class MixHearing : IHeard
     /// since the last call and the captions being spoken; then hands on the moments at least
     /// <see cref="Reaction"/> old at <paramref name="now"/>.
     /// </summary>
-    public void Listen(IReadOnlyList<float> interleaved, int from, IReadOnlyList<string> captions, double time, double now)
+    public void Listen(IReadOnlyList<float> interleaved, IReadOnlyList<string> captions, double time, double now)
     {
-        for (int i = from; i + 1 < interleaved.Count; i += 2)
+        for (int i = 0; i + 1 < interleaved.Count; i += 2)
         {
             left[head] = interleaved[i];
             right[head] = interleaved[i + 1];

@@ -94,7 +94,7 @@ public sealed class MixPlayer : ITouchSource
         // The samples now in the capture are those of the last frame, which sounded the sight as it was then.
         var samples = capture.Samples;
         double soundedAt = double.IsNaN(lastTime) ? time.Time : lastTime;
-        hearing.Listen(samples, 0, captions(), soundedAt, time.Time);
+        hearing.Listen(samples, captions(), soundedAt, time.Time);
         capture.Clear();
         lastTime = time.Time;
 

@@ -4,7 +4,7 @@ namespace Earshot.Runtime.Audio;
 
 /// <summary>What one source should sound like this frame, in the game's coordinates.</summary>
 /// <remarks>The gain includes the distance fall; the device applies none of its own.</remarks>
-internal readonly record struct SourceState(Vector3 Position, bool Spatial, float Gain, float MinDistance, float MaxDistance, bool Loop);
+internal readonly record struct SourceState(Vector3 Position, bool Spatial, float Gain, bool Loop);
 
 /// <summary>
 /// The thin layer under the audio system: OpenAL, or nothing at all. Positions arrive in game

@@ -181,16 +181,7 @@ public sealed class AudioSystem : IDisposable
     /// The captions of the speech sounding now, oldest first: the words a listener would make out.
     /// Nothing else of the clips is told.
     /// </summary>
-    public IReadOnlyList<string> SpokenCaptions()
-    {
-        var spoken = new List<string>(2);
-        foreach (var v in voices)
-        {
-            if (v.IsFinished || !v.Clip.IsAlive || v.Player is { IsAlive: false } || v.Clip.Caption is not { } caption) continue;
-            spoken.Add(caption);
-        }
-        return spoken;
-    }
+    public IReadOnlyList<string> SpokenCaptions() => CaptionedClips.Select(c => c.Caption!).ToList();
 
     /// <summary>Plays <paramref name="clip"/> once at a world point with a volume; its source is freed when it ends or the scene changes.</summary>
     public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
@@ -362,10 +353,10 @@ public sealed class AudioSystem : IDisposable
             float gain = p.Volume * v.VolumeScale * groupVolumes[(int)p.Group];
             float max = Math.Max(p.MaxDistance, p.MinDistance + 1e-3f);
             if (p.Spatial) gain = haveListener ? gain * DistanceFall.Gain(Vector3.Distance(p.WorldPosition, listener!.Object.Position), p.MinDistance, max, p.Rolloff) : 0f;
-            return new SourceState(p.WorldPosition, p.Spatial, gain, p.MinDistance, max, v.Loop);
+            return new SourceState(p.WorldPosition, p.Spatial, gain, v.Loop);
         }
         float pointGain = haveListener ? v.PointVolume * groupVolumes[(int)AudioGroup.Effects] * DistanceFall.Gain(Vector3.Distance(v.Point, listener!.Object.Position), PointMinDistance, PointMaxDistance, 0f) : 0f;
-        return new SourceState(v.Point, true, pointGain, PointMinDistance, PointMaxDistance, false);
+        return new SourceState(v.Point, true, pointGain, false);
     }
 
     // A clip played at a point falls linearly from 1 to 500 units.
