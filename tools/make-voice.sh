@@ -49,7 +49,7 @@ trim_db=-60
 shift_of() {
   local id=$1 speaker=$2
   if [[ $speaker != Partner ]]; then echo 1
-  elif [[ $id == digit.* ]]; then echo "$digit_shift"
+  elif [[ $id == digit.* || $id == num.* ]]; then echo "$digit_shift"
   else echo "$partner_shift"
   fi
 }
@@ -60,7 +60,7 @@ synthesise() {
   printf '%s\n' "$text" > "$work/text.txt"
   case $speaker in
     Partner)
-      if [[ $id == digit.* ]]; then
+      if [[ $id == digit.* || $id == num.* ]]; then
         flite -voice slt --setf duration_stretch="$(awk -v s="$digit_shift" -v d="$digit_stretch" 'BEGIN { print s * d }')" \
           --setf int_f0_target_mean="$digit_f0" \
           -f "$work/text.txt" -o "$out"
