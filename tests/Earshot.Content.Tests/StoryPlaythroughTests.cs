@@ -129,4 +129,45 @@ public class StoryPlaythroughTests
         });
         Assert.Equal(new[] { "failed MissionFour" }, ends);
     }
+
+    /// <summary>Skips every line with a two-finger tap on the right half soon after it starts (beside the mine's trace finger too), and keeps the longest time one clip sounded.</summary>
+    sealed class Skipper(Earshot.Runtime.Input.ScriptedTouchSource touches) : Earshot.Runtime.Component
+    {
+        double nextTapAt, since;
+        Earshot.Runtime.Audio.AudioClip? sounding;
+        public double Longest;
+        public string? LongestClip;
+
+        protected override void OnTick()
+        {
+            var player = Earshot.Game.Audio.DialogManager.instance?.audioPlayer;
+            var clip = player is { IsPlaying: true } ? player.Clip : null;
+            if (!ReferenceEquals(clip, sounding)) (sounding, since) = (clip, Time.Time);
+            if (clip == null) return;
+            if (Time.Time - since > Longest) (Longest, LongestClip) = (Time.Time - since, clip.Name);
+            if (Time.Time < nextTapAt) return;
+            touches.Finger().Down(Time.Time, new(900, 360)).Up(Time.Time + 0.05);
+            touches.Finger().Down(Time.Time, new(1060, 360)).Up(Time.Time + 0.05);
+            nextTapAt = Time.Time + 0.6;
+        }
+    }
+
+    [Fact]
+    public void Skipping_every_line_of_every_briefing_still_plays_the_whole_story()
+    {
+        using var f = new SceneFixture();
+        var ends = Ends(() =>
+        {
+            var story = new Story(f);
+            var skipper = f.Scene.CreateObject("skipper").AddComponent(new Skipper(f.Touches));
+            var four = ToSecondGuard(story);
+            story.Shoot(four.secondEnemy!);
+            story.Until(() => four.General!.ActiveSelf, 30, "the general arriving");
+            story.Shoot(four.General!);
+            // Mission one's briefing alone is five lines and 29 s long when it is not skipped.
+            Assert.True(skipper.Longest < 1.5, $"{skipper.LongestClip} sounded {skipper.Longest:0.0} s");
+            story.Until(() => f.Scene.Name == MainMenuScene.Name, 30, "the return to the main menu");
+        });
+        Assert.Equal(new[] { "completed MissionFour" }, ends);
+    }
 }

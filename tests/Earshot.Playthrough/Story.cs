@@ -130,6 +130,8 @@ public sealed class Story
         }
         f.Run(t - f.Time + 0.1);
         Assert.True(MineController.instance!.isMineSolved(), "the maze was traced to its end");
+        // A player lifts the finger once the mine is safe.
+        finger.Up(f.Time);
         Until(() => Active is MissionFour, 30, "mission four starting");
     }
 }

@@ -47,17 +47,23 @@ public sealed class DialogManager : Component
     /// <summary>Seconds a tap stays counted.</summary>
     public float tappingTime = 0.5f;
 
+    // A two-finger tap on the right half skips a line, two of them the rest of the list: neither fires nor turns.
+    readonly TwoFingerTap skipGesture = new();
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {
         shared.TryRegister(this);
         audioPlayer = GetComponent<AudioPlayer>();
+        skipGesture.Tapped += (_, _) => SkipDialogAudio();
+        skipGesture.DoubleTapped += (_, _) => SkipDialogList();
     }
 
     /// <inheritdoc/>
     protected override void OnTick()
     {
-        // Taps are counted, but reaching the count skips nothing: a tap on the left half fires the gun.
+        skipGesture.Update(Input.Touches, Time.Time, Input.ScreenWidth);
+        // Single taps are counted, but reaching the count skips nothing: a tap on the left half fires the gun.
         if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Ended)
         {
             tapCount++;
@@ -120,6 +126,21 @@ public sealed class DialogManager : Component
             i++;
             PlayVariant(currentPlayingDialogList[i]);
         }
+        isSkipping = false;
+    }
+
+    /// <summary>
+    /// Skips what is left of the list being played: every line after the current one, and the current
+    /// line's clip. The last line's pause still runs and the list ends with its callback.
+    /// </summary>
+    public void SkipDialogList()
+    {
+        var list = currentPlayingDialogList;
+        if (list == null) return;
+        // As a skip of each line in turn, without starting the clips that would at once be cut off.
+        isSkipping = true;
+        audioPlayer?.Stop();
+        i = Math.Max(i, list.Count - 1);
         isSkipping = false;
     }
 

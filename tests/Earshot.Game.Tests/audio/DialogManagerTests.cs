@@ -200,4 +200,65 @@ public class DialogManagerTests
         Assert.Equal("long", st.Player.Clip!.Name);
         Assert.True(st.Player.IsPlaying);
     }
+
+    /// <summary>Two fingers down at <paramref name="a"/> and <paramref name="b"/> at once, the second moved by <paramref name="travel"/>, both lifted after <paramref name="held"/> seconds.</summary>
+    static void TwoFingers(SceneFixture f, double at, System.Numerics.Vector2 a, System.Numerics.Vector2 b, double held = 0.05, float travel = 0)
+    {
+        f.Touches.Finger().Down(at, a).Up(at + held);
+        f.Touches.Finger().Down(at, b).MoveTo(at + held / 2, b + new System.Numerics.Vector2(travel, 0)).Up(at + held);
+    }
+
+    static readonly System.Numerics.Vector2 RightA = new(900, 360), RightB = new(1060, 360);
+
+    [Fact]
+    public void A_two_finger_tap_on_the_right_half_skips_one_line_and_the_list_still_calls_back()
+    {
+        using var st = new Stage();
+        var list = new List<Dialog> { Line(0, 0.2f, Clip("one", 2)), Line(0, 0.2f, Clip("two", 2)), Line(0, 0.2f, Clip("three", 2)) };
+        st.Manager.StartDialog(list, st.Mission, true);
+        st.F.Run(0.3);
+        TwoFingers(st.F, st.F.Time, RightA, RightB);
+        st.F.Run(0.2);
+        Assert.Equal("two", st.Player.Clip!.Name);
+        Assert.True(st.Player.IsPlaying);
+        st.F.Run(2.0 + 0.2 + 2.0 + 0.3);
+        Assert.Equal(new[] { "dialog finished" }, st.Mission.Journal);
+    }
+
+    [Theory]
+    [InlineData(300f, 1060f, 0.05, 0f)]  // one finger on the left half: that is the gun's side
+    [InlineData(900f, 1060f, 0.6, 0f)]   // held too long
+    [InlineData(900f, 1060f, 0.05, 80f)] // a finger slides: that turns the sight
+    public void Touches_that_fire_turn_or_linger_skip_nothing(float ax, float bx, double held, float travel)
+    {
+        using var st = new Stage();
+        st.Manager.StartDialog(new List<Dialog> { Line(0, 0.2f, Clip("one", 2)), Line(0, 0.2f, Clip("two", 2)) }, st.Mission, true);
+        st.F.Run(0.3);
+        TwoFingers(st.F, st.F.Time, new(ax, 360), new(bx, 360), held, travel);
+        st.F.Run(held + 0.2);
+        Assert.Equal("one", st.Player.Clip!.Name);
+        // One finger at a time is not the gesture either.
+        st.F.Touches.Tap(st.F.Time, RightA);
+        st.F.Touches.Tap(st.F.Time + 0.05, RightB);
+        st.F.Run(0.2);
+        Assert.Equal("one", st.Player.Clip!.Name);
+    }
+
+    [Theory]
+    [InlineData(0.3)]  // during the first line's clip
+    [InlineData(2.1)]  // in the pause after it
+    public void Two_two_finger_taps_skip_the_whole_list_and_it_calls_back_after_its_last_pause(double at)
+    {
+        using var st = new Stage();
+        var list = new List<Dialog> { Line(0, 0.2f, Clip("one", 2)), Line(0, 0.2f, Clip("two", 2)), Line(0, 0.4f, Clip("three", 2)) };
+        st.Manager.StartDialog(list, st.Mission, true);
+        st.F.Run(at);
+        TwoFingers(st.F, st.F.Time, RightA, RightB);
+        TwoFingers(st.F, st.F.Time + 0.2, RightA, RightB);
+        st.F.Run(0.3);
+        Assert.False(st.Player.IsPlaying);
+        st.F.Run(0.6);
+        Assert.Equal(new[] { "dialog finished" }, st.Mission.Journal);
+        Assert.Null(st.Manager.currentPlayingRoutine);
+    }
 }
