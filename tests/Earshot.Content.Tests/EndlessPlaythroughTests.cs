@@ -8,6 +8,53 @@ namespace Earshot.Content.Tests;
 
 public class EndlessPlaythroughTests
 {
+    /// <summary>Plays one endless game with <paramref name="kills"/> kills and returns what was said from the end of the clock to the menu, and whether any enemy still hummed meanwhile.</summary>
+    static (List<string> Said, bool Hummed, string Panel) PlayTo(SceneFixture f, int kills)
+    {
+        var story = new Story(f, EndlessModeScene.Name);
+        var mission = story.Mission<EndlessMission>();
+        story.Until(() => mission.gameState == GameState.Started, 60, "the opening dialog ending");
+        for (int k = 0; k < kills; k++)
+        {
+            story.Until(() => mission.enemyPosition != null, 5, "an enemy appearing");
+            var enemy = f.Scene.FindAll<Earshot.Game.Enemies.EnemyController>().Last(e => e.hitVolume!.Enabled);
+            story.Shoot(enemy.Object);
+        }
+        story.Until(() => mission.gameState == GameState.GameOver, 120, "the clock running out");
+        var said = new List<string>();
+        bool hummed = false;
+        var voice = DialogManager.instance!.audioPlayer!;
+        string panel = "";
+        story.Until(() =>
+        {
+            if (f.Scene.Name != EndlessModeScene.Name) return true;
+            if (voice.IsPlaying && (said.Count == 0 || said[^1] != voice.Clip!.Name)) said.Add(voice.Clip!.Name);
+            hummed |= f.Scene.FindAll<Earshot.Game.Enemies.EnemyController>().Any(e => e.enemyAudio is { IsPlaying: true });
+            panel = string.Join(" ", f.Scene.FindAll<Earshot.Runtime.UI.TextLabel>().Where(l => l.Object.Name == "score panel").Select(l => l.Text));
+            return false;
+        }, 15, "the return to the main menu");
+        return (said, hummed, panel);
+    }
+
+    static string Id(string clip) => clip[..clip.LastIndexOf('.')];
+
+    [Fact]
+    public void The_ending_reads_the_score_over_silence_after_your_score_and_new_best_only_when_it_is_beaten()
+    {
+        using var f = new SceneFixture();
+        var (said, hummed, panel) = PlayTo(f, 3);
+        Assert.False(hummed);
+        Assert.Equal(new[] { "e.newbest", "e.yourscore", "digit.3" }, said.Select(Id));
+        Assert.Equal("SCORE 3 NEW BEST", panel);
+        Assert.Equal(3, f.Runtime.Store.GetInt(EndlessMission.BestScoreKey, 0));
+
+        // A lower score the next time: the best stands, said nowhere but on the panel.
+        (said, _, panel) = PlayTo(f, 2);
+        Assert.Equal(new[] { "e.yourscore", "digit.2" }, said.Select(Id));
+        Assert.Equal("SCORE 2 BEST  3", panel);
+        Assert.Equal(3, f.Runtime.Store.GetInt(EndlessMission.BestScoreKey, 0));
+    }
+
     [Fact]
     public void Endless_mode_kills_until_the_clock_runs_out_then_reads_the_score_out_and_returns()
     {
@@ -28,7 +75,7 @@ public class EndlessPlaythroughTests
         var voice = DialogManager.instance!.audioPlayer!;
         story.Until(() =>
         {
-            if (voice.IsPlaying && (digits.Count == 0 || digits[^1] != voice.Clip!.Name)) digits.Add(voice.Clip!.Name);
+            if (voice.IsPlaying && voice.Clip!.Name.StartsWith("digit.") && (digits.Count == 0 || digits[^1] != voice.Clip!.Name)) digits.Add(voice.Clip!.Name);
             return f.Scene.Name == MainMenuScene.Name;
         }, 10, "the return to the main menu");
         Assert.Equal(new[] { "digit.3.1" }, digits);

@@ -54,6 +54,9 @@ public static class EndlessModeScene
             MissionStartDialog = Lines.Say(assets, 3, 0.35f, Lines.Passage("e.start", 2)),
             OnEnemyLeftSideDialog = Lines.Say(assets, 2, 0.1f, "e.left"),
             OnEnemyRightSideDialog = Lines.Say(assets, 2, 0.1f, "e.right"),
+            // Above every remark and side call, so nothing drops the ending.
+            OnNewBestScoreDialog = Lines.Say(assets, 9, 0.15f, "e.newbest"),
+            OnScoreReadOutDialog = Lines.Say(assets, 9, 0.1f, "e.yourscore"),
             NumberVoiceList = Lines.Digits(assets),
             startingKillTime = 40,
             timeAddedAfterKill = 10,
@@ -80,10 +83,11 @@ public static class EndlessModeScene
         clock.AddComponent(new GamePlayingClockUI { endlessMission = mission, timerImage = image });
 
         var panel = s.CreateObject("score panel");
-        panel.AddComponent(new UIPanel { Rect = new ScreenRect(440, 260, 400, 200), Color = new Color(0.05f, 0.05f, 0.06f, 0.92f), SortOrder = 60 });
+        panel.AddComponent(new UIPanel { Rect = new ScreenRect(440, 220, 400, 240), Color = new Color(0.05f, 0.05f, 0.06f, 0.92f), SortOrder = 60 });
         panel.AddComponent(new TextLabel { Rect = new ScreenRect(440, 390, 400, 50), Text = "SCORE", FontSize = 30, Color = Color.FromBytes(200, 200, 200), SortOrder = 61 });
         var score = panel.AddComponent(new TextLabel { Rect = new ScreenRect(440, 290, 400, 90), Text = "0", FontSize = 72, Color = Color.FromBytes(240, 200, 90), SortOrder = 61 });
-        panel.AddComponent(new EndlessMissionFailUI { scoreText = score });
+        var best = panel.AddComponent(new TextLabel { Rect = new ScreenRect(440, 236, 400, 44), Text = "", FontSize = 30, Color = Color.FromBytes(200, 200, 200), SortOrder = 61 });
+        panel.AddComponent(new EndlessMissionFailUI { scoreText = score, bestText = best });
 
         // Ready-made copies for scenes that hand out pooled enemies; the mission clones its own.
         s.CreateObject("enemy pool").AddComponent(new ObjectPulling

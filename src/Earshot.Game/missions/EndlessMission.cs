@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Earshot.Game.Audio;
 using Earshot.Game.Enemies;
@@ -33,6 +34,17 @@ public sealed class EndlessMission : Mission
 
     /// <summary>The digit recordings the final score is read out with.</summary>
     public List<NumberVoice> NumberVoiceList = new();
+
+    /// <summary>Said before the digits of the final score ("Your score").</summary>
+    public List<Dialog> OnScoreReadOutDialog = new();
+
+    /// <summary>Said first when the final score beats the best one kept.</summary>
+    public List<Dialog> OnNewBestScoreDialog = new();
+
+    /// <summary>The store key of the best score.</summary>
+    public const string BestScoreKey = "endless.best";
+
+    bool scoreRead;
 
     /// <summary>Seconds: the clock's starting value and its cap.</summary>
     public int startingKillTime;
@@ -123,6 +135,11 @@ public sealed class EndlessMission : Mission
     /// <inheritdoc/>
     public override void OnDialogFinished()
     {
+        if (gameState == GameState.GameOver)
+        {
+            ReadScoreOut();
+            return;
+        }
         if (gameState != GameState.WaitingForStart) return;
         StartRoutine(TimerInSeconds());
         StartRoutine(SpawnEnemy());
@@ -140,7 +157,39 @@ public sealed class EndlessMission : Mission
     /// <inheritdoc/>
     public override void OnMissionFailed()
     {
+        // The score is read out over silence: the last enemy's hum would mask the digits.
+        foreach (var enemy in Object.Scene.FindAll<EnemyController>()) enemy.enemyAudio?.Stop();
+        var store = Runtime.Store;
+        bool newBest = score > store.GetInt(BestScoreKey, 0);
+        if (newBest) store.SetInt(BestScoreKey, score);
+        var intro = newBest ? [.. OnNewBestScoreDialog, .. OnScoreReadOutDialog] : OnScoreReadOutDialog;
+        // The menu waits for the whole ending to be said.
+        ChangeSceneDelay = Math.Max(ChangeSceneDelay, SpokenLength(intro) + ReadOutLength() + 1f);
         base.OnMissionFailed();
+        var dialogs = DialogManager.instance;
+        if (intro.Count == 0 || dialogs == null) ReadScoreOut();
+        else dialogs.StartDialog(intro, this, true);
+    }
+
+    /// <summary>The best score kept in the store, this game's included once it has ended.</summary>
+    public int BestScore => Runtime.Store.GetInt(BestScoreKey, 0);
+
+    static float SpokenLength(List<Dialog> lines) =>
+        lines.Sum(l => (l.AudioDialog.Length > 0 ? l.AudioDialog.Max(c => c.Length) : 0f) + l.DelayBetweenNextAudio);
+
+    float ReadOutLength()
+    {
+        float length = 0;
+        foreach (char c in score.ToString(CultureInfo.InvariantCulture))
+            if (NumberVoiceList.FirstOrDefault(n => n.number == c - '0') is { } digit)
+                length += (digit.numberAudio?.Length ?? 0f) + digit.DelayBetweenNextAudio;
+        return length;
+    }
+
+    void ReadScoreOut()
+    {
+        if (scoreRead) return;
+        scoreRead = true;
         DialogManager.instance?.VoiceNumbersByScore(NumberVoiceList, this, score);
     }
 

@@ -10,6 +10,9 @@ public sealed class EndlessMissionFailUI : Component
     /// <summary>The label that shows the final score.</summary>
     public TextLabel? scoreText;
 
+    /// <summary>The label that shows the best score kept, when there is one.</summary>
+    public TextLabel? bestText;
+
     bool subscribed;
 
     /// <inheritdoc/>
@@ -36,6 +39,10 @@ public sealed class EndlessMissionFailUI : Component
     void Mission_OnFinalScoreCalculated(object? sender, Mission.OnFinalScoreCalculatedEventArgs e)
     {
         if (scoreText != null) scoreText.Text = e.FinalScore.ToString(CultureInfo.InvariantCulture);
+        if (bestText == null) return;
+        // The mission keeps its best before it reports the score.
+        int best = Runtime.Store.GetInt(EndlessMission.BestScoreKey, 0);
+        bestText.Text = best > e.FinalScore ? "BEST  " + best.ToString(CultureInfo.InvariantCulture) : "NEW BEST";
     }
 
     void Show() => Object.SetActive(true);

@@ -124,6 +124,11 @@ public sealed class MineController : Component
         playerMineDragController?.Object.SetActive(true);
     }
 
+    int shownSeconds;
+
+    /// <summary>Whole seconds left on the mine's clock while it runs and the mine is neither solved nor gone off; null otherwise.</summary>
+    public int? SecondsLeft => mineTimerCor is { IsRunning: true } && !isMineSolved() && !IsDetonated() ? shownSeconds : null;
+
     /// <summary>The clock: a report and a tick each second; the mine goes off a second after 0 is reported.</summary>
     public IEnumerable<Wait> MineDetonationTimer()
     {
@@ -136,6 +141,7 @@ public sealed class MineController : Component
                 yield break;
             }
             OnMineDetonationTimeChanged?.Invoke(this, new OnMineDetonationTimeChangedEventArgs { MineTimer = t });
+            shownSeconds = (int)Math.Max(0, t);
             var tick = t > 10 ? normalTick : t > 2 ? DoubleTick : MonotonTick;
             if (audioPlayer != null)
             {

@@ -40,6 +40,12 @@ public abstract class Mission : Component
     /// <summary>Points scored; only the endless mission counts. Reported when a mission fails.</summary>
     protected int score;
 
+    /// <summary>The points scored so far.</summary>
+    public int Score => score;
+
+    /// <summary>Whole seconds left on the mission's running clock, or null while none runs: what a player asking where he stands is told.</summary>
+    public virtual int? ClockSeconds => null;
+
     /// <summary>Raised, class-wide, when any mission fails. Subscribers living in a scene remove themselves when destroyed.</summary>
     public static event EventHandler? OnMissionFail;
 

@@ -123,7 +123,7 @@ public sealed class MissionFour : Mission
             case MissionStage.EliminateSecondEnemy:
                 MusicManager.instance?.PlayMusic(onFirstEnemyKillMusic);
                 secondEnemy?.SetActive(true);
-                StartRoutine(CountDownToKillSecondEnemy());
+                killTimer = StartRoutine(CountDownToKillSecondEnemy());
                 break;
             case MissionStage.EliminateGeneral:
                 General?.SetActive(true);
@@ -212,6 +212,7 @@ public sealed class MissionFour : Mission
             if (KillTimer >= 1 && missionStage == MissionStage.EliminateSecondEnemy)
             {
                 OnTimeValueChanged?.Invoke(this, new OnTimerValueChangedEventArgs { TimerValue = KillTimer });
+                clock = KillTimer;
                 yield return Wait.Seconds(1);
                 KillTimer--;
                 if (KillTimer == 10) DialogManager.instance?.StartDialog(OnSecondEnemyKillTimeExpiringDialogList, this, false);
@@ -226,6 +227,12 @@ public sealed class MissionFour : Mission
             yield break;
         }
     }
+
+    RoutineHandle? killTimer;
+    int clock;
+
+    /// <inheritdoc/>
+    public override int? ClockSeconds => killTimer is { IsRunning: true } && missionStage == MissionStage.EliminateSecondEnemy ? clock : null;
 
     void Run(SceneObject? who) => who?.GetComponent<EnemyController>()?.RunToDestination(enemyRunPos ?? who);
 

@@ -146,6 +146,11 @@ public sealed class MissionOne : Mission
     /// <inheritdoc/>
     public override void OnMissionFailed() => base.OnMissionFailed();
 
+    int clock;
+
+    /// <inheritdoc/>
+    public override int? ClockSeconds => thirdEnemyKillTimerCor is { IsRunning: true } && missionStage == MissionStage.EliminateThirdEnemy ? clock : null;
+
     /// <summary>The kill timer: the seconds left once a second, the warning at 10, the failure when it runs out.</summary>
     public IEnumerable<Wait> CountDownToKillThirdEnemy()
     {
@@ -153,6 +158,7 @@ public sealed class MissionOne : Mission
         while (KillTimer >= 1 && missionStage == MissionStage.EliminateThirdEnemy)
         {
             OnTimeValueChanged?.Invoke(this, new OnTimerValueChangedEventArgs { TimerValue = KillTimer });
+            clock = KillTimer;
             yield return Wait.Seconds(1);
             KillTimer--;
             if (KillTimer == 10) DialogManager.instance?.StartDialog(OnThirdEnemyKillTimeExpiringDialogList, this, false);

@@ -66,6 +66,9 @@ public sealed class MissionThree : Mission
     protected override void OnStart() => KeepOnlyIfActiveMission();
 
     /// <inheritdoc/>
+    public override int? ClockSeconds => MineController.instance?.SecondsLeft;
+
+    /// <inheritdoc/>
     public override void OnMissionStarted()
     {
         missionStage = MissionStage.MissionStart;
