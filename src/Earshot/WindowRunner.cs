@@ -6,6 +6,7 @@ using Earshot.Rendering;
 using Earshot.Runtime;
 using Earshot.Runtime.Input;
 using Earshot.Runtime.UI;
+using Earshot.Speech;
 using Raylib_cs;
 
 namespace Earshot;
@@ -43,6 +44,7 @@ public sealed class WindowRunner
     double pausingUntil;
     bool helpShown;
     (VolumeControl Control, int Percent, double Until)? readout;
+    AppSpeech? speech;
 
     /// <summary>A runner for <paramref name="session"/> drawing text in the font at <paramref name="fontPath"/>.</summary>
     public WindowRunner(GameSession session, AppOptions options, string fontPath)
@@ -91,6 +93,7 @@ public sealed class WindowRunner
         using var world = new WorldRenderer(runtime.Log);
         var ui = new UIRenderer(draw);
         var overlay = new AppOverlay(draw);
+        speech = new AppSpeech(runtime.Audio, AppSpeech.FromCatalog(Earshot.Content.Assets.AssetCatalog.Default, runtime.Log));
         // The autoplay player, when asked for, plays in place of the mouse and keys.
         runtime.TouchSource ??= touches;
 
@@ -113,11 +116,15 @@ public sealed class WindowRunner
                     runtime.Step(frameTime);
                     session.Report.Observe();
                 }
+                else runtime.Audio.StepHeld(frameTime);
                 if (pause == PauseState.Pausing && clock.Elapsed.TotalSeconds >= pausingUntil)
                 {
-                    runtime.Audio.Pause();
+                    // The world holds still, but the application can still speak: it says what the pause offers.
+                    runtime.Audio.HoldWorld();
                     pause = PauseState.Paused;
+                    speech.Say(["app.paused"]);
                 }
+                speech.Update();
 
                 long drawStart = Stopwatch.GetTimestamp();
                 Raylib.BeginTextureMode(target);
@@ -174,9 +181,10 @@ public sealed class WindowRunner
     bool HandleAppKeys(GameRuntime runtime, double now)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) helpShown = !helpShown;
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ToggleHelp(runtime.Scene);
         foreach (var (key, control, up) in VolumeKeys)
-            if (Raylib.IsKeyPressed(key)) readout = (control, session.Volumes.Change(control, up), now + VolumeReadoutSeconds);
+            if (Raylib.IsKeyPressed(key)) ChangeVolume(control, up, now);
+        if (Raylib.IsKeyPressed(KeyboardKey.T)) speech!.Say(StandingReport.Of(runtime.Scene, runtime.Store));
 
         if (pause == PauseState.Paused && Raylib.IsKeyPressed(KeyboardKey.Q)) return true;
         if (!Raylib.IsKeyPressed(KeyboardKey.Escape)) return false;
@@ -191,13 +199,29 @@ public sealed class WindowRunner
                 pause = PauseState.Pausing;
                 break;
             case PauseState.Paused:
-                runtime.Audio.Resume();
+                speech!.Stop();
+                runtime.Audio.ReleaseWorld();
                 touches.Suspended = false;
                 PlayCue(runtime, PauseCues.Resume());
                 pause = PauseState.Running;
                 break;
         }
         return false;
+    }
+
+    void ToggleHelp(Scene scene)
+    {
+        helpShown = !helpShown;
+        if (helpShown) speech!.Say(StandingReport.HelpFor(scene, Raylib.IsGamepadAvailable(0)));
+        else speech!.Stop();
+    }
+
+    void ChangeVolume(VolumeControl control, bool up, double now)
+    {
+        int percent = session.Volumes.Change(control, up);
+        readout = (control, percent, now + VolumeReadoutSeconds);
+        // "Music, seventy": said at the new volume, so the player hears what it has become.
+        speech!.Say(["vol." + control.ToString().ToLowerInvariant(), .. NumberWords.Of(percent)]);
     }
 
     static void PlayCue(GameRuntime runtime, Earshot.Runtime.Audio.AudioClip cue) =>

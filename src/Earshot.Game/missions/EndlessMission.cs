@@ -171,6 +171,9 @@ public sealed class EndlessMission : Mission
         else dialogs.StartDialog(intro, this, true);
     }
 
+    /// <inheritdoc/>
+    public override int? ClockSeconds => gameState == GameState.Started ? (int)Math.Ceiling(Math.Max(0f, timer)) : null;
+
     /// <summary>The best score kept in the store, this game's included once it has ended.</summary>
     public int BestScore => Runtime.Store.GetInt(BestScoreKey, 0);
 

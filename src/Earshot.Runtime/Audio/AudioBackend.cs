@@ -41,6 +41,12 @@ internal abstract class AudioBackend : IDisposable
     /// <summary>Stops the source and unbinds its buffer.</summary>
     public abstract void Stop(uint source);
 
+    /// <summary>Pauses one source where it is; <see cref="ResumeSource"/> plays it on from there.</summary>
+    public abstract void PauseSource(uint source);
+
+    /// <summary>Plays a paused source on.</summary>
+    public abstract void ResumeSource(uint source);
+
     /// <summary>Places the ear; <paramref name="gain"/> is the master volume.</summary>
     public abstract void SetListener(Vector3 position, Vector3 forward, Vector3 up, float gain);
 

@@ -227,6 +227,63 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Pauses the output device (the loopback device pauses by not being stepped).</summary>
     public void Pause() => Device.Pause();
 
+    /// <summary>
+    /// Holds every sound of the world where it is, while the application's speech (<see cref="Say"/>)
+    /// still plays: a pause that can speak. While held, <see cref="StepHeld"/> advances the speech alone.
+    /// </summary>
+    public void HoldWorld()
+    {
+        if (WorldHeld) return;
+        WorldHeld = true;
+        foreach (var v in voices)
+            if (!v.IsSpeech && v.Source != 0) Device.PauseSource(v.Source);
+    }
+
+    /// <summary>Plays the held world on from where it stopped.</summary>
+    public void ReleaseWorld()
+    {
+        if (!WorldHeld) return;
+        WorldHeld = false;
+        foreach (var v in voices)
+            if (!v.IsSpeech && v.Source != 0 && !v.IsFinished) Device.ResumeSource(v.Source);
+    }
+
+    /// <summary>Whether the world's sounds are held (<see cref="HoldWorld"/>).</summary>
+    public bool WorldHeld { get; private set; }
+
+    /// <summary>Renders and advances <paramref name="dt"/> seconds of the application's speech while the world is held.</summary>
+    public void StepHeld(double dt)
+    {
+        if (!WorldHeld) throw new InvalidOperationException("StepHeld is for a held world; the game's frame steps the audio otherwise");
+        Update(dt);
+    }
+
+    Voice? speech;
+
+    /// <summary>
+    /// Speaks <paramref name="clip"/> flat on the voice group, cutting off what the application said
+    /// before; it is heard while the world is held too. A scene change ends it.
+    /// </summary>
+    public void Say(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        StopSaying();
+        if (!clip.IsAlive) return;
+        speech = new Voice(clip, null, default, loop: false, 1f, 1f, LengthFrames(clip), SampleRate) { Serial = ++serial, IsSpeech = true };
+        voices.Add(speech);
+    }
+
+    /// <summary>Whether the application's speech is still sounding.</summary>
+    public bool IsSaying => speech is { IsFinished: false };
+
+    /// <summary>Cuts the application's speech off.</summary>
+    public void StopSaying()
+    {
+        if (speech == null) return;
+        StopVoice(speech);
+        speech = null;
+    }
+
     /// <summary>Resumes the output device.</summary>
     public void Resume() => Device.Resume();
 
@@ -284,6 +341,7 @@ public sealed class AudioSystem : IDisposable
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
+            if (WorldHeld && !v.IsSpeech) continue;
             if (!v.Clip.IsAlive || v.Player is { IsAlive: false })
             {
                 Finish(v);
@@ -335,7 +393,7 @@ public sealed class AudioSystem : IDisposable
 
         foreach (var v in voices)
         {
-            if (v.IsFinished) continue;
+            if (v.IsFinished || (WorldHeld && !v.IsSpeech)) continue;
             v.PlayedFrames += frames;
             if (v.PlayedFrames < v.LengthFrames) continue;
             if (v.Loop) v.PlayedFrames %= v.LengthFrames;
@@ -355,6 +413,7 @@ public sealed class AudioSystem : IDisposable
             if (p.Spatial) gain = haveListener ? gain * DistanceFall.Gain(Vector3.Distance(p.WorldPosition, listener!.Object.Position), p.MinDistance, max, p.Rolloff) : 0f;
             return new SourceState(p.WorldPosition, p.Spatial, gain, v.Loop);
         }
+        if (v.IsSpeech) return new SourceState(default, false, groupVolumes[(int)AudioGroup.Voice], false);
         float pointGain = haveListener ? v.PointVolume * groupVolumes[(int)AudioGroup.Effects] * DistanceFall.Gain(Vector3.Distance(v.Point, listener!.Object.Position), PointMinDistance, PointMaxDistance, 0f) : 0f;
         return new SourceState(v.Point, true, pointGain, false);
     }

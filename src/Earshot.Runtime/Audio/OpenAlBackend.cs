@@ -283,6 +283,18 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         playingStreams.Remove(source);
     }
 
+    public override void PauseSource(uint source)
+    {
+        MakeCurrent();
+        al.SourcePause(source);
+    }
+
+    public override void ResumeSource(uint source)
+    {
+        MakeCurrent();
+        al.SourcePlay(source);
+    }
+
     public override void SetListener(Vector3 position, Vector3 forward, Vector3 up, float gain)
     {
         MakeCurrent();

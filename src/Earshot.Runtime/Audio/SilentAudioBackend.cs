@@ -22,6 +22,8 @@ internal sealed class SilentAudioBackend : AudioBackend
     public override void Update(uint source, in SourceState state) { }
     public override void Seek(uint source, double offsetSeconds) { }
     public override void Stop(uint source) { }
+    public override void PauseSource(uint source) { }
+    public override void ResumeSource(uint source) { }
     public override void SetListener(Vector3 position, Vector3 forward, Vector3 up, float gain) { }
     public override void Render(Span<float> interleaved, int frames) => interleaved[..(frames * 2)].Clear();
     public override void Pause() { }

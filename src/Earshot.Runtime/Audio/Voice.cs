@@ -46,6 +46,9 @@ internal sealed class Voice
     /// <summary>Set while the voice is out of hearing; its next start fades in.</summary>
     public bool CameBack;
 
+    /// <summary>The application's own speech: flat, on the voice group, heard while the world is held.</summary>
+    public bool IsSpeech;
+
     /// <summary>Order of starting, for choosing which voice yields its source when the pool is empty.</summary>
     public long Serial;
 

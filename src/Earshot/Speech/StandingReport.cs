@@ -1,0 +1,71 @@
+using System.Globalization;
+using Earshot.Content.Scenes;
+using Earshot.Game.Missions;
+using Earshot.Game.Player;
+using Earshot.Runtime;
+using Earshot.Runtime.Storage;
+
+namespace Earshot.Speech;
+
+/// <summary>
+/// What the application says on demand: where the player stands (the mission, the time left on a
+/// running clock, the rifle, the endless score) and the help for what is on screen, as line ids.
+/// </summary>
+public static class StandingReport
+{
+    /// <summary>The lines that tell where the player stands in <paramref name="scene"/>.</summary>
+    public static IReadOnlyList<string> Of(Scene scene, IntStore store)
+    {
+        var said = new List<string>();
+        var mission = MissionManager.instance?.ActiveMision;
+        switch (scene.Name)
+        {
+            case MainMenuScene.Name:
+                said.Add("status.menu");
+                return said;
+            case EndlessModeScene.Name:
+                said.Add("status.endless");
+                said.Add("status.score");
+                said.AddRange(NumberWords.Of(mission?.Score ?? 0));
+                int best = store.GetInt(EndlessMission.BestScoreKey, 0);
+                if (best > 0)
+                {
+                    said.Add("status.best");
+                    said.AddRange(NumberWords.Of(best));
+                }
+                break;
+            case MinePracticeScene.Name:
+                said.Add("status.practice");
+                break;
+            default:
+                int index = mission != null ? MissionManager.instance!.MissionsList.IndexOf(mission) : -1;
+                if (index is >= 0 and < 4) said.Add("status.mission." + (index + 1).ToString(CultureInfo.InvariantCulture));
+                break;
+        }
+        int? clock = mission?.ClockSeconds ?? MineController.instance?.SecondsLeft;
+        if (clock is { } seconds)
+        {
+            said.Add("status.timeleft");
+            said.AddRange(NumberWords.Of(Math.Max(0, seconds)));
+            said.Add("status.seconds");
+        }
+        if (FirstPersonController.instance is { IsActiveAndEnabled: true, controllerType: FirstPersonController.ControllerType.FirstPerson, checkPointer: { } gun })
+            said.Add(gun.canShoot ? "status.ready" : "status.reloading");
+        return said;
+    }
+
+    /// <summary>The spoken help for what <paramref name="scene"/> shows now, and the gamepad's when one is connected.</summary>
+    public static IReadOnlyList<string> HelpFor(Scene scene, bool gamepad)
+    {
+        string help = scene.Name switch
+        {
+            MainMenuScene.Name => "help.menu",
+            EndlessModeScene.Name => "help.endless",
+            MinePracticeScene.Name => "help.mine",
+            _ when MissionManager.instance?.ActiveMision is MissionThree { missionStage: MissionThree.MissionStage.ReachedMine or MissionThree.MissionStage.SolvingMine } => "help.mine",
+            _ when FirstPersonController.instance is { controllerType: FirstPersonController.ControllerType.ThirdPerson } => "help.crawl",
+            _ => "help.scope",
+        };
+        return gamepad ? [help, "help.gamepad"] : [help];
+    }
+}
