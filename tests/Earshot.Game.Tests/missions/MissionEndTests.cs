@@ -12,7 +12,7 @@ public class MissionEndTests
     sealed class Ender : Mission
     {
         public float Delay { set => ChangeSceneDelay = value; }
-        public int Score { set => score = value; }
+        public int Points { set => score = value; }
         public bool CallsBase = true;
         public override void OnMissionStarted()
         {
@@ -44,7 +44,7 @@ public class MissionEndTests
         Mission.OnMissionComplete += complete;
         try
         {
-            m.Score = 7;
+            m.Points = 7;
             m.Delay = 9;
             m.OnMissionFailed();
             Assert.Equal(new[] { "fail, return started: False", "score 7, return started: True" }, journal);
@@ -177,7 +177,7 @@ public class MissionEndTests
         {
             f.Runtime.LoadScene("EndlessMode");
             f.Step();
-            current!.Score = game + 10;
+            current!.Points = game + 10;
             current.OnMissionFailed(); // a dead subscriber would throw here: its object is gone
             f.Run(5.1);
             Assert.Equal("MainMenu", f.Scene.Name);
