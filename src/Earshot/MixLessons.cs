@@ -64,7 +64,7 @@ public static class MixLessons
             book.Learn(assets.Music(name), SoundBook.Kind.Other, timbres: 4, loudest: name == "menu" ? MenuMusicLoudest : MissionMusicLoudest);
         }
         var lines = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var speaker in assets.LineIds.GroupBy(assets.SpeakerOf))
+        foreach (var speaker in assets.LineIds.Where(IsHeardInPlay).GroupBy(assets.SpeakerOf))
         {
             var clips = speaker.SelectMany(assets.Voice).ToList();
             book.Learn("voice " + speaker.Key, clips, SoundBook.Kind.Other, timbres: 8);
@@ -74,4 +74,11 @@ public static class MixLessons
         }
         return (book, lines);
     }
+
+    // The application's own lines (help, volumes, where the player stands) are only said when a key
+    // asks for them: not what a player learns the voices from.
+    static bool IsHeardInPlay(string id) =>
+        !(id.StartsWith("help.", StringComparison.Ordinal) || id.StartsWith("app.", StringComparison.Ordinal) ||
+          id.StartsWith("vol.", StringComparison.Ordinal) || id.StartsWith("num.", StringComparison.Ordinal) ||
+          id.StartsWith("status.", StringComparison.Ordinal));
 }
