@@ -1,4 +1,5 @@
 using System.Numerics;
+using Earshot.Game.Audio;
 using Earshot.Runtime.Input;
 
 namespace Earshot.Input;
@@ -17,7 +18,10 @@ namespace Earshot.Input;
 /// <see cref="DoubleTapGap"/> seconds apart; H holds a finger still at the centre for <see cref="HoldDuration"/> seconds;</item>
 /// <item>Tab taps two fingers together on the right half, at <see cref="SkipPoints"/>, held
 /// <see cref="SkipHeldFrames"/> frames and not moving; Shift+Tab makes two such taps
-/// <see cref="SkipDoubleTapGap"/> seconds apart.</item>
+/// <see cref="SkipDoubleTapGap"/> seconds apart (the second after the first has lifted). Beside a
+/// drag finger that touched down under <see cref="TwoFingerTap.MaxDuration"/> ago the tap waits
+/// until it is older, and while a tap is due or down the drag neither wraps nor touches down, so the
+/// dialog never sees a third finger join the tap.</item>
 /// </list>
 /// An analog drag (a gamepad's stick) can join the arrows: it drags the same finger at its fraction
 /// of the speed. Finger ids start at the first id given (<see cref="FirstFingerId"/> unless told
@@ -76,6 +80,7 @@ public sealed class KeyboardGestures
     int dragId = -1;
     Vector2 dragPosition;
     double lastArrowAt;
+    double dragBeganAt;
     bool cancelRequested;
     GestureKeys heldAtCancel;
     bool dragHeldAtCancel;
@@ -158,23 +163,34 @@ public sealed class KeyboardGestures
         if ((pressed & GestureKeys.Hold) != 0) strokes.Add(new Stroke(now, [Centre], HoldDuration));
         if ((pressed & GestureKeys.Skip) != 0)
         {
-            SkipTap(now);
-            if ((down & GestureKeys.Slow) != 0) SkipTap(now + SkipDoubleTapGap);
+            double first = SkipTap(now);
+            if ((down & GestureKeys.Slow) != 0) SkipTap(first + SkipDoubleTapGap);
         }
 
         foreach (var s in strokes)
             if (s.Id >= 0) touches.Add(s.Continue(now));
         foreach (var s in strokes)
-            if (s.Id < 0 && !s.Finished && now + Tolerance >= s.At) touches.Add(s.Begin(now, LowestFreeId(touches)));
+            if (s.Id < 0 && !s.Finished && now + Tolerance >= s.At && !AfterSkipTap(s)) touches.Add(s.Begin(now, LowestFreeId(touches)));
         strokes.RemoveAll(s => s.Finished);
         return Sorted(touches);
     }
 
-    // Both fingers wait for the same frame, so they touch down and lift together.
-    void SkipTap(double at)
+    // Both fingers wait for the same frame, so they touch down and lift together. A drag finger
+    // that touched down moments ago would count as a third finger of the tap: the tap waits until
+    // the dialog's recogniser takes it for a held finger instead.
+    double SkipTap(double at)
     {
+        if (dragId >= 0) at = Math.Max(at, dragBeganAt + TwoFingerTap.MaxDuration + SkipDragMargin);
         foreach (var point in SkipPoints) strokes.Add(new Stroke(at, [point], 0, SkipHeldFrames));
+        return at;
     }
+
+    const double SkipDragMargin = 0.02;
+
+    bool SkipTapping => strokes.Exists(s => s.Skips);
+
+    // The second skip tap of Shift+Tab waits for the first one's fingers to lift, slow frames or not.
+    bool AfterSkipTap(Stroke stroke) => stroke.Skips && strokes.Exists(s => s.Skips && s.Id >= 0 && s.At != stroke.At);
 
     void Swipe(Vector2 direction) =>
         strokes.Add(new Stroke(now, [Centre - direction * SwipeDistance / 2, Centre + direction * SwipeDistance / 2], SwipeDuration));
@@ -183,7 +199,10 @@ public sealed class KeyboardGestures
     {
         if (dragId < 0)
         {
+            // Nor may a drag finger touch down while a skip tap is due or down.
+            if (SkipTapping) return;
             dragId = LowestFreeId(touches);
+            dragBeganAt = now;
             dragPosition = DragOrigin;
             touches.Add(new Touch(dragId, TouchPhase.Began, dragPosition, Vector2.Zero));
             return;
@@ -197,12 +216,16 @@ public sealed class KeyboardGestures
         float speed = (down & GestureKeys.Slow) != 0 ? SlowDragSpeed : DragSpeed;
         var delta = direction * speed * dt;
         var next = dragPosition + delta;
-        if (next.X < TouchInput.LogicalWidth / 2f || next.X > TouchInput.LogicalWidth || next.Y < 0 || next.Y > TouchInput.LogicalHeight)
+        var inside = Vector2.Clamp(next, new Vector2(TouchInput.LogicalWidth / 2f, 0), new Vector2(TouchInput.LogicalWidth, TouchInput.LogicalHeight));
+        // While a skip tap is due, the finger waits at the edge: taking hold again would make it young.
+        if (next != inside && SkipTapping) next = inside;
+        if (next != inside)
         {
             // A thumb at the edge lifts and takes hold again at the centre in the next frame.
             EndDrag(touches);
             return;
         }
+        delta = next - dragPosition;
         dragPosition = next;
         touches.Add(new Touch(dragId, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, dragPosition, delta));
     }
@@ -234,6 +257,9 @@ public sealed class KeyboardGestures
     /// </summary>
     sealed class Stroke(double at, Vector2[] points, double duration, int heldFrames = 0)
     {
+        /// <summary>True for a finger of a skip tap, the only strokes held by frames.</summary>
+        public bool Skips => heldFrames > 0;
+
         double beganAt;
         int framesDown;
         bool arrived;

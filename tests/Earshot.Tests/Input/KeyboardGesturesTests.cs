@@ -220,10 +220,35 @@ public class KeyboardGesturesTests
     }
 
     [Fact]
-    public void A_skip_tap_beside_a_drag_takes_the_next_ids_and_the_drag_goes_on()
+    public void A_skip_tap_beside_a_young_drag_waits_until_the_drag_counts_as_held_then_takes_the_next_ids()
     {
-        var frames = Play(new KeyboardGestures(), GestureKeys.Right, GestureKeys.Right | GestureKeys.Skip, GestureKeys.Right);
-        Assert.Equal([(1, TouchPhase.Moved), (2, TouchPhase.Began), (3, TouchPhase.Began)], frames[1].Select(t => (t.FingerId, t.Phase)));
-        Assert.Equal([(1, TouchPhase.Moved), (2, TouchPhase.Stationary), (3, TouchPhase.Stationary)], frames[2].Select(t => (t.FingerId, t.Phase)));
+        var frames = Play(new KeyboardGestures(), [GestureKeys.Right, GestureKeys.Right | GestureKeys.Skip, .. Enumerable.Repeat(GestureKeys.Right, 6)]);
+        // The drag touched down at 0.1 s; the dialog takes a finger down over 0.35 s for a held one.
+        for (int k = 1; k < 4; k++) Assert.Equal([(1, TouchPhase.Moved)], frames[k].Select(t => (t.FingerId, t.Phase)));
+        Assert.Equal([(1, TouchPhase.Moved), (2, TouchPhase.Began), (3, TouchPhase.Began)], frames[4].Select(t => (t.FingerId, t.Phase)));
+        Assert.Equal([(1, TouchPhase.Moved), (2, TouchPhase.Ended), (3, TouchPhase.Ended)], frames[7].Select(t => (t.FingerId, t.Phase)));
+    }
+
+    [Fact]
+    public void A_drag_reaching_the_edge_while_a_skip_is_due_waits_there_and_none_touches_down_among_its_fingers()
+    {
+        var gestures = new KeyboardGestures();
+        // 1200 px after six frames; Shift+Tab at the seventh, the edge two frames later.
+        var frames = Play(gestures, [.. Enumerable.Repeat(GestureKeys.Right, 7), GestureKeys.Skip | GestureKeys.Slow, .. Enumerable.Repeat(GestureKeys.Right, 10)]);
+        int lastSkipFrame = frames.FindLastIndex(f => f.Any(t => t.FingerId > 1));
+        Assert.True(lastSkipFrame > 10, $"the skip ended at frame {lastSkipFrame}");
+        for (int k = 1; k <= lastSkipFrame; k++)
+        {
+            var drag = Assert.Single(frames[k], t => t.FingerId == 1);
+            Assert.True(drag.Phase is TouchPhase.Moved or TouchPhase.Stationary, $"frame {k}: {drag.Phase}");
+            Assert.InRange(drag.Position.X, 960, 1280);
+        }
+        Assert.Equal(1280, frames[lastSkipFrame].Single(t => t.FingerId == 1).Position.X, 3);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(frames[lastSkipFrame + 1]).Phase);
+
+        // A drag asked for while a skip tap is down waits for its fingers to lift.
+        var fresh = Play(new KeyboardGestures(), GestureKeys.Skip, GestureKeys.Right, GestureKeys.Right, GestureKeys.Right, GestureKeys.Right);
+        Assert.DoesNotContain(fresh.Take(4).SelectMany(f => f), t => t.Phase == TouchPhase.Began && t.Position == KeyboardGestures.DragOrigin);
+        Assert.Contains(fresh[4], t => t.Phase == TouchPhase.Began && t.Position == KeyboardGestures.DragOrigin);
     }
 }
