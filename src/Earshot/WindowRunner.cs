@@ -107,6 +107,7 @@ public sealed class WindowRunner
             {
                 float frameTime = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 if (runtime.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = runtime.TargetFrameRate);
+                touches.PollGamepad();
                 quit = HandleAppKeys(runtime, clock.Elapsed.TotalSeconds);
 
                 touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
@@ -186,8 +187,16 @@ public sealed class WindowRunner
             if (Raylib.IsKeyPressed(key)) ChangeVolume(control, up, now);
         if (Raylib.IsKeyPressed(KeyboardKey.T)) speech!.Say(StandingReport.Of(runtime.Scene, runtime.Store));
 
+        // The pad's app buttons: Y is T; Back is F1, and Q while paused; Start is Esc.
+        if (PadPressed(GamepadButtons.Y)) speech!.Say(StandingReport.Of(runtime.Scene, runtime.Store));
+        if (PadPressed(GamepadButtons.Back))
+        {
+            if (pause == PauseState.Paused) return true;
+            ToggleHelp(runtime.Scene);
+        }
+
         if (pause == PauseState.Paused && Raylib.IsKeyPressed(KeyboardKey.Q)) return true;
-        if (!Raylib.IsKeyPressed(KeyboardKey.Escape)) return false;
+        if (!Raylib.IsKeyPressed(KeyboardKey.Escape) && !PadPressed(GamepadButtons.Start)) return false;
         switch (pause)
         {
             case PauseState.Running:
@@ -223,6 +232,8 @@ public sealed class WindowRunner
         // "Music, seventy": said at the new volume, so the player hears what it has become.
         speech!.Say(["vol." + control.ToString().ToLowerInvariant(), .. NumberWords.Of(percent)]);
     }
+
+    bool PadPressed(GamepadButtons button) => (touches.Gamepad.Pressed & button) != 0;
 
     static void PlayCue(GameRuntime runtime, Earshot.Runtime.Audio.AudioClip cue) =>
         runtime.Audio.PlayClipAtPoint(cue, runtime.Audio.ActiveListener?.Object.Position ?? Vector3.Zero);

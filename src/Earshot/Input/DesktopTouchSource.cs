@@ -8,8 +8,8 @@ namespace Earshot.Input;
 
 /// <summary>
 /// The window's touches: the mouse's left button as finger 0, the keyboard's gestures from finger
-/// 1 up, and real touch points from finger 100 up, all in the logical screen. Reads raylib, so it
-/// lives with the window.
+/// 1 up, the gamepad's from finger 50 up, and real touch points from finger 100 up, all in the
+/// logical screen. Reads raylib, so it lives with the window.
 /// </summary>
 public sealed class DesktopTouchSource : ITouchSource
 {
@@ -21,6 +21,9 @@ public sealed class DesktopTouchSource : ITouchSource
 
     /// <summary>The keyboard's gestures.</summary>
     public KeyboardGestures Keyboard { get; } = new();
+
+    /// <summary>The gamepad's gestures; they follow the keyboard's menu mode.</summary>
+    public GamepadGestures Gamepad { get; } = new();
 
     /// <summary>Where the logical screen sits in the window this frame; set by the window before each step.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(TouchInput.LogicalWidth, TouchInput.LogicalHeight);
@@ -35,16 +38,22 @@ public sealed class DesktopTouchSource : ITouchSource
         foreach (var p in points.Values)
             if (p.Cancel() is { } t) pendingCancels.Add(t);
         Keyboard.Cancel();
+        Gamepad.Cancel();
     }
+
+    /// <summary>Reads the first gamepad; the window calls it once a frame, also while paused, before it reads the pad's app buttons.</summary>
+    public void PollGamepad() => Gamepad.Read(Raylib.IsWindowFocused() ? ReadGamepad() : GamepadState.Unplugged);
 
     /// <inheritdoc/>
     public IReadOnlyList<Touch> ReadTouches(GameTime time)
     {
         var touches = new List<Touch>(pendingCancels);
         pendingCancels.Clear();
+        Gamepad.MenuMode = Keyboard.MenuMode;
         if (Suspended)
         {
             touches.AddRange(Keyboard.Update(GestureKeys.None, time.DeltaTime));
+            touches.AddRange(Gamepad.Update(time.DeltaTime, idle: true));
             return touches;
         }
         bool focused = Raylib.IsWindowFocused();
@@ -74,6 +83,7 @@ public sealed class DesktopTouchSource : ITouchSource
         var keys = focused ? ReadKeys() : GestureKeys.None;
         if (!focused && Keyboard.IsBusy) Keyboard.Cancel();
         touches.AddRange(Keyboard.Update(keys, time.DeltaTime));
+        touches.AddRange(Gamepad.Update(time.DeltaTime));
         touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
         return touches;
     }
@@ -96,6 +106,29 @@ public sealed class DesktopTouchSource : ITouchSource
         if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)) keys |= GestureKeys.DoubleTap;
         if (Raylib.IsKeyDown(KeyboardKey.H)) keys |= GestureKeys.Hold;
         if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) keys |= GestureKeys.Slow;
+        if (Raylib.IsKeyDown(KeyboardKey.Tab)) keys |= GestureKeys.Skip;
         return keys;
+    }
+
+    static readonly (GamepadButton Button, GamepadButtons As)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, GamepadButtons.A), (GamepadButton.RightFaceRight, GamepadButtons.B),
+        (GamepadButton.RightFaceLeft, GamepadButtons.X), (GamepadButton.RightFaceUp, GamepadButtons.Y),
+        (GamepadButton.LeftTrigger1, GamepadButtons.LeftBumper),
+        (GamepadButton.MiddleRight, GamepadButtons.Start), (GamepadButton.MiddleLeft, GamepadButtons.Back),
+        (GamepadButton.LeftFaceUp, GamepadButtons.DpadUp), (GamepadButton.LeftFaceDown, GamepadButtons.DpadDown),
+        (GamepadButton.LeftFaceLeft, GamepadButtons.DpadLeft), (GamepadButton.LeftFaceRight, GamepadButtons.DpadRight),
+    ];
+
+    static GamepadState ReadGamepad()
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return GamepadState.Unplugged;
+        var buttons = GamepadButtons.None;
+        foreach (var (button, name) in PadButtons)
+            if (Raylib.IsGamepadButtonDown(pad, button)) buttons |= name;
+        // raylib's stick y grows downward; the logical screen's grows upward.
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        return GamepadState.Held(buttons, stick);
     }
 }

@@ -30,4 +30,7 @@ public enum GestureKeys
 
     /// <summary>Shift: the dragged finger moves slowly, for fine aim and for tracing the mine.</summary>
     Slow = 128,
+
+    /// <summary>Tab: a two-finger tap on the right half, which skips the spoken line; with Shift, two of them, which skip the whole list.</summary>
+    Skip = 256,
 }

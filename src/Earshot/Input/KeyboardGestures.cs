@@ -1,4 +1,5 @@
 using System.Numerics;
+using Earshot.Game.Audio;
 using Earshot.Runtime.Input;
 
 namespace Earshot.Input;
@@ -14,10 +15,17 @@ namespace Earshot.Input;
 /// <item>in menus, a press of Up, Down, Left or Right swipes <see cref="SwipeDistance"/> pixels that
 /// way across the centre in <see cref="SwipeDuration"/> seconds;</item>
 /// <item>Space taps the left half's centre; Enter taps the screen's centre twice,
-/// <see cref="DoubleTapGap"/> seconds apart; H holds a finger still at the centre for <see cref="HoldDuration"/> seconds.</item>
+/// <see cref="DoubleTapGap"/> seconds apart; H holds a finger still at the centre for <see cref="HoldDuration"/> seconds;</item>
+/// <item>Tab taps two fingers together on the right half, at <see cref="SkipPoints"/>, held
+/// <see cref="SkipHeldFrames"/> frames and not moving; Shift+Tab makes two such taps
+/// <see cref="SkipDoubleTapGap"/> seconds apart (the second after the first has lifted). Beside a
+/// drag finger that touched down under <see cref="TwoFingerTap.MaxDuration"/> ago the tap waits
+/// until it is older, and while a tap is due or down the drag neither wraps nor touches down, so the
+/// dialog never sees a third finger join the tap.</item>
 /// </list>
-/// Finger ids start at <see cref="FirstFingerId"/>, each the lowest free one; a frame's touches are
-/// ordered by id.
+/// An analog drag (a gamepad's stick) can join the arrows: it drags the same finger at its fraction
+/// of the speed. Finger ids start at the first id given (<see cref="FirstFingerId"/> unless told
+/// otherwise), each the lowest free one; a frame's touches are ordered by id.
 /// </summary>
 public sealed class KeyboardGestures
 {
@@ -42,8 +50,17 @@ public sealed class KeyboardGestures
     /// <summary>Seconds a hold keeps its finger down.</summary>
     public const double HoldDuration = 1.5;
 
+    /// <summary>Frames the two fingers of a skip tap stay down before they lift together.</summary>
+    public const int SkipHeldFrames = 3;
+
+    /// <summary>Seconds from the first two-finger tap of Shift+Tab to the second.</summary>
+    public const double SkipDoubleTapGap = 0.15;
+
     /// <summary>The lowest finger id the keyboard uses (the mouse has 0).</summary>
     public const int FirstFingerId = 1;
+
+    /// <summary>Where the two fingers of a skip tap land, both on the right half.</summary>
+    public static readonly IReadOnlyList<Vector2> SkipPoints = [new(900, 360), new(1060, 360)];
 
     /// <summary>Where a drag touches down: the centre of the right half.</summary>
     public static readonly Vector2 DragOrigin = new(TouchInput.LogicalWidth * 0.75f, TouchInput.LogicalHeight / 2f);
@@ -56,14 +73,24 @@ public sealed class KeyboardGestures
 
     const double Tolerance = 1e-7;
 
+    readonly int firstFingerId;
     readonly List<Stroke> strokes = new();
     GestureKeys previous;
     double now;
     int dragId = -1;
     Vector2 dragPosition;
     double lastArrowAt;
+    double dragBeganAt;
     bool cancelRequested;
     GestureKeys heldAtCancel;
+    bool dragHeldAtCancel;
+
+    /// <summary>Gestures whose fingers take ids from <paramref name="firstFingerId"/> up.</summary>
+    public KeyboardGestures(int firstFingerId = FirstFingerId)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(firstFingerId);
+        this.firstFingerId = firstFingerId;
+    }
 
     /// <summary>True while the arrows swipe (a menu is shown) instead of dragging.</summary>
     public bool MenuMode { get; set; }
@@ -74,14 +101,22 @@ public sealed class KeyboardGestures
     /// <summary>Asks for every finger down to end as Canceled in the next frame and every waiting gesture to be dropped.</summary>
     public void Cancel() => cancelRequested = true;
 
-    /// <summary>The touches of a frame <paramref name="dt"/> seconds after the last, with <paramref name="down"/> the keys held in it.</summary>
-    public IReadOnlyList<Touch> Update(GestureKeys down, float dt)
+    /// <summary>
+    /// The touches of a frame <paramref name="dt"/> seconds after the last, with <paramref name="down"/>
+    /// the keys held in it and <paramref name="drag"/> an analog deflection (length up to 1, x right,
+    /// y up) that drags like the arrows at that fraction of the speed; menus ignore it.
+    /// </summary>
+    public IReadOnlyList<Touch> Update(GestureKeys down, float dt, Vector2 drag = default)
     {
         if (!(dt >= 0) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "Frame time must be finite and not negative");
+        if (!float.IsFinite(drag.X) || !float.IsFinite(drag.Y)) throw new ArgumentOutOfRangeException(nameof(drag), drag, "Drag must be finite");
         now += dt;
         var touches = new List<Touch>();
         heldAtCancel &= down;
         down &= ~heldAtCancel;
+        dragHeldAtCancel &= drag != Vector2.Zero;
+        if (dragHeldAtCancel || MenuMode) drag = Vector2.Zero;
+        if (drag.LengthSquared() > 1) drag = Vector2.Normalize(drag);
         var pressed = down & ~previous;
         previous = down;
         if (cancelRequested)
@@ -94,6 +129,7 @@ public sealed class KeyboardGestures
             strokes.Clear();
             // Keys still held from before the cancel start nothing until pressed again.
             heldAtCancel = down;
+            dragHeldAtCancel = drag != Vector2.Zero;
             previous = GestureKeys.None;
             return Sorted(touches);
         }
@@ -107,10 +143,10 @@ public sealed class KeyboardGestures
             if ((pressed & GestureKeys.Left) != 0) Swipe(-Vector2.UnitX);
             if ((pressed & GestureKeys.Right) != 0) Swipe(Vector2.UnitX);
         }
-        else if ((down & arrows) != 0)
+        else if ((down & arrows) != 0 || drag != Vector2.Zero)
         {
             lastArrowAt = now;
-            Drag(down, dt, touches);
+            Drag(down, drag, dt, touches);
         }
         else if (dragId >= 0 && now - lastArrowAt < LiftDelay - Tolerance)
         {
@@ -125,23 +161,48 @@ public sealed class KeyboardGestures
             strokes.Add(new Stroke(now + DoubleTapGap, [Centre], 0));
         }
         if ((pressed & GestureKeys.Hold) != 0) strokes.Add(new Stroke(now, [Centre], HoldDuration));
+        if ((pressed & GestureKeys.Skip) != 0)
+        {
+            double first = SkipTap(now);
+            if ((down & GestureKeys.Slow) != 0) SkipTap(first + SkipDoubleTapGap);
+        }
 
         foreach (var s in strokes)
             if (s.Id >= 0) touches.Add(s.Continue(now));
         foreach (var s in strokes)
-            if (s.Id < 0 && !s.Finished && now + Tolerance >= s.At) touches.Add(s.Begin(now, LowestFreeId(touches)));
+            if (s.Id < 0 && !s.Finished && now + Tolerance >= s.At && !AfterSkipTap(s)) touches.Add(s.Begin(now, LowestFreeId(touches)));
         strokes.RemoveAll(s => s.Finished);
         return Sorted(touches);
     }
 
+    // Both fingers wait for the same frame, so they touch down and lift together. A drag finger
+    // that touched down moments ago would count as a third finger of the tap: the tap waits until
+    // the dialog's recogniser takes it for a held finger instead.
+    double SkipTap(double at)
+    {
+        if (dragId >= 0) at = Math.Max(at, dragBeganAt + TwoFingerTap.MaxDuration + SkipDragMargin);
+        foreach (var point in SkipPoints) strokes.Add(new Stroke(at, [point], 0, SkipHeldFrames));
+        return at;
+    }
+
+    const double SkipDragMargin = 0.02;
+
+    bool SkipTapping => strokes.Exists(s => s.Skips);
+
+    // The second skip tap of Shift+Tab waits for the first one's fingers to lift, slow frames or not.
+    bool AfterSkipTap(Stroke stroke) => stroke.Skips && strokes.Exists(s => s.Skips && s.Id >= 0 && s.At != stroke.At);
+
     void Swipe(Vector2 direction) =>
         strokes.Add(new Stroke(now, [Centre - direction * SwipeDistance / 2, Centre + direction * SwipeDistance / 2], SwipeDuration));
 
-    void Drag(GestureKeys down, float dt, List<Touch> touches)
+    void Drag(GestureKeys down, Vector2 drag, float dt, List<Touch> touches)
     {
         if (dragId < 0)
         {
+            // Nor may a drag finger touch down while a skip tap is due or down.
+            if (SkipTapping) return;
             dragId = LowestFreeId(touches);
+            dragBeganAt = now;
             dragPosition = DragOrigin;
             touches.Add(new Touch(dragId, TouchPhase.Began, dragPosition, Vector2.Zero));
             return;
@@ -149,15 +210,22 @@ public sealed class KeyboardGestures
         var direction = new Vector2(
             ((down & GestureKeys.Right) != 0 ? 1 : 0) - ((down & GestureKeys.Left) != 0 ? 1 : 0),
             ((down & GestureKeys.Up) != 0 ? 1 : 0) - ((down & GestureKeys.Down) != 0 ? 1 : 0));
+        if (direction != Vector2.Zero) direction = Vector2.Normalize(direction);
+        direction += drag;
+        if (direction.LengthSquared() > 1) direction = Vector2.Normalize(direction);
         float speed = (down & GestureKeys.Slow) != 0 ? SlowDragSpeed : DragSpeed;
-        var delta = direction == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(direction) * speed * dt;
+        var delta = direction * speed * dt;
         var next = dragPosition + delta;
-        if (next.X < TouchInput.LogicalWidth / 2f || next.X > TouchInput.LogicalWidth || next.Y < 0 || next.Y > TouchInput.LogicalHeight)
+        var inside = Vector2.Clamp(next, new Vector2(TouchInput.LogicalWidth / 2f, 0), new Vector2(TouchInput.LogicalWidth, TouchInput.LogicalHeight));
+        // While a skip tap is due, the finger waits at the edge: taking hold again would make it young.
+        if (next != inside && SkipTapping) next = inside;
+        if (next != inside)
         {
             // A thumb at the edge lifts and takes hold again at the centre in the next frame.
             EndDrag(touches);
             return;
         }
+        delta = next - dragPosition;
         dragPosition = next;
         touches.Add(new Touch(dragId, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, dragPosition, delta));
     }
@@ -172,7 +240,7 @@ public sealed class KeyboardGestures
     // Ids of this frame's touches are taken, those lifting in it included.
     int LowestFreeId(List<Touch> touches)
     {
-        int id = FirstFingerId;
+        int id = firstFingerId;
         while (touches.Exists(t => t.FingerId == id) || strokes.Exists(s => s.Id == id) || id == dragId) id++;
         return id;
     }
@@ -183,10 +251,17 @@ public sealed class KeyboardGestures
         return touches;
     }
 
-    /// <summary>A finger that touches down at the first point and travels to the last in a fixed time, then lifts in the next frame.</summary>
-    sealed class Stroke(double at, Vector2[] points, double duration)
+    /// <summary>
+    /// A finger that touches down at the first point and travels to the last in a fixed time, then
+    /// lifts in the next frame; or, given <paramref name="heldFrames"/>, stays down that many frames and lifts in the next.
+    /// </summary>
+    sealed class Stroke(double at, Vector2[] points, double duration, int heldFrames = 0)
     {
+        /// <summary>True for a finger of a skip tap, the only strokes held by frames.</summary>
+        public bool Skips => heldFrames > 0;
+
         double beganAt;
+        int framesDown;
         bool arrived;
 
         public double At => at;
@@ -206,13 +281,13 @@ public sealed class KeyboardGestures
         public Touch Continue(double time)
         {
             double elapsed = time - beganAt;
-            bool over = elapsed + Tolerance >= duration;
+            bool over = heldFrames > 0 ? ++framesDown >= heldFrames : elapsed + Tolerance >= duration;
             if (arrived && over)
             {
                 Finished = true;
                 return new Touch(Id, TouchPhase.Ended, Position, Vector2.Zero);
             }
-            var next = over ? points[^1] : Vector2.Lerp(points[0], points[^1], (float)(elapsed / duration));
+            var next = over || arrived ? points[^1] : Vector2.Lerp(points[0], points[^1], (float)(elapsed / duration));
             arrived |= over;
             var delta = next - Position;
             Position = next;

@@ -8,15 +8,18 @@ namespace Earshot.Rendering;
 /// <summary>The application's own layer over the game: the caption line, the volume readout, the help and the pause screen.</summary>
 public sealed class AppOverlay
 {
-    /// <summary>The lines of the on-screen help: a key and what it does.</summary>
+    /// <summary>The lines of the on-screen help's first column: a key and what it does.</summary>
     public static readonly (string Keys, string Action)[] HelpLines =
     [
         ("Mouse (left button)", "one finger: press, drag, hold, release"),
-        ("Arrows / WASD", "drag a finger on the right half: turn the sight"),
+        ("Arrows / WASD", "drag on the right half: turn the sight"),
+        ("Shift with the arrows", "drag slowly: fine aim"),
         ("Space", "tap the left half: fire"),
-        ("In menus: Up/Down, Left/Right", "swipe that way"),
+        ("In menus: arrows", "swipe that way"),
         ("Enter", "double tap: confirm"),
         ("H", "hold a finger still for 1.5 s: describe"),
+        ("Tab", "two-finger tap: skip the spoken line"),
+        ("Shift+Tab", "two of them: skip all that is said"),
         ("1 / 2", "voice volume down / up"),
         ("3 / 4", "music volume down / up"),
         ("5 / 6", "effects volume down / up"),
@@ -24,6 +27,21 @@ public sealed class AppOverlay
         ("Esc", "pause and resume; Q quits while paused"),
         ("F1", "this help"),
         ("F11", "fullscreen"),
+    ];
+
+    /// <summary>The lines of the on-screen help's second column: a gamepad button and what it does.</summary>
+    public static readonly (string Keys, string Action)[] GamepadHelpLines =
+    [
+        ("Left stick", "drag on the right half: turn the sight"),
+        ("LB with the stick", "drag slowly: fine aim"),
+        ("D-pad", "as the arrows: swipes in menus"),
+        ("A", "fire; in menus, confirm"),
+        ("X", "hold still for 1.5 s: describe"),
+        ("B", "skip the spoken line"),
+        ("LB + B", "skip all that is said"),
+        ("Y", "status"),
+        ("Start", "pause and resume"),
+        ("Back", "this help; quits while paused"),
     ];
 
     const float CaptionSize = 26;
@@ -93,19 +111,26 @@ public sealed class AppOverlay
         draw.Text($"{percent} %", new ScreenRect(box.Right - 64, box.Y, 50, box.Height), 20, TextAlignment.MiddleRight, Palette.Ink);
     }
 
-    /// <summary>The help: every key and what it does.</summary>
+    /// <summary>The help: every key and what it does, then every gamepad button beside them.</summary>
     public void DrawHelp()
     {
-        const float row = 27;
-        float height = 90 + HelpLines.Length * row;
-        var box = new ScreenRect(200, (720 - height) / 2, 880, height);
+        const float row = 27, heading = 34, column = 600;
+        float height = 90 + heading + Math.Max(HelpLines.Length, GamepadHelpLines.Length) * row;
+        var box = new ScreenRect(40, (720 - height) / 2, 1200, height);
         draw.RoundedRect(box, 14, Palette.Band.WithAlpha(0.92f));
         draw.Text("Controls", new ScreenRect(box.X + 32, box.Top - 58, 400, 40), 30, TextAlignment.MiddleLeft, Palette.Accent);
-        for (int i = 0; i < HelpLines.Length; i++)
+        DrawHelpColumn("Keyboard and mouse", HelpLines, box.X + 32, box.Top - 80, row, heading);
+        DrawHelpColumn("Gamepad", GamepadHelpLines, box.X + 32 + column, box.Top - 80, row, heading);
+    }
+
+    void DrawHelpColumn(string title, (string Keys, string Action)[] lines, float x, float top, float row, float heading)
+    {
+        draw.Text(title, new ScreenRect(x, top - heading, 400, heading), 21, TextAlignment.MiddleLeft, Palette.Accent);
+        for (int i = 0; i < lines.Length; i++)
         {
-            float y = box.Top - 80 - (i + 1) * row;
-            draw.Text(HelpLines[i].Keys, new ScreenRect(box.X + 32, y, 320, row), 19, TextAlignment.MiddleLeft, Palette.Ink);
-            draw.Text(HelpLines[i].Action, new ScreenRect(box.X + 370, y, 480, row), 19, TextAlignment.MiddleLeft, Muted);
+            float y = top - heading - (i + 1) * row;
+            draw.Text(lines[i].Keys, new ScreenRect(x, y, 200, row), 19, TextAlignment.MiddleLeft, Palette.Ink);
+            draw.Text(lines[i].Action, new ScreenRect(x + 205, y, 355, row), 19, TextAlignment.MiddleLeft, Muted);
         }
     }
 

@@ -157,4 +157,98 @@ public class KeyboardGesturesTests
         Assert.Equal(1, turned.FingerId);
         Assert.Equal(KeyboardGestures.SlowDragSpeed * Dt, turned.DeltaPosition.Y, 3);
     }
+    // The shape the dialog's skip looks for: both fingers begin on the right half, together, and
+    // lift together under 0.35 s later, not having moved.
+    internal static void AssertSkipTap(IReadOnlyList<(double Time, Touch Touch)> touches, int firstId)
+    {
+        var ids = touches.Select(t => t.Touch.FingerId).Distinct().Order().ToList();
+        Assert.Equal([firstId, firstId + 1], ids);
+        var began = touches.Where(t => t.Touch.Phase == TouchPhase.Began).ToList();
+        var ended = touches.Where(t => t.Touch.Phase == TouchPhase.Ended).ToList();
+        Assert.Equal(KeyboardGestures.SkipPoints, began.Select(t => t.Touch.Position));
+        Assert.Equal(2, ended.Count);
+        Assert.All(touches, t => Assert.True(t.Touch.Position.X > 640, $"finger at {t.Touch.Position}"));
+        Assert.Single(began.Select(t => t.Time).Distinct());
+        Assert.Single(ended.Select(t => t.Time).Distinct());
+        Assert.InRange(ended[0].Time - began[0].Time, 1e-9, 0.35 - 1e-9);
+        Assert.All(touches, t => Assert.Equal(Vector2.Zero, t.Touch.DeltaPosition));
+        Assert.All(touches.Where(t => t.Touch.Phase is not (TouchPhase.Began or TouchPhase.Ended)), t => Assert.Equal(TouchPhase.Stationary, t.Touch.Phase));
+        // Down together for three frames: Began, two Stationary, then Ended in the fourth.
+        Assert.Equal(8, touches.Count);
+    }
+
+    static List<(double Time, Touch Touch)> Timed(KeyboardGestures gestures, float dt, int frames, Func<int, GestureKeys> keys)
+    {
+        var touches = new List<(double, Touch)>();
+        double time = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            time += dt;
+            foreach (var t in gestures.Update(keys(i), dt)) touches.Add((time, t));
+        }
+        return touches;
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(30)]
+    [InlineData(10)]
+    public void Tab_taps_two_still_fingers_together_on_the_right_half_for_three_frames_once_per_press(int fps)
+    {
+        // Held for half a second: still one tap.
+        int held = fps / 2;
+        var touches = Timed(new KeyboardGestures(), 1f / fps, held + 10, i => i < held ? GestureKeys.Skip : GestureKeys.None);
+        AssertSkipTap(touches, KeyboardGestures.FirstFingerId);
+    }
+
+    [Fact]
+    public void Shift_Tab_makes_two_skip_taps_the_gap_apart_and_Tab_then_Shift_only_one()
+    {
+        var keys = GestureKeys.Skip | GestureKeys.Slow;
+        var touches = Timed(new KeyboardGestures(), 1 / 60f, 40, i => i < 2 ? keys : GestureKeys.None);
+        var began = touches.Where(t => t.Touch.Phase == TouchPhase.Began).Select(t => t.Time).ToList();
+        Assert.Equal(4, began.Count);
+        Assert.InRange(began[2] - began[0], KeyboardGestures.SkipDoubleTapGap - 1e-6, KeyboardGestures.SkipDoubleTapGap + 1 / 60.0);
+        double split = (began[0] + began[2]) / 2;
+        // The first pair has lifted before the second touches down, so both take the same ids.
+        AssertSkipTap(touches.Where(t => t.Time < split).ToList(), 1);
+        AssertSkipTap(touches.Where(t => t.Time > split).ToList(), 1);
+
+        var late = Timed(new KeyboardGestures(), 1 / 60f, 40, i => i == 0 ? GestureKeys.Skip : i < 5 ? keys : GestureKeys.None);
+        AssertSkipTap(late, 1);
+    }
+
+    [Fact]
+    public void A_skip_tap_beside_a_young_drag_waits_until_the_drag_counts_as_held_then_takes_the_next_ids()
+    {
+        var frames = Play(new KeyboardGestures(), [GestureKeys.Right, GestureKeys.Right | GestureKeys.Skip, .. Enumerable.Repeat(GestureKeys.Right, 6)]);
+        // The drag touched down at 0.1 s; the dialog takes a finger down over 0.35 s for a held one.
+        for (int k = 1; k < 4; k++) Assert.Equal([(1, TouchPhase.Moved)], frames[k].Select(t => (t.FingerId, t.Phase)));
+        Assert.Equal([(1, TouchPhase.Moved), (2, TouchPhase.Began), (3, TouchPhase.Began)], frames[4].Select(t => (t.FingerId, t.Phase)));
+        Assert.Equal([(1, TouchPhase.Moved), (2, TouchPhase.Ended), (3, TouchPhase.Ended)], frames[7].Select(t => (t.FingerId, t.Phase)));
+    }
+
+    [Fact]
+    public void A_drag_reaching_the_edge_while_a_skip_is_due_waits_there_and_none_touches_down_among_its_fingers()
+    {
+        var gestures = new KeyboardGestures();
+        // 1200 px after six frames; Shift+Tab at the seventh, the edge two frames later.
+        var frames = Play(gestures, [.. Enumerable.Repeat(GestureKeys.Right, 7), GestureKeys.Skip | GestureKeys.Slow, .. Enumerable.Repeat(GestureKeys.Right, 10)]);
+        int lastSkipFrame = frames.FindLastIndex(f => f.Any(t => t.FingerId > 1));
+        Assert.True(lastSkipFrame > 10, $"the skip ended at frame {lastSkipFrame}");
+        for (int k = 1; k <= lastSkipFrame; k++)
+        {
+            var drag = Assert.Single(frames[k], t => t.FingerId == 1);
+            Assert.True(drag.Phase is TouchPhase.Moved or TouchPhase.Stationary, $"frame {k}: {drag.Phase}");
+            Assert.InRange(drag.Position.X, 960, 1280);
+        }
+        Assert.Equal(1280, frames[lastSkipFrame].Single(t => t.FingerId == 1).Position.X, 3);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(frames[lastSkipFrame + 1]).Phase);
+
+        // A drag asked for while a skip tap is down waits for its fingers to lift.
+        var fresh = Play(new KeyboardGestures(), GestureKeys.Skip, GestureKeys.Right, GestureKeys.Right, GestureKeys.Right, GestureKeys.Right);
+        Assert.DoesNotContain(fresh.Take(4).SelectMany(f => f), t => t.Phase == TouchPhase.Began && t.Position == KeyboardGestures.DragOrigin);
+        Assert.Contains(fresh[4], t => t.Phase == TouchPhase.Began && t.Position == KeyboardGestures.DragOrigin);
+    }
 }
