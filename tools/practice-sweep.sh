@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Plays the mine practice (--scene MinePractice) with both autoplay players (ear and mix) for seeds 1
-# to N, headless and in parallel, and prints for each player the seeds solved and those lost.
+# Plays the mine practice (--scene MinePractice) with both autoplay players (ear, and mix with HRTF and
+# without) for seeds 1 to N, headless and in parallel, and prints for each the seeds solved and those lost.
 # Usage: tools/practice-sweep.sh [SEEDS] [JOBS]   (defaults 20 and 4)
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
@@ -12,20 +12,21 @@ dotnet build "$root/src/Earshot" -v q -nologo >/dev/null
 dll="$root/src/Earshot/bin/Debug/net10.0/Earshot.dll"
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
-run() { # run PLAYER SEED
-  local player=$1 seed=$2
-  dotnet "$dll" --headless --scene MinePractice --autoplay "$player" --seed "$seed" --seconds 300 \
+run() { # run PLAYER SEED   (PLAYER: ear, mix or mix-plain, the mix player with --no-hrtf)
+  local player=$1 seed=$2 extra=()
+  [[ $player == mix-plain ]] && extra=(--no-hrtf)
+  dotnet "$dll" --headless --scene MinePractice --autoplay "${player%-plain}" --seed "$seed" --seconds 300 "${extra[@]}" \
     --data-dir "$out/data-$player-$seed" --report "$out/$player-$seed.json" >/dev/null 2>&1 || true
 }
 export -f run
 export dll out
-for player in ear mix; do
+for player in ear mix mix-plain; do
   seq 1 "$seeds" | xargs -P "$jobs" -I{} bash -c "run $player {}"
 done
 python3 - "$out" "$seeds" <<'PY'
 import json, os, sys
 out, seeds = sys.argv[1], int(sys.argv[2])
-for player in ("ear", "mix"):
+for player in ("ear", "mix", "mix-plain"):
     results = {}
     for seed in range(1, seeds + 1):
         try: r = json.load(open(os.path.join(out, f"{player}-{seed}.json")))
