@@ -14,6 +14,8 @@ public class MineMazeTests
         f.Load(MinePracticeScene.Build, MinePracticeScene.Name);
         var mine = MineController.instance!;
         Assert.Equal(3, mine.edgeCollisionLives);
+        // The mine is armed once the practice's briefing has been spoken.
+        Assert.True(f.RunUntil(() => mine.playerMineDragController!.Object.ActiveSelf, 60));
         var start = MineMaze.Start;
 
         // A first finger well above the first corridor, moved a little and lifted (safe before the start).

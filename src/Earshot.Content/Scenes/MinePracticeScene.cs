@@ -1,13 +1,14 @@
 using Earshot.Content.Assets;
-using Earshot.Game.Audio;
 using Earshot.Game.Missions;
 using Earshot.Runtime;
 using Earshot.Runtime.Rendering;
-using Earshot.Runtime.Routines;
 
 namespace Earshot.Content.Scenes;
 
-/// <summary>The mine on its own, armed at once: a place to learn the trace, then back to the menu.</summary>
+/// <summary>
+/// The mine on its own, a place to learn the trace: a short briefing, then mission three's mine with
+/// Vera's words as she speaks them there, the result spoken, and back to the menu.
+/// </summary>
 public static class MinePracticeScene
 {
     /// <summary>The scene's name.</summary>
@@ -23,35 +24,15 @@ public static class MinePracticeScene
         eye.AddComponent(new Camera { IsMain = true });
         eye.AddComponent<Runtime.Audio.AudioListener>();
         Managers.Build(s);
-        var mine = MineMaze.Build(s, assets);
-        s.CreateObject("practice").AddComponent(new Practice
+        Managers.EndScreens(s);
+        MineMaze.Build(s, assets);
+        var practice = s.CreateObject("mine practice").AddComponent(StoryModeScene.MineGuidance(new MinePractice
         {
-            Mine = mine,
-            Brief = Lines.Say(assets, 3, 0.3f, "m3.reached.2", "m3.reached.3"),
-            Solved = Lines.Say(assets, 4, 0.5f, "m3.solved"),
-            Detonated = Lines.Say(assets, 5, 0.5f, "m3.detonated"),
-        });
-    }
-
-    /// <summary>Arms the mine, speaks the instructions, and returns to the menu once it is solved or has gone off.</summary>
-    sealed class Practice : Component
-    {
-        public MineController Mine = null!;
-        public List<Dialog> Brief = new(), Solved = new(), Detonated = new();
-
-        protected override void OnStart()
-        {
-            Mine.ActivateMine();
-            DialogManager.instance?.StartDialog(Brief, null, false);
-            StartRoutine(Watch());
-        }
-
-        IEnumerable<Wait> Watch()
-        {
-            yield return Wait.Until(() => Mine.isMineSolved() || Mine.IsDetonated());
-            DialogManager.instance?.StartDialog(Mine.isMineSolved() ? Solved : Detonated, null, false);
-            yield return Wait.Seconds(5);
-            SceneLoader.Instance?.LoadLevel(SceneLoader.Scene.MainMenu);
-        }
+            // The clock starts once this has been spoken, as in mission three once she has explained the mine.
+            OnMineDestinationReachedDialogList = Lines.Say(assets, StoryModeScene.Story, 0.35f, "practice.start", "m3.reached.2", "m3.reached.3"),
+            OnMineSolvedDialogList = Lines.Say(assets, StoryModeScene.End, 0.5f, "practice.solved"),
+            OnMineDetonatedDialogList = Lines.Say(assets, StoryModeScene.End + 1, 0.5f, "practice.detonated"),
+        }, assets));
+        s.CreateObject("mission manager").AddComponent(new MissionManager()).MissionsList.Add(practice);
     }
 }

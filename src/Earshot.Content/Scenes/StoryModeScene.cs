@@ -24,7 +24,7 @@ public static class StoryModeScene
     public const string Name = "StoryMode";
 
     // Interruption levels: remarks are the lowest, then warnings, then the story, then the ends.
-    const int Remark = 1, Warning = 2, Story = 3, End = 4;
+    internal const int Remark = 1, Warning = 2, Story = 3, End = 4;
 
     /// <summary>Where the road crawl starts.</summary>
     public static readonly Vector3 CrawlStart = new(0, 0, 112);
@@ -208,19 +208,28 @@ public static class StoryModeScene
         approach.AddComponent<MineMovePosTrigger>();
         Shapes.Shape(s, "mine", ShapeKind.Cylinder, MineApproach + new Vector3(-1.2f, 0.05f, 1.5f), new Vector3(0.5f, 0.1f, 0.5f), Color.FromBytes(90, 90, 60));
         MineMaze.Build(s, assets);
-        return s.CreateObject("mission three").AddComponent(new MissionThree
+        return s.CreateObject("mission three").AddComponent(MineGuidance(new MissionThree
         {
             MissionStartDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m3.start", 2)),
             OnMineDestinationReachedDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m3.reached", 3)),
-            OnMineStartingPointActivatedDialogList = Lines.Say(assets, Warning, 0.1f, "m3.startfound"),
-            OnMineRouteToRightTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.right"),
-            OnMineRouteToTopTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.top"),
-            OnMineRouteToBotTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.bot"),
-            OnMineEdgeCollidedDialogList = Lines.Say(assets, Story, 0.1f, "m3.edge"),
             OnMineSolvedDialogList = Lines.Say(assets, End, 0.5f, "m3.solved"),
             OnMineDetonatedDialogList = Lines.Say(assets, End + 1, 0.5f, "m3.detonated"),
-            onMineStartedMusic = new SingleMusic { music = assets.Music("mine"), volume = 0.4f },
-        });
+        }, assets));
+    }
+
+    /// <summary>
+    /// Vera's words during the trace (the start found, each turn, the last wall) and the mine's music,
+    /// set on <paramref name="mission"/>: mission three's, which the mine practice plays just the same.
+    /// </summary>
+    internal static T MineGuidance<T>(T mission, AssetCatalog assets) where T : MissionThree
+    {
+        mission.OnMineStartingPointActivatedDialogList = Lines.Say(assets, Warning, 0.1f, "m3.startfound");
+        mission.OnMineRouteToRightTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.right");
+        mission.OnMineRouteToTopTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.top");
+        mission.OnMineRouteToBotTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.bot");
+        mission.OnMineEdgeCollidedDialogList = Lines.Say(assets, Story, 0.1f, "m3.edge");
+        mission.onMineStartedMusic = new SingleMusic { music = assets.Music("mine"), volume = 0.4f };
+        return mission;
     }
 
     /// <summary>

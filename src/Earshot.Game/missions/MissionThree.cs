@@ -7,8 +7,9 @@ namespace Earshot.Game.Missions;
 /// <summary>
 /// The third story mission: a sideways crawl to a mine, then the mine traced with one finger against
 /// the clock while the partner comments. Solved, it hands over; detonated, it fails.
+/// The mine practice (<see cref="MinePractice"/>) is this mission without the crawl.
 /// </summary>
-public sealed class MissionThree : Mission
+public class MissionThree : Mission
 {
     /// <summary>The mission's stages.</summary>
     public enum MissionStage

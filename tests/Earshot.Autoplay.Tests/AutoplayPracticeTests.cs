@@ -1,0 +1,22 @@
+using Earshot.Runtime.Audio;
+
+namespace Earshot.Autoplay.Tests;
+
+/// <summary>The mine practice, played by each autoplay player from what it hears: the trace solved, and the menu after.</summary>
+public class AutoplayPracticeTests
+{
+    [Theory]
+    [InlineData("ear", 1)]
+    [InlineData("ear", 4)]
+    [InlineData("mix", 2)]
+    [InlineData("mix", 3)]
+    public void Each_player_solves_the_mine_practice_from_her_words_and_comes_back_to_the_menu(string player, int seed)
+    {
+        using var run = player == "ear"
+            ? new AutoplayRun("MinePractice", seed)
+            : new AutoplayRun("MinePractice", seed, AudioMode.Loopback, hrtf: true, runtime => GameSession.HearingOnlyTheMix(runtime));
+        Assert.True(run.PlayToMenu(300), $"not back at the menu after {run.Runtime.Time.Time:0} s: {string.Join(", ", run.Missions())}");
+        Assert.Equal([("MinePractice", "completed", 0)], run.Missions());
+        Assert.Equal(0, run.Runtime.Log.WarningCount);
+    }
+}
