@@ -24,8 +24,9 @@ public sealed class AppOverlay
         ("3 / 4", "music volume down / up"),
         ("5 / 6", "effects volume down / up"),
         ("- / =", "master volume down / up"),
+        ("T", "say where you stand: mission, time, rifle, score"),
         ("Esc", "pause and resume; Q quits while paused"),
-        ("F1", "this help"),
+        ("F1", "this help, spoken; F1 again stops it"),
         ("F11", "fullscreen"),
     ];
 
@@ -39,7 +40,7 @@ public sealed class AppOverlay
         ("X", "hold still for 1.5 s: describe"),
         ("B", "skip the spoken line"),
         ("LB + B", "skip all that is said"),
-        ("Y", "status"),
+        ("Y", "say where you stand (as T)"),
         ("Start", "pause and resume"),
         ("Back", "this help; quits while paused"),
     ];
