@@ -20,4 +20,7 @@ public static class ExitCode
 
     /// <summary>An autoplay run without a time limit did not get back to the main menu in time.</summary>
     public const int Unfinished = 5;
+
+    /// <summary>An output the command line asked for (a screenshot, the recording, the report) could not be written whole.</summary>
+    public const int OutputFailed = 6;
 }
