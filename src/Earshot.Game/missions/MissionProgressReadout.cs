@@ -50,7 +50,8 @@ public sealed class MissionProgressReadout : Component
                 if (endless.gameState == GameState.Started) timeLeft = Math.Max(0, endless.timer);
                 break;
         }
-        if (timeLeft is { } t) time = "TIME  " + Math.Ceiling(t).ToString(CultureInfo.InvariantCulture) + " s";
+        // Whole seconds up, as a countdown reads; a clock a hair past a second (frame times add up inexactly) shows that second.
+        if (timeLeft is { } t) time = "TIME  " + Math.Ceiling(t - 1e-3).ToString(CultureInfo.InvariantCulture) + " s";
         if (progressText != null) progressText.Text = progress;
         if (timeText != null) timeText.Text = time;
     }
