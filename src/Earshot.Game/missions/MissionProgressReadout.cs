@@ -17,82 +17,34 @@ public sealed class MissionProgressReadout : Component
     /// <summary>The label with the time left; empty while no clock runs.</summary>
     public TextLabel? timeText;
 
-    Mission? watched;
-    float? timeLeft;
-
     /// <inheritdoc/>
     protected override void OnTick()
     {
         var mission = MissionManager.instance?.ActiveMision;
-        if (!ReferenceEquals(mission, watched)) Watch(mission);
-        string progress = "", time = "";
-        switch (mission)
+        string progress = mission switch
         {
-            case MissionOne one:
-                progress = Targets(one.missionStage switch
-                {
-                    MissionOne.MissionStage.EliminateFirstEnemy => 3,
-                    MissionOne.MissionStage.EliminateSecondEnemy => 2,
-                    MissionOne.MissionStage.EliminateThirdEnemy or MissionOne.MissionStage.MissionFaled => 1,
-                    _ => 0,
-                });
-                break;
-            case MissionFour four:
-                progress = Targets(four.missionStage switch
-                {
-                    MissionFour.MissionStage.MissionStart or MissionFour.MissionStage.EliminateFirstEnemy => 3,
-                    MissionFour.MissionStage.EliminateSecondEnemy or MissionFour.MissionStage.MissionFaled => 2,
-                    _ => four.General is { ActiveInHierarchy: true } ? 1 : 0,
-                });
-                break;
-            case EndlessMission endless:
-                progress = "SCORE  " + endless.Score.ToString(CultureInfo.InvariantCulture);
-                if (endless.gameState == GameState.Started) timeLeft = Math.Max(0, endless.timer);
-                break;
-        }
-        // Whole seconds up, as a countdown reads; a clock a hair past a second (frame times add up inexactly) shows that second.
-        if (timeLeft is { } t) time = "TIME  " + Math.Ceiling(t - 1e-3).ToString(CultureInfo.InvariantCulture) + " s";
+            MissionOne one => Targets(one.missionStage switch
+            {
+                MissionOne.MissionStage.EliminateFirstEnemy => 3,
+                MissionOne.MissionStage.EliminateSecondEnemy => 2,
+                MissionOne.MissionStage.EliminateThirdEnemy or MissionOne.MissionStage.MissionFaled => 1,
+                _ => 0,
+            }),
+            MissionFour four => Targets(four.missionStage switch
+            {
+                MissionFour.MissionStage.MissionStart or MissionFour.MissionStage.EliminateFirstEnemy => 3,
+                MissionFour.MissionStage.EliminateSecondEnemy or MissionFour.MissionStage.MissionFaled => 2,
+                // A completed mission four stays at the general's stage; his body, removed after his death, tells.
+                _ => four.General is { ActiveInHierarchy: true } ? 1 : 0,
+            }),
+            EndlessMission endless => "SCORE  " + endless.Score.ToString(CultureInfo.InvariantCulture),
+            _ => "",
+        };
+        // The mine's clock has its own place on the mine's overlay.
+        int? clock = mission is MissionOne or MissionFour or EndlessMission ? mission.ClockSeconds : null;
         if (progressText != null) progressText.Text = progress;
-        if (timeText != null) timeText.Text = time;
+        if (timeText != null) timeText.Text = clock is { } t ? string.Create(CultureInfo.InvariantCulture, $"TIME  {t} s") : "";
     }
 
     static string Targets(int left) => string.Create(CultureInfo.InvariantCulture, $"TARGETS LEFT  {left} of 3");
-
-    /// <inheritdoc/>
-    protected override void OnDestroy() => Watch(null);
-
-    // The kill timers are told only through their events.
-    void Watch(Mission? mission)
-    {
-        switch (watched)
-        {
-            case MissionOne one:
-                one.OnTimeValueChanged -= MissionOne_OnTimeValueChanged;
-                one.OnTimerFinished -= Mission_OnTimerFinished;
-                break;
-            case MissionFour four:
-                four.OnTimeValueChanged -= MissionFour_OnTimeValueChanged;
-                four.OnTimerFinished -= Mission_OnTimerFinished;
-                break;
-        }
-        watched = mission;
-        timeLeft = null;
-        switch (mission)
-        {
-            case MissionOne one:
-                one.OnTimeValueChanged += MissionOne_OnTimeValueChanged;
-                one.OnTimerFinished += Mission_OnTimerFinished;
-                break;
-            case MissionFour four:
-                four.OnTimeValueChanged += MissionFour_OnTimeValueChanged;
-                four.OnTimerFinished += Mission_OnTimerFinished;
-                break;
-        }
-    }
-
-    void MissionOne_OnTimeValueChanged(object? sender, MissionOne.OnTimerValueChangedEventArgs e) => timeLeft = e.TimerValue;
-
-    void MissionFour_OnTimeValueChanged(object? sender, MissionFour.OnTimerValueChangedEventArgs e) => timeLeft = e.TimerValue;
-
-    void Mission_OnTimerFinished(object? sender, EventArgs e) => timeLeft = null;
 }
