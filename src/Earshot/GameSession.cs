@@ -14,6 +14,7 @@ public sealed class GameSession : IDisposable
         Runtime = runtime;
         Volumes = volumes;
         Report = new RunReport(runtime);
+        Captions = new SoundCaptions(runtime);
     }
 
     /// <summary>The runtime.</summary>
@@ -21,6 +22,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The player's volumes.</summary>
     public VolumeSettings Volumes { get; }
+
+    /// <summary>The captions of the sounds that carry the play; the window feeds it once a frame.</summary>
+    public SoundCaptions Captions { get; }
 
     /// <summary>What the run has done so far; the runners feed it once a frame.</summary>
     public RunReport Report { get; }

@@ -116,6 +116,7 @@ public sealed class WindowRunner
                 {
                     runtime.Step(frameTime);
                     session.Report.Observe();
+                    session.Captions.Observe();
                 }
                 else runtime.Audio.StepHeld(frameTime);
                 if (pause == PauseState.Pausing && clock.Elapsed.TotalSeconds >= pausingUntil)
@@ -135,6 +136,7 @@ public sealed class WindowRunner
                 world.Draw(runtime.Scene);
                 ui.Draw(runtime.Scene);
                 overlay.DrawCaption(runtime.Audio);
+                overlay.DrawSoundTags(session.Captions.Tags);
                 if (readout is { } r && clock.Elapsed.TotalSeconds < r.Until) overlay.DrawVolume(r.Control, r.Percent);
                 if (pause != PauseState.Running) overlay.DrawPaused();
                 if (helpShown) overlay.DrawHelp();
@@ -183,6 +185,7 @@ public sealed class WindowRunner
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) ToggleHelp(runtime.Scene);
+        if (Raylib.IsKeyPressed(KeyboardKey.C)) session.Captions.Toggle();
         foreach (var (key, control, up) in VolumeKeys)
             if (Raylib.IsKeyPressed(key)) ChangeVolume(control, up, now);
         if (Raylib.IsKeyPressed(KeyboardKey.T)) speech!.Say(StandingReport.Of(runtime.Scene, runtime.Store));

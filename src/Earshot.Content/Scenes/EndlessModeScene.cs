@@ -40,7 +40,7 @@ public static class EndlessModeScene
 
         var sound = assets.Sfx("enemy_endless");
         var template = new Prefab("endless enemy", root =>
-            EnemyBuilder.Fill(root, EnemyController.EnemyType.WatchTower, sound, StoryModeScene.ValleyHearing, Color.FromBytes(100, 90, 70)));
+            EnemyBuilder.Fill(root, EnemyController.EnemyType.WatchTower, sound, StoryModeScene.ValleyHearing, EnemyBuilder.GuardColor));
         var positions = Positions.Select((p, i) => new EnemyPosition
         {
             SpawnPos = s.CreateObject("spawn " + i, Shapes.At(Vector3.Zero, p.Yaw, p.Distance), Quaternion.Identity),

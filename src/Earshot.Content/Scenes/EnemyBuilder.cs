@@ -24,14 +24,34 @@ public static class EnemyBuilder
     /// <summary>Chest height: the sight lands on the body within a body's width of it.</summary>
     public const float HumHeight = 1.2f;
 
+    /// <summary>
+    /// The part of an enemy's colour that is its own light: a helper watching beside the player sees
+    /// the bodies against the dark, hazy valley, where olive on olive was all but invisible.
+    /// </summary>
+    public const float BodyGlow = 0.6f;
+
+    /// <summary>A guard's coat: a rust that no ground, wall or sky of the scenes has.</summary>
+    public static readonly Color GuardColor = Color.FromBytes(200, 104, 56);
+
+    /// <summary>A guard of another cut, told apart from the rest at a glance.</summary>
+    public static readonly Color OtherGuardColor = Color.FromBytes(214, 80, 64);
+
+    /// <summary>The general's coat.</summary>
+    public static readonly Color GeneralColor = Color.FromBytes(86, 132, 232);
+
+    /// <summary>The aide, who must not be shot: pale.</summary>
+    public static readonly Color AideColor = Color.FromBytes(226, 226, 236);
+
     /// <summary>Fills <paramref name="root"/> as an enemy of <paramref name="type"/> heard by <paramref name="sound"/> up to <paramref name="hearingDistance"/> from the aim point.</summary>
     public static EnemyController Fill(SceneObject root, EnemyController.EnemyType type, AudioClip sound, float hearingDistance, Color color)
     {
         var s = root.Scene;
         root.Layer = Layers.Enemy;
         root.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
-        Shapes.Shape(s, "torso", ShapeKind.Capsule, new Vector3(0, 0.85f, 0), new Vector3(0.8f, 1.7f, 0.8f), color, root);
-        var head = Shapes.Shape(s, "head", ShapeKind.Sphere, new Vector3(0, 1.75f, 0), new Vector3(0.38f, 0.38f, 0.38f), Color.FromBytes(190, 160, 130), root);
+        var torso = Shapes.Shape(s, "torso", ShapeKind.Capsule, new Vector3(0, 0.85f, 0), new Vector3(0.8f, 1.7f, 0.8f), color, root);
+        torso.GetComponent<ShapeRenderer>()!.Glow = BodyGlow;
+        var head = Shapes.Shape(s, "head", ShapeKind.Sphere, new Vector3(0, 1.75f, 0), new Vector3(0.38f, 0.38f, 0.38f), Color.FromBytes(220, 180, 140), root);
+        head.GetComponent<ShapeRenderer>()!.Glow = BodyGlow;
         head.AddComponent<LookAtCamera>();
 
         var anim = root.AddComponent(new Animator());

@@ -17,6 +17,9 @@ public static class MainMenuScene
     /// <summary>The scene's name.</summary>
     public const string Name = "MainMenu";
 
+    /// <summary>Seconds a finger stays down before the selected button is described.</summary>
+    public const float HoldSeconds = 1.5f;
+
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene s) => Build(s, AssetCatalog.Default);
 
@@ -36,7 +39,8 @@ public static class MainMenuScene
         var voiceObject = s.CreateObject("menu voice");
         var voice = voiceObject.AddComponent(new AudioPlayer { Spatial = false, Group = AudioGroup.Voice });
         voiceObject.AddComponent(new TextVoicingManager { audioPlayer = voice });
-        var swipes = s.CreateObject("gestures").AddComponent(new SwipeDetector());
+        // A hold shorter than this is a tap or the start of a swipe, and must not speak the description.
+        var swipes = s.CreateObject("gestures").AddComponent(new SwipeDetector { fingerHoldTime = HoldSeconds });
 
         s.CreateObject("title").AddComponent(new TextLabel
         {

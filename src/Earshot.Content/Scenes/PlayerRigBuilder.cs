@@ -1,5 +1,6 @@
 using System.Numerics;
 using Earshot.Content.Assets;
+using Earshot.Game.Missions;
 using Earshot.Game.Player;
 using Earshot.Runtime;
 using Earshot.Runtime.Animation;
@@ -121,11 +122,11 @@ public sealed class PlayerRigBuilder
         });
 
         aim.AddComponent(new TurnWithView { View = scope });
-        Overlay(s, controller);
+        Overlay(s, controller, gun);
         return new PlayerRigBuilder { Controller = controller, ScopeCamera = scope, AimPoint = aim, Gun = gun, Lights = lights };
     }
 
-    static void Overlay(Scene s, FirstPersonController controller)
+    static void Overlay(Scene s, FirstPersonController controller, CheckPointer gun)
     {
         var canvas = s.CreateObject("overlay");
         var scope = s.CreateObject("scope", canvas);
@@ -137,10 +138,44 @@ public sealed class PlayerRigBuilder
         scope.AddComponent(new UIPanel { Rect = new ScreenRect(340, 660, 600, 60), Color = dark, SortOrder = 10 });
         scope.AddComponent(new UIPanel { Rect = new ScreenRect(639, 80, 2, 560), Color = new Color(0, 0, 0, 0.9f), SortOrder = 11 });
         scope.AddComponent(new UIPanel { Rect = new ScreenRect(360, 359, 560, 2), Color = new Color(0, 0, 0, 0.9f), SortOrder = 11 });
+        Readouts(s, scope, gun);
         var bars = s.CreateObject("cutscene bars", canvas);
         bars.AddComponent(new UIPanel { Rect = new ScreenRect(0, 0, 1280, 90), Color = Color.Black, SortOrder = 12 });
         bars.AddComponent(new UIPanel { Rect = new ScreenRect(0, 630, 1280, 90), Color = Color.Black, SortOrder = 12 });
         bars.SetActive(false);
         canvas.AddComponent(new CanvasManager { scope = scope, blackLines = bars });
+    }
+
+    // In the dark surround left of the sight, for whoever watches beside the player: the mission's
+    // count or clock, and the gun's reload. They go with the sight when the view changes.
+    static void Readouts(Scene s, SceneObject scope, CheckPointer gun)
+    {
+        var ink = Color.FromBytes(236, 232, 224);
+        var progress = s.CreateObject("mission readout", scope);
+        progress.AddComponent(new MissionProgressReadout
+        {
+            progressText = progress.AddComponent(new TextLabel
+            {
+                Rect = new ScreenRect(36, 470, 290, 36), FontSize = 26, Color = ink, Alignment = TextAlignment.MiddleLeft, Text = "", SortOrder = 13,
+            }),
+            timeText = progress.AddComponent(new TextLabel
+            {
+                Rect = new ScreenRect(36, 430, 290, 36), FontSize = 26, Color = Color.FromBytes(240, 200, 90), Alignment = TextAlignment.MiddleLeft, Text = "", SortOrder = 13,
+            }),
+        });
+        var reload = s.CreateObject("reload readout", scope);
+        reload.AddComponent(new UIPanel { Rect = new ScreenRect(36, 262, 220, 10), Color = Color.FromBytes(60, 66, 74), SortOrder = 13 });
+        reload.AddComponent(new ReloadReadout
+        {
+            checkPointer = gun,
+            stateText = reload.AddComponent(new TextLabel
+            {
+                Rect = new ScreenRect(36, 280, 290, 36), FontSize = 26, Alignment = TextAlignment.MiddleLeft, Text = "", SortOrder = 13,
+            }),
+            reloadBar = reload.AddComponent(new UIImage
+            {
+                Rect = new ScreenRect(36, 262, 220, 10), Color = Color.FromBytes(240, 120, 80), FillMethod = FillMethod.Horizontal, FillAmount = 0, SortOrder = 14,
+            }),
+        });
     }
 }

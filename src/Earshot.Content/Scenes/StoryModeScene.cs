@@ -115,11 +115,11 @@ public static class StoryModeScene
     {
         var guard = assets.Sfx("enemy_guard");
         var patrol = assets.Sfx("enemy_patrol");
-        var first = EnemyBuilder.Place(s, "first guard", MissionOneTargets[0], EnemyType.WatchTower, guard, ValleyHearing, Color.FromBytes(90, 100, 70));
-        var second = EnemyBuilder.Place(s, "second guard", MissionOneTargets[1], EnemyType.Moving, patrol, ValleyHearing, Color.FromBytes(90, 100, 70));
+        var first = EnemyBuilder.Place(s, "first guard", MissionOneTargets[0], EnemyType.WatchTower, guard, ValleyHearing, EnemyBuilder.GuardColor);
+        var second = EnemyBuilder.Place(s, "second guard", MissionOneTargets[1], EnemyType.Moving, patrol, ValleyHearing, EnemyBuilder.GuardColor);
         second.waypoints = [Waypoint(s, Shapes.At(Vector3.Zero, -36, TargetDistance)), Waypoint(s, Shapes.At(Vector3.Zero, -28, TargetDistance))];
         second.walkSpeed = 0.8f;
-        var third = EnemyBuilder.Place(s, "third guard", MissionOneTargets[2], EnemyType.Moving, guard, ValleyHearing, Color.FromBytes(110, 80, 60));
+        var third = EnemyBuilder.Place(s, "third guard", MissionOneTargets[2], EnemyType.Moving, guard, ValleyHearing, EnemyBuilder.OtherGuardColor);
         third.waypoints = [Waypoint(s, Shapes.At(Vector3.Zero, 46, TargetDistance)), Waypoint(s, Shapes.At(Vector3.Zero, 38, TargetDistance))];
         third.walkSpeed = 1.0f;
 
@@ -256,10 +256,10 @@ public static class StoryModeScene
     static MissionFour MissionFour(Scene s, AssetCatalog assets)
     {
         var guard = assets.Sfx("enemy_guard");
-        var first = EnemyBuilder.Place(s, "compound guard", MissionFourTargets[0], EnemyType.WatchTower, guard, CompoundHearing, Color.FromBytes(90, 100, 70));
-        var second = EnemyBuilder.Place(s, "roof guard", MissionFourTargets[1], EnemyType.WatchTower, assets.Sfx("enemy_patrol"), CompoundHearing, Color.FromBytes(90, 100, 70));
-        var general = EnemyBuilder.Place(s, "general", MissionFourTargets[2], EnemyType.General, assets.Sfx("enemy_general"), CompoundHearing, Color.FromBytes(60, 70, 110));
-        var aide = EnemyBuilder.Place(s, "aide", MissionFourTargets[3], EnemyType.WrongTarget, assets.Sfx("enemy_aide"), CompoundHearing, Color.FromBytes(150, 150, 160));
+        var first = EnemyBuilder.Place(s, "compound guard", MissionFourTargets[0], EnemyType.WatchTower, guard, CompoundHearing, EnemyBuilder.GuardColor);
+        var second = EnemyBuilder.Place(s, "roof guard", MissionFourTargets[1], EnemyType.WatchTower, assets.Sfx("enemy_patrol"), CompoundHearing, EnemyBuilder.GuardColor);
+        var general = EnemyBuilder.Place(s, "general", MissionFourTargets[2], EnemyType.General, assets.Sfx("enemy_general"), CompoundHearing, EnemyBuilder.GeneralColor);
+        var aide = EnemyBuilder.Place(s, "aide", MissionFourTargets[3], EnemyType.WrongTarget, assets.Sfx("enemy_aide"), CompoundHearing, EnemyBuilder.AideColor);
         Managers.TimerLabel(s, "mission four timer", out var holder);
         var mission = s.CreateObject("mission four").AddComponent(new MissionFour
         {

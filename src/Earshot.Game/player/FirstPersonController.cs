@@ -258,7 +258,12 @@ public sealed class FirstPersonController : Component
                         rightFingerId = t.FingerId;
                         // A new look finger never carries the last finger's movement.
                         lookInput = Vector2.Zero;
-                        if (scopeAudioPlayer?.Clip is { } clip) scopeAudioPlayer.PlaybackPosition = Random.Range(0f, 0.7f * clip.Length);
+                        if (scopeAudioPlayer?.Clip is { } clip)
+                        {
+                            // Play starts a sounding clip over from 0, so a fade-out still sounding is cut first and the new place holds.
+                            if (scopeAudioPlayer.IsPlaying) scopeAudioPlayer.Stop();
+                            scopeAudioPlayer.PlaybackPosition = Random.Range(0f, 0.7f * clip.Length);
+                        }
                         PlayAudio();
                     }
                     break;

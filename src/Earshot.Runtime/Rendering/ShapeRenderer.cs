@@ -28,4 +28,16 @@ public sealed class ShapeRenderer : Component
 
     /// <summary>Surface colour before lighting and fog; light grey unless changed.</summary>
     public Color Color { get; set; } = new(0.8f, 0.8f, 0.8f);
+
+    float glow;
+
+    /// <summary>
+    /// How much of the colour is the shape's own light, 0 to 1 (clamped): that part is neither shaded
+    /// nor faded by the fog, so the shape stands out in a dark or hazy view. 0 unless changed.
+    /// </summary>
+    public float Glow
+    {
+        get => glow;
+        set => glow = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Earshot.Content.Scenes;
 using Earshot.Game.Audio;
 using Earshot.Runtime.Input;
 
@@ -47,8 +48,8 @@ public sealed class KeyboardGestures
     /// <summary>Seconds from the first tap of a double tap to the second.</summary>
     public const double DoubleTapGap = 0.12;
 
-    /// <summary>Seconds a hold keeps its finger down.</summary>
-    public const double HoldDuration = 1.5;
+    /// <summary>Seconds a hold keeps its finger down: a little past the menu's hold time, since a finger lifted in the frame the hold falls due stops it.</summary>
+    public const double HoldDuration = MainMenuScene.HoldSeconds + 0.1;
 
     /// <summary>Frames the two fingers of a skip tap stay down before they lift together.</summary>
     public const int SkipHeldFrames = 3;

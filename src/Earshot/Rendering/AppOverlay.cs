@@ -5,7 +5,7 @@ using GameColor = Earshot.Runtime.Color;
 
 namespace Earshot.Rendering;
 
-/// <summary>The application's own layer over the game: the caption line, the volume readout, the help and the pause screen.</summary>
+/// <summary>The application's own layer over the game: the caption line, the sound tags, the volume readout, the help and the pause screen.</summary>
 public sealed class AppOverlay
 {
     /// <summary>The lines of the on-screen help's first column: a key and what it does.</summary>
@@ -26,6 +26,7 @@ public sealed class AppOverlay
         ("- / =", "master volume down / up"),
         ("T", "say where you stand: mission, time, rifle, score"),
         ("Esc", "pause and resume; Q quits while paused"),
+        ("C", "captions of sounds on / off"),
         ("F1", "this help, spoken; F1 again stops it"),
         ("F11", "fullscreen"),
     ];
@@ -97,6 +98,35 @@ public sealed class AppOverlay
         return lines.Count > 0 ? lines : [""];
     }
 
+    const float TagSize = 20, TagGap = 8, TagsLeft = 16, TagsRight = 550;
+
+    /// <summary>
+    /// The sound captions: short bracketed tags in one line at the top left, newest last, clear of
+    /// the speech band below and of the timers at the top centre. Where they do not all fit, the oldest give way.
+    /// </summary>
+    public void DrawSoundTags(IReadOnlyList<SoundTag> tags)
+    {
+        if (tags.Count == 0) return;
+        var shown = new List<(string Text, float Width, float Opacity)>();
+        float width = 0;
+        for (int i = tags.Count - 1; i >= 0; i--)
+        {
+            string text = "[" + tags[i].Text + "]";
+            float w = draw.Measure(text, TagSize).X + 16;
+            if (shown.Count > 0 && TagsLeft + width + w > TagsRight) break;
+            shown.Insert(0, (text, w, tags[i].Opacity));
+            width += w + TagGap;
+        }
+        float x = TagsLeft;
+        foreach (var (text, w, opacity) in shown)
+        {
+            var box = new ScreenRect(x, 676, w, 30);
+            draw.RoundedRect(box, 8, Palette.Band.WithAlpha(Palette.Band.A * opacity));
+            draw.Text(text, box, TagSize, TextAlignment.MiddleCenter, Palette.Accent.WithAlpha(opacity));
+            x += w + TagGap;
+        }
+    }
+
     /// <summary>The small "F1 help" reminder in the upper-right corner, clear of the caption band.</summary>
     public void DrawHint() => draw.Text("F1  help", new ScreenRect(1080, 696, 190, 20), 16, TextAlignment.UpperRight, Muted);
 
@@ -139,7 +169,8 @@ public sealed class AppOverlay
     public void DrawPaused()
     {
         draw.Rect(ScreenRect.FullScreen, Palette.Veil);
-        draw.Text("Paused", new ScreenRect(0, 370, 1280, 90), 72, TextAlignment.MiddleCenter, Palette.Ink);
-        draw.Text("Esc  resume      Q  quit", new ScreenRect(0, 320, 1280, 40), 24, TextAlignment.MiddleCenter, Palette.Accent);
+        // Between the menu's title and its buttons, so that the veiled menu still shows where the player was.
+        draw.Text("Paused", new ScreenRect(0, 478, 1280, 80), 64, TextAlignment.MiddleCenter, Palette.Ink);
+        draw.Text("Esc  resume      Q  quit", new ScreenRect(0, 436, 1280, 36), 24, TextAlignment.MiddleCenter, Palette.Accent);
     }
 }

@@ -40,12 +40,13 @@ public sealed class WorldRenderer : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float glow;
         out vec4 finalColor;
         void main()
         {
             float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * lambert);
-            float fog = clamp((distance(fragPosition, viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            vec3 lit = mix(colDiffuse.rgb * (ambientColor + lightColor * lambert), colDiffuse.rgb, glow);
+            float fog = (1.0 - glow) * clamp((distance(fragPosition, viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
         }
         """;
@@ -57,7 +58,7 @@ public sealed class WorldRenderer : IDisposable
     readonly Mesh sphere;
     readonly Mesh cylinder;
     readonly Mesh plane;
-    readonly int lightDirectionLoc, lightColorLoc, ambientLoc, viewLoc, fogColorLoc, fogRangeLoc;
+    readonly int lightDirectionLoc, lightColorLoc, ambientLoc, viewLoc, fogColorLoc, fogRangeLoc, glowLoc;
 
     /// <summary>Builds the unit meshes and the lighting shader; call after the window is open.</summary>
     public WorldRenderer(Earshot.Runtime.Logging.Log log)
@@ -78,6 +79,7 @@ public sealed class WorldRenderer : IDisposable
             viewLoc = Raylib.GetShaderLocation(shader, "viewPosition");
             fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
             fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
+            glowLoc = Raylib.GetShaderLocation(shader, "glow");
         }
         else
         {
@@ -147,6 +149,7 @@ public sealed class WorldRenderer : IDisposable
         var rotation = obj.Rotation;
         var position = obj.Position;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(shape.Color);
+        if (lit) Raylib.SetShaderValue(shader, glowLoc, shape.Glow, ShaderUniformDataType.Float);
         switch (shape.Shape)
         {
             case ShapeKind.Box:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Earshot.Game.Player;
+using Earshot.Runtime.Audio;
 using Earshot.Testing;
 using static Earshot.Game.Player.FirstPersonController;
 
@@ -149,6 +150,62 @@ public class LookAroundTests
             f.Run(1.1);
             Assert.False(rig.ScopeSound.IsPlaying);
         }
+    }
+
+    // A rising tone: the pitch heard tells how far into the clip it plays.
+    const double ChirpStartHz = 200, ChirpHzPerSecond = 2000, ChirpSeconds = 2;
+
+    static AudioClip Chirp()
+    {
+        const int rate = 48000;
+        var samples = new float[(int)(ChirpSeconds * rate)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double t = i / (double)rate;
+            samples[i] = (float)(0.25 * Math.Sin(2 * Math.PI * (ChirpStartHz * t + ChirpHzPerSecond * t * t / 2)));
+        }
+        return AudioClip.FromSamples("scope chirp", samples, 1, rate);
+    }
+
+    // Where in the chirp the mix plays over a stretch of frames: its pitch, from the zero crossings of the left ear.
+    static double HeardPosition(IReadOnlyList<float> stereo, int fromFrame, int frames, int rate)
+    {
+        int crossings = 0;
+        float last = 0;
+        for (int i = fromFrame; i < fromFrame + frames; i++)
+        {
+            float v = stereo[2 * i];
+            if (v == 0) continue;
+            if (last != 0 && Math.Sign(v) != Math.Sign(last)) crossings++;
+            last = v;
+        }
+        double hz = crossings / 2.0 / (frames / (double)rate);
+        return (hz - ChirpStartHz) / ChirpHzPerSecond;
+    }
+
+    [Fact]
+    public void A_look_finger_back_while_the_fade_out_still_sounds_starts_the_sound_at_a_new_random_place()
+    {
+        var heard = new List<double>();
+        for (int seed = 1; seed <= 8; seed++)
+        {
+            using var f = new SceneFixture(seed, AudioMode.Loopback);
+            PlayerRig? rig = null;
+            f.Load(s => rig = PlayerRig.Build(s));
+            rig!.ScopeSound.Clip = Chirp();
+            f.Touches.Hold(f.Time, new(900, 300), 0.5);
+            f.Run(0.8); // lifted at 0.5 s: fading out
+            Assert.True(rig.ScopeSound.IsPlaying, "the fade-out still sounds");
+            var capture = f.Runtime.Audio.StartCapture();
+            f.Touches.Hold(f.Time, new(900, 300), 0.5);
+            int before = capture.Frames;
+            f.Step();
+            Assert.NotEqual(-1, rig.Player.rightFingerId);
+            f.Step(3);
+            heard.Add(HeardPosition(capture.Samples, before, 2400, capture.SampleRate));
+        }
+        Assert.All(heard, p => Assert.InRange(p, -0.02, 0.7 * ChirpSeconds + 0.1));
+        Assert.True(heard.Max() - heard.Min() > 0.3, "heard from " + string.Join(", ", heard.Select(p => p.ToString("0.00"))));
     }
 
     [Fact]

@@ -113,8 +113,8 @@ public class KeyboardGesturesTests
         Assert.Equal(TouchPhase.Began, touches[0].Phase);
         Assert.Equal(TouchPhase.Ended, touches[^1].Phase);
         Assert.All(touches.Skip(1).SkipLast(1), t => Assert.Equal(TouchPhase.Stationary, t.Phase));
-        // Began at 0.1 s, Ended in the first frame at least 1.5 s later.
-        Assert.Equal(16, touches.Count);
+        // Began at 0.1 s, Ended in the first frame at least the hold time (1.6 s) later.
+        Assert.Equal(17, touches.Count);
     }
 
     [Fact]

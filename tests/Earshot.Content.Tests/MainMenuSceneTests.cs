@@ -1,0 +1,99 @@
+using System.Numerics;
+using Earshot.Content.Scenes;
+using Earshot.Game.Menu;
+using Earshot.Runtime.Storage;
+using Earshot.Testing;
+
+namespace Earshot.Content.Tests;
+
+/// <summary>The shipped main menu, driven by touches: what each gesture makes it say.</summary>
+public class MainMenuSceneTests
+{
+    // The menu's own lines, frame by frame, as a listener hears them start.
+    sealed class Heard
+    {
+        readonly List<string> started = new();
+        readonly HashSet<string> sounding = new();
+
+        public IReadOnlyList<string> Started => started;
+
+        public void Listen(SceneFixture f)
+        {
+            var now = f.Runtime.Audio.PlayingClips.Select(c => c.Name).Where(n => n.StartsWith("menu.", StringComparison.Ordinal)).ToHashSet();
+            foreach (var name in now)
+                if (!sounding.Contains(name)) started.Add(name);
+            sounding.Clear();
+            sounding.UnionWith(now);
+        }
+
+        public void Clear() => started.Clear();
+    }
+
+    // The shipped menu, opened before (the short greeting), with the greeting over and story selected.
+    static (SceneFixture F, Heard Heard) OpenWithStorySelected()
+    {
+        var f = new SceneFixture();
+        Directory.CreateDirectory(f.DataFolder);
+        File.WriteAllText(Path.Combine(f.DataFolder, IntStore.FileName), $"{{\"{MainMenuController.FirstTimeKey}\":0}}");
+        SceneCatalog.Register(f.Runtime);
+        f.Runtime.LoadScene(MainMenuScene.Name);
+        f.Step();
+        var heard = new Heard();
+        Assert.True(RunListening(f, heard, () => !Voicing(f), 15), "the greeting ends");
+        f.Touches.Swipe(f.Time, new Vector2(640, 300), new Vector2(640, 500), 0.1);
+        Assert.True(RunListening(f, heard, () => f.Touches.IsIdle && !Voicing(f), 5), "the name ends");
+        Assert.Equal(["menu.story.1"], heard.Started.Where(n => !n.StartsWith("menu.greet", StringComparison.Ordinal)));
+        heard.Clear();
+        return (f, heard);
+    }
+
+    static bool Voicing(SceneFixture f) => f.Runtime.Audio.PlayingClips.Any(c => c.Name.StartsWith("menu.", StringComparison.Ordinal));
+
+    static bool RunListening(SceneFixture f, Heard heard, Func<bool> until, double maxSeconds)
+    {
+        double end = f.Time + maxSeconds;
+        while (f.Time < end)
+        {
+            f.Step();
+            heard.Listen(f);
+            if (until()) return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void The_menu_scene_sets_its_hold_time()
+    {
+        var (f, _) = OpenWithStorySelected();
+        using var _f = f;
+        Assert.Equal(MainMenuScene.HoldSeconds, f.Scene.FindFirst<SwipeDetector>()!.fingerHoldTime);
+        Assert.Equal(1.5f, MainMenuScene.HoldSeconds);
+    }
+
+    [Theory]
+    [InlineData(0.05, new string[0])]                // a tap
+    [InlineData(0.5, new string[0])]                 // a short touch
+    [InlineData(1.4, new string[0])]                 // just short of the hold
+    [InlineData(1.6, new[] { "menu.story.desc.1" })] // a hold describes the selected button
+    public void A_touch_held_still_describes_the_selection_only_once_it_is_a_hold(double seconds, string[] said)
+    {
+        var (f, heard) = OpenWithStorySelected();
+        using var _ = f;
+        f.Touches.Hold(f.Time, new Vector2(640, 360), seconds);
+        RunListening(f, heard, () => false, seconds + 3);
+        Assert.Equal(said, heard.Started);
+    }
+
+    [Theory]
+    [InlineData(true, "menu.endless.1")]
+    [InlineData(false, "menu.story.1")]
+    public void A_quick_swipe_says_only_the_name_it_selects(bool down, string name)
+    {
+        var (f, heard) = OpenWithStorySelected();
+        using var _ = f;
+        var (from, to) = down ? (new Vector2(640, 500), new Vector2(640, 300)) : (new Vector2(640, 300), new Vector2(640, 500));
+        f.Touches.Swipe(f.Time, from, to, 0.1);
+        RunListening(f, heard, () => false, 3);
+        Assert.Equal([name], heard.Started);
+    }
+}
