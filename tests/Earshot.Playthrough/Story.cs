@@ -153,8 +153,6 @@ public sealed class Story
                 return;
             }
         }
-        // Lifted once the end is reached, as a hand would be: a finger left down is the first touch of every later scene.
-        finger.Up(t + SceneFixture.Frame);
         f.Run(t - f.Time + 0.1);
         Assert.True(MineController.instance!.isMineSolved(), "the maze was traced to its end");
         // A player lifts the finger once the mine is safe.
