@@ -22,9 +22,6 @@ public static class StoryProgress
         return mission is >= FirstMission and <= LastMission ? mission : FirstMission;
     }
 
-    /// <summary>Whether a story has been left part way: the story would go on at a mission after the first.</summary>
-    public static bool IsUnderway(IntStore store) => Read(store) > FirstMission;
-
     /// <summary>Starts the story over: the next story begins at the first mission.</summary>
     public static void Reset(IntStore store)
     {
