@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Earshot.Game.Missions;
 
 namespace Earshot.Autoplay.Tests;
 
@@ -29,6 +30,17 @@ public class AutoplayStoryTests
         using var json = JsonDocument.Parse(run.Report.ToJson());
         var results = json.RootElement.GetProperty("missions").EnumerateArray().Select(m => m.GetProperty("result").GetString()).ToArray();
         Assert.Equal(new[] { "handed over", "handed over", "handed over", "completed" }, results);
+        Assert.Equal(0, run.Runtime.Log.WarningCount);
+    }
+
+    [Fact]
+    public void With_mission_three_reached_it_chooses_the_story_by_its_name_goes_on_there_and_wins_it()
+    {
+        using var run = new AutoplayRun("MainMenu", 3);
+        run.Runtime.Store.SetInt(StoryProgress.Key, 3);
+        Assert.True(run.PlayToMenu(900), $"not back at the menu after {run.Runtime.Time.Time:0} s");
+        Assert.Equal(new (string, string, int)[] { ("MissionThree", "handed over", 0), ("MissionFour", "completed", 3) }, run.Missions());
+        Assert.Equal(StoryProgress.FirstMission, run.Runtime.Store.GetInt(StoryProgress.Key, -1));
         Assert.Equal(0, run.Runtime.Log.WarningCount);
     }
 }

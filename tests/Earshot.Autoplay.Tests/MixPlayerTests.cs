@@ -1,3 +1,4 @@
+using Earshot.Game.Missions;
 using Earshot.Runtime.Audio;
 
 namespace Earshot.Autoplay.Tests;
@@ -40,6 +41,17 @@ public class MixPlayerTests
         while (run.Runtime.Time.Time < 120 && ((MixPlayer)run.Touches).Kills == 0) run.Runtime.Step(HeadlessRunner.FrameTime);
         Assert.Equal("StoryMode", run.Runtime.Scene.Name);
         Assert.Equal(1, ((MixPlayer)run.Touches).Kills);
+    }
+
+    [Fact]
+    public void With_mission_three_reached_it_hears_story_mission_three_chooses_it_and_goes_on_there_not_from_the_beginning()
+    {
+        using var run = MixRun("MainMenu", 2);
+        run.Runtime.Store.SetInt(StoryProgress.Key, 3);
+        while (run.Runtime.Time.Time < 60 && run.Runtime.Scene.Name != "StoryMode") run.Runtime.Step(HeadlessRunner.FrameTime);
+        Assert.Equal("StoryMode", run.Runtime.Scene.Name);
+        Assert.IsType<MissionThree>(MissionManager.instance!.ActiveMision);
+        Assert.Equal(3, run.Runtime.Store.GetInt(StoryProgress.Key, -1));
     }
 
     [Theory]

@@ -7,7 +7,8 @@ namespace Earshot.Content.Tests;
 
 public class StoryPlaythroughTests
 {
-    static List<string> Ends(Action play)
+    /// <summary>The ends of missions, in order, that <paramref name="play"/> brings about.</summary>
+    internal static List<string> Ends(Action play)
     {
         var ends = new List<string>();
         EventHandler fail = (s, _) => ends.Add("failed " + s!.GetType().Name);

@@ -6,6 +6,9 @@ namespace Earshot.Game.Tests;
 public class ProbeMission : Mission
 {
     public List<string> Journal { get; } = new();
+
+    /// <summary>A journal shared by several missions, each entry with the mission's object name; tells their order.</summary>
+    public List<string>? SharedJournal { get; set; }
     public bool RunsStartCheck { get; set; } = true;
     public Action? OnFinished { get; set; }
 
@@ -14,12 +17,19 @@ public class ProbeMission : Mission
         if (RunsStartCheck) KeepOnlyIfActiveMission();
     }
 
-    public override void OnMissionStarted() => Journal.Add("started");
+    public override void OnMissionStarted() => Note("started");
+    public override void SetUpAsPassed() => Note("set up as passed");
     public override void OnDialogFinished()
     {
-        Journal.Add("dialog finished");
+        Note("dialog finished");
         OnFinished?.Invoke();
     }
-    public override void OnCutsceneFinished() => Journal.Add("cutscene finished");
-    public override void OnVehiclesPassed() => Journal.Add("vehicles passed");
+    public override void OnCutsceneFinished() => Note("cutscene finished");
+    public override void OnVehiclesPassed() => Note("vehicles passed");
+
+    void Note(string what)
+    {
+        Journal.Add(what);
+        SharedJournal?.Add($"{Object.Name}: {what}");
+    }
 }

@@ -32,8 +32,33 @@ public sealed class Story
     /// <summary>Steps until <paramref name="condition"/> holds; fails the test with <paramref name="what"/> if it never does.</summary>
     public void Until(Func<bool> condition, double seconds, string what)
     {
-        if (!f.RunUntil(condition, seconds)) Assert.Fail($"{what} did not happen within {seconds} s (mission {Active.GetType().Name})");
+        if (!f.RunUntil(condition, seconds))
+            Assert.Fail($"{what} did not happen within {seconds} s ({MissionManager.instance?.ActiveMision?.GetType().Name ?? "scene " + f.Scene.Name})");
     }
+
+    /// <summary>
+    /// In the main menu, as a player would: waits until nothing is being said, swipes by <paramref name="swipe"/>
+    /// pixels (up: the story, down: endless mode, sideways: the story from the beginning), waits for the
+    /// choice's name to be spoken and double taps; returns once the chosen scene stands.
+    /// </summary>
+    public void Choose(Vector2 swipe)
+    {
+        Until(() => f.Scene.Name == MainMenuScene.Name, 30, "the main menu");
+        var voice = TextVoicingManager.Instance!.audioPlayer!;
+        Until(() => !voice.IsPlaying, 60, "the greeting ending");
+        var centre = new Vector2(640, 360);
+        f.Touches.Swipe(f.Time, centre - swipe / 2, centre + swipe / 2, 0.1);
+        Until(() => voice.IsPlaying, 2, "the choice's name");
+        Until(() => !voice.IsPlaying, 5, "the choice's name ending");
+        f.Touches.Tap(f.Time, centre).Tap(f.Time + 0.15, centre);
+        Until(() => f.Scene.Name != MainMenuScene.Name, 10, "the chosen mode starting");
+    }
+
+    /// <summary>Swipes up in the menu: the story, from where it goes on.</summary>
+    public static readonly Vector2 StorySwipe = new(0, 200);
+
+    /// <summary>Swipes left in the menu: the story from the beginning.</summary>
+    public static readonly Vector2 RestartSwipe = new(-200, 0);
 
     /// <summary>Waits until the dialog manager is idle.</summary>
     public void UntilQuiet(double seconds = 60) => Until(() => DialogManager.instance!.currentPlayingRoutine == null, seconds, "the dialog ending");
@@ -133,5 +158,18 @@ public sealed class Story
         // A player lifts the finger once the mine is safe.
         finger.Up(f.Time);
         Until(() => Active is MissionFour, 30, "mission four starting");
+    }
+
+    /// <summary>Mission four: the two guards, then the general, and the return to the main menu.</summary>
+    public void PlayMissionFour()
+    {
+        var four = Mission<MissionFour>();
+        Until(() => four.missionStage == MissionFour.MissionStage.EliminateFirstEnemy, 60, "the opening dialog of mission four ending");
+        Shoot(four.firstEnemy!);
+        Until(() => four.secondEnemy!.ActiveSelf, 30, "the second guard coming");
+        Shoot(four.secondEnemy!);
+        Until(() => four.General!.ActiveSelf, 30, "the general arriving");
+        Shoot(four.General!);
+        Until(() => f.Scene.Name == MainMenuScene.Name, 30, "the return to the main menu");
     }
 }

@@ -14,10 +14,16 @@ public sealed class SceneFixture : IDisposable
     /// <summary>The frame time the helpers step with unless told otherwise.</summary>
     public const double Frame = 1.0 / 60;
 
-    /// <summary>A fixture with its own runtime.</summary>
-    public SceneFixture(int seed = 1, AudioMode audio = AudioMode.Silent, bool hrtf = true)
+    readonly bool ownsDataFolder;
+
+    /// <summary>
+    /// A fixture with its own runtime, whose store lives in <paramref name="dataFolder"/> (kept: a later
+    /// runtime on it is the game's next run) or, by default, in a temporary folder of its own.
+    /// </summary>
+    public SceneFixture(int seed = 1, AudioMode audio = AudioMode.Silent, bool hrtf = true, string? dataFolder = null)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "earshot-test-" + Guid.NewGuid().ToString("N"));
+        ownsDataFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "earshot-test-" + Guid.NewGuid().ToString("N"));
         Log = Log.InMemory();
         Runtime = new GameRuntime(new GameRuntimeOptions { Seed = seed, DataFolder = DataFolder, Log = Log, Audio = new AudioOptions { Mode = audio, Hrtf = hrtf } });
         Runtime.TouchSource = Touches;
@@ -32,7 +38,7 @@ public sealed class SceneFixture : IDisposable
     /// <summary>The runtime's log, kept in memory.</summary>
     public Log Log { get; }
 
-    /// <summary>A temporary folder for the store, removed on dispose.</summary>
+    /// <summary>The folder of the store; a temporary one of the fixture's own is removed on dispose.</summary>
     public string DataFolder { get; }
 
     /// <summary>The current scene.</summary>
@@ -79,6 +85,7 @@ public sealed class SceneFixture : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        if (!ownsDataFolder) return;
         try
         {
             if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);

@@ -46,12 +46,17 @@ public static class MainMenuScene
         {
             Rect = new ScreenRect(0, 560, 1280, 110), Text = "EARSHOT", FontSize = 96, Color = Color.FromBytes(232, 163, 61), SortOrder = 5,
         });
-        var story = Button(s, "STORY", new ScreenRect(490, 330, 300, 80));
-        var endless = Button(s, "ENDLESS", new ScreenRect(490, 220, 300, 80));
+        // A story left part way goes on at the mission it reached, and says so; sideways is the story over.
+        int reached = StoryProgress.Read(s.Runtime.Store);
+        bool underway = reached > StoryProgress.FirstMission;
+        string mission = reached.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var story = Button(s, underway ? "STORY: MISSION " + mission : "STORY", new ScreenRect(450, 370, 380, 80));
+        var endless = Button(s, "ENDLESS", new ScreenRect(450, 260, 380, 80));
+        var restart = Button(s, "START OVER", new ScreenRect(450, 150, 380, 80));
         s.CreateObject("hint").AddComponent(new TextLabel
         {
-            Rect = new ScreenRect(0, 150, 1280, 50), FontSize = 26, Color = Color.FromBytes(170, 170, 170), SortOrder = 5,
-            Text = "Swipe up or down to choose  ·  hold to hear more  ·  double tap to start",
+            Rect = new ScreenRect(0, 70, 1280, 50), FontSize = 26, Color = Color.FromBytes(170, 170, 170), SortOrder = 5,
+            Text = "Swipe up, down or sideways to choose  ·  hold to hear more  ·  double tap to start",
         });
 
         s.CreateObject("main menu").AddComponent(new MainMenuController
@@ -59,11 +64,18 @@ public static class MainMenuScene
             swipeDetector = swipes,
             storyModeButton = new ButtonDialog
             {
-                button = story, buttonAudio = assets.Voice("menu.story")[0], buttonDescriptionAudio = assets.Voice("menu.story.desc")[0], interruptionLevel = 1,
+                button = story,
+                buttonAudio = assets.Voice(underway ? "menu.story.from." + mission : "menu.story")[0],
+                buttonDescriptionAudio = assets.Voice(underway ? "menu.story.from.desc" : "menu.story.desc")[0],
+                interruptionLevel = 1,
             },
             endlessModeButton = new ButtonDialog
             {
                 button = endless, buttonAudio = assets.Voice("menu.endless")[0], buttonDescriptionAudio = assets.Voice("menu.endless.desc")[0], interruptionLevel = 1,
+            },
+            restartStoryButton = new ButtonDialog
+            {
+                button = restart, buttonAudio = assets.Voice("menu.restart")[0], buttonDescriptionAudio = assets.Voice("menu.restart.desc")[0], interruptionLevel = 1,
             },
             levelSelectedClip = assets.Voice("menu.confirm")[0],
             startDialogFirstTime = assets.Voice("menu.greet.first")[0],

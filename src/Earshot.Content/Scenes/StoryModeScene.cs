@@ -38,6 +38,12 @@ public static class StoryModeScene
     /// <summary>The volume in front of the mine, left of the shelter.</summary>
     public static readonly Vector3 MineApproach = new(-5.5f, 0, 129.5f);
 
+    /// <summary>Where the forward crawl from <see cref="CrawlStart"/> first lies in the shelter, and so where a story continued at mission three starts.</summary>
+    public static readonly Vector3 ShelterReached = new(0, 0, 128.4f);
+
+    /// <summary>Where the left crawl from <see cref="ShelterReached"/> first lies at the mine, and so where a story continued at mission four starts.</summary>
+    public static readonly Vector3 MineReached = new(-4.4f, 0, 128.4f);
+
     /// <summary>Where mission one's three targets stand, seen from the ridge at the origin.</summary>
     public static readonly Vector3[] MissionOneTargets =
     [
@@ -84,7 +90,12 @@ public static class StoryModeScene
         foreach (var m in new Mission[] { one, two, three, four }) Remarks(m, assets);
         foreach (var later in new Mission[] { two, three, four }) later.Object.SetActive(false);
 
-        var manager = s.CreateObject("mission manager").AddComponent(new MissionManager());
+        // The story goes on at the furthest mission it reached, which the manager keeps in the store.
+        var manager = s.CreateObject("mission manager").AddComponent(new MissionManager
+        {
+            ProgressKey = StoryProgress.Key,
+            startingMissionIndex = StoryProgress.Read(s.Runtime.Store) - 1,
+        });
         manager.MissionsList.AddRange([one, two, three, four]);
     }
 
@@ -194,6 +205,7 @@ public static class StoryModeScene
             vehicleStartDelay = 1.5f,
             playerCrawlStartPos = CrawlStart,
             playerCrawlStartRotation = Vector3.Zero,
+            playerShelterPos = ShelterReached,
             MoveToNewPosTime = 45f,
             playerNoticingDistance = 6f,
             // Low under the traffic: on the road the engines are what the player must hear.
@@ -214,6 +226,7 @@ public static class StoryModeScene
             OnMineDestinationReachedDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m3.reached", 3)),
             OnMineSolvedDialogList = Lines.Say(assets, End, 0.5f, "m3.solved"),
             OnMineDetonatedDialogList = Lines.Say(assets, End + 1, 0.5f, "m3.detonated"),
+            playerAtMinePos = MineReached,
         }, assets));
     }
 

@@ -7,9 +7,10 @@ using Earshot.Runtime.UI;
 namespace Earshot.Game.Menu;
 
 /// <summary>
-/// The main menu, used without looking: swipe up or down selects the story or endless button and
-/// voices its name, a hold voices its description, a double tap voices the confirmation and then
-/// presses the selected button. A greeting plays on opening; the very first run gets its own.
+/// The main menu, used without looking: swipe up or down selects the story or endless button, a
+/// swipe left or right the story from the beginning, and voices its name; a hold voices its
+/// description, a double tap voices the confirmation and then presses the selected button. A greeting
+/// plays on opening; the very first run gets its own.
 /// </summary>
 public sealed class MainMenuController : Component
 {
@@ -29,6 +30,9 @@ public sealed class MainMenuController : Component
 
     /// <summary>The endless button; a swipe down selects it.</summary>
     public ButtonDialog endlessModeButton = new();
+
+    /// <summary>The story from the beginning: a swipe left or right selects it, and its press forgets the mission reached. Without a button, sideways swipes do nothing.</summary>
+    public ButtonDialog restartStoryButton = new();
 
     /// <summary>The button last selected by a swipe; none at start.</summary>
     public ButtonDialog? selectedButton;
@@ -54,6 +58,7 @@ public sealed class MainMenuController : Component
         shared.TryRegister(this);
         storyModeButton.button?.OnClick.AddListener(StoryModeButtonClick);
         endlessModeButton.button?.OnClick.AddListener(EndlessModeButtonClick);
+        restartStoryButton.button?.OnClick.AddListener(RestartStoryButtonClick);
     }
 
     /// <inheritdoc/>
@@ -88,6 +93,13 @@ public sealed class MainMenuController : Component
     /// <summary>Loads the story scene; the next frame starts there.</summary>
     public void StoryModeButtonClick() => SceneLoader.Instance?.LoadLevel(SceneLoader.Scene.StoryMode);
 
+    /// <summary>Starts the story over: the store's mission reached goes back to the first, then the story scene loads.</summary>
+    public void RestartStoryButtonClick()
+    {
+        StoryProgress.Reset(Runtime.Store);
+        StoryModeButtonClick();
+    }
+
     /// <summary>Loads the endless scene; the next frame starts there.</summary>
     public void EndlessModeButtonClick() => SceneLoader.Instance?.LoadLevel(SceneLoader.Scene.EndlessMode);
 
@@ -104,6 +116,10 @@ public sealed class MainMenuController : Component
                 break;
             case SwipeDirection.Down:
                 selectedButton = endlessModeButton;
+                SelectButton(selectedButton);
+                break;
+            case SwipeDirection.Left or SwipeDirection.Right when restartStoryButton.button != null:
+                selectedButton = restartStoryButton;
                 SelectButton(selectedButton);
                 break;
         }

@@ -122,6 +122,13 @@ public abstract class Mission : Component
     protected static float? FirstClipLength(List<Dialog> list) =>
         list.Count > 0 && list[0].AudioDialog.Length > 0 && list[0].AudioDialog[0] is { } clip ? clip.Length : null;
 
+    /// <summary>
+    /// For a story continued at a later mission: leaves the scene as this mission's success hands it on,
+    /// without playing it (where the player is, his view and light, what is gone). The manager calls it
+    /// on each mission before the one it starts with, in play order, before that one starts. The base does nothing.
+    /// </summary>
+    public virtual void SetUpAsPassed() { }
+
     /// <summary>Hook 5: a dialog list started by this mission with a callback has been spoken to its end.</summary>
     public virtual void OnDialogFinished() { }
 

@@ -4,7 +4,8 @@ namespace Earshot.Game.Missions;
 
 /// <summary>
 /// A scene's ordered missions and the active one. Before the first frame it starts the first
-/// mission; a story mission that has done its work hands over with <see cref="LoadNextMission"/>.
+/// mission (or, for a story continued part way, a later one with the missions before it set up as
+/// passed); a story mission that has done its work hands over with <see cref="LoadNextMission"/>.
 /// </summary>
 public sealed class MissionManager : Component
 {
@@ -20,8 +21,27 @@ public sealed class MissionManager : Component
     /// <summary>The active mission; the scene may give it, and the manager sets it when it starts one.</summary>
     public Mission? ActiveMision;
 
+    /// <summary>
+    /// The list position of the mission to start with; 0, the first, unless the scene continues a story.
+    /// Every mission before it is set up as passed (<see cref="Mission.SetUpAsPassed"/>) first.
+    /// </summary>
+    public int startingMissionIndex;
+
+    /// <summary>
+    /// The store key under which the manager remembers the furthest mission started (its list position
+    /// from 1), written as each one starts, and 1 again when the last one is completed; empty remembers nothing.
+    /// </summary>
+    public string ProgressKey = "";
+
     /// <inheritdoc/>
-    protected override void OnCreate() => shared.TryRegister(this);
+    protected override void OnCreate()
+    {
+        shared.TryRegister(this);
+        Mission.OnMissionComplete += Mission_OnMissionComplete;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy() => Mission.OnMissionComplete -= Mission_OnMissionComplete;
 
     /// <inheritdoc/>
     protected override void OnStart() => EnsureStartingMission();
@@ -34,7 +54,10 @@ public sealed class MissionManager : Component
         SetStartingMission();
     }
 
-    /// <summary>Makes the first mission of the list the active one and starts it.</summary>
+    /// <summary>
+    /// Makes the mission at <see cref="startingMissionIndex"/> (the first, unless the scene says otherwise)
+    /// the active one and starts it, once the missions before it have been set up as passed, in play order.
+    /// </summary>
     public void SetStartingMission()
     {
         startingMissionSet = true;
@@ -43,8 +66,17 @@ public sealed class MissionManager : Component
             Log.Warning($"MissionManager on '{Object.Name}': the mission list is empty; no mission starts");
             return;
         }
-        ActiveMision = MissionsList[0];
-        ActiveMision.OnMissionStarted();
+        int index = startingMissionIndex;
+        if (index < 0 || index >= MissionsList.Count)
+        {
+            Log.Warning($"MissionManager on '{Object.Name}': no mission at position {index} of {MissionsList.Count}; the first starts");
+            index = 0;
+        }
+        for (int i = 0; i < index; i++) MissionsList[i].SetUpAsPassed();
+        ActiveMision = MissionsList[index];
+        // Later missions wait inactive in the scene, as for a hand-over.
+        if (index > 0) ActiveMision.Object.SetActive(true);
+        Begin(ActiveMision);
     }
 
     /// <summary>Switches from the active mission to the next one of the list and starts it.</summary>
@@ -60,7 +92,19 @@ public sealed class MissionManager : Component
         ActiveMision!.Object.SetActive(false);
         ActiveMision = next;
         next.Object.SetActive(true);
-        next.OnMissionStarted();
+        Begin(next);
+    }
+
+    void Begin(Mission mission)
+    {
+        if (ProgressKey.Length > 0) Runtime.Store.SetInt(ProgressKey, MissionsList.IndexOf(mission) + 1);
+        mission.OnMissionStarted();
+    }
+
+    // The story is over once its last mission has been completed: the next one starts from the beginning.
+    void Mission_OnMissionComplete(object? sender, EventArgs e)
+    {
+        if (ProgressKey.Length > 0 && MissionsList.Count > 0 && ReferenceEquals(sender, MissionsList[^1])) Runtime.Store.SetInt(ProgressKey, 1);
     }
 
     /// <summary>The mission after the active one, or null when there is none.</summary>

@@ -102,6 +102,14 @@ public sealed class MissionOne : Mission
         thirdEnemy?.SetActive(false);
     }
 
+    /// <summary>Its three guards are gone, as after their deaths; the music it starts has faded by its end and its clock is empty, so nothing else stays.</summary>
+    public override void SetUpAsPassed()
+    {
+        firstEnemy?.SetActive(false);
+        secondEnemy?.SetActive(false);
+        thirdEnemy?.SetActive(false);
+    }
+
     /// <inheritdoc/>
     public override void OnEnemyEliminated(EnemyController enemy)
     {

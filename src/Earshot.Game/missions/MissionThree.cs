@@ -1,3 +1,4 @@
+using System.Numerics;
 using Earshot.Game.Audio;
 using Earshot.Game.Player;
 using Earshot.Runtime;
@@ -63,6 +64,9 @@ public class MissionThree : Mission
     /// <summary>The music while the mine is armed.</summary>
     public SingleMusic onMineStartedMusic = new();
 
+    /// <summary>Where the player lies once the crawl has reached the mine; a story continued after this mission starts there.</summary>
+    public Vector3 playerAtMinePos;
+
     /// <inheritdoc/>
     protected override void OnStart() => KeepOnlyIfActiveMission();
 
@@ -89,13 +93,26 @@ public class MissionThree : Mission
                 missionStage = MissionStage.SolvingMine;
                 break;
             case MissionStage.MineSolved:
-                MineController.instance?.CloseMine();
-                FirstPersonController.instance?.ChangeToFirstPerson();
-                LightController.instance?.ChangeToScopeLight();
+                BackToTheScope();
                 missionStage = MissionStage.MissionCompleted;
                 MissionManager.instance?.LoadNextMission();
                 break;
         }
+    }
+
+    /// <summary>The player is at the mine, the mine closed, the rifle up in the scope view, as a solved mine leaves him.</summary>
+    public override void SetUpAsPassed()
+    {
+        if (FirstPersonController.instance is { } player) player.Object.Position = playerAtMinePos;
+        BackToTheScope();
+    }
+
+    // The mine is done with: closed, and the player back behind the scope under its light.
+    static void BackToTheScope()
+    {
+        MineController.instance?.CloseMine();
+        FirstPersonController.instance?.ChangeToFirstPerson();
+        LightController.instance?.ChangeToScopeLight();
     }
 
     /// <inheritdoc/>

@@ -59,6 +59,9 @@ public sealed class MissionTwo : Mission
     /// <summary>The player's Euler angles at the crawl start, degrees.</summary>
     public Vector3 playerCrawlStartRotation;
 
+    /// <summary>Where the player lies once the crawl has reached the shelter; a story continued after this mission starts there.</summary>
+    public Vector3 playerShelterPos;
+
     /// <summary>Seconds the traffic keeps coming after the crawl starts.</summary>
     public float MoveToNewPosTime;
 
@@ -95,16 +98,30 @@ public sealed class MissionTwo : Mission
     public override void OnCutsceneFinished()
     {
         missionStage = MissionStage.AfterCutscene;
+        LeaveTheCutscene(playerCrawlStartPos);
+        DialogManager.instance?.StartDialog(AfterVehicleCutsceneDialog, this, true);
+    }
+
+    /// <summary>The player lies still in the shelter, in the third-person view, as the crawl leaves him; the cutscene's vehicles are gone.</summary>
+    public override void SetUpAsPassed()
+    {
+        LeaveTheCutscene(playerShelterPos);
+        FirstPersonController.instance?.ChangeToNoMovement();
+    }
+
+    // The cutscene is over: the player on the ground at `at`, seen from behind, not crawling yet,
+    // under the light of that view; the cutscene's vehicles are gone.
+    void LeaveTheCutscene(Vector3 at)
+    {
         var player = FirstPersonController.instance;
         if (player != null)
         {
-            player.Object.Position = playerCrawlStartPos;
+            player.Object.Position = at;
             player.Object.Rotation = Rotation.Euler(playerCrawlStartRotation);
             player.ChangeToThirdPerson(FirstPersonController.AllowedMoveDirection.NoMove);
         }
         LightController.instance?.ChangeToOutOfScopeLight();
         removeVehicles();
-        DialogManager.instance?.StartDialog(AfterVehicleCutsceneDialog, this, true);
     }
 
     /// <inheritdoc/>

@@ -2,7 +2,7 @@ using Earshot.Runtime;
 
 namespace Earshot.Game.Player;
 
-/// <summary>The screen overlay: the scope in the scope view, black bars during a cutscene.</summary>
+/// <summary>The screen overlay: the scope in the scope view only, black bars during a cutscene.</summary>
 public sealed class CanvasManager : Component
 {
     /// <summary>The scope overlay.</summary>
@@ -24,7 +24,11 @@ public sealed class CanvasManager : Component
             cutscene.OnCutsceneEnded += CutsceneController_OnCutsceneEnded;
         }
         player = FirstPersonController.instance;
-        if (player != null) player.OnChangedToFirstPerson += FirstPersonController_OnChangedToFirstPerson;
+        if (player != null)
+        {
+            player.OnChangedToFirstPerson += FirstPersonController_OnChangedToFirstPerson;
+            player.OnChangedToThirdPerson += FirstPersonController_OnChangedToThirdPerson;
+        }
     }
 
     /// <inheritdoc/>
@@ -35,10 +39,17 @@ public sealed class CanvasManager : Component
             cutscene.OnCutsceneStarted -= CutsceneController_OnCutsceneStarted;
             cutscene.OnCutsceneEnded -= CutsceneController_OnCutsceneEnded;
         }
-        if (player != null) player.OnChangedToFirstPerson -= FirstPersonController_OnChangedToFirstPerson;
+        if (player != null)
+        {
+            player.OnChangedToFirstPerson -= FirstPersonController_OnChangedToFirstPerson;
+            player.OnChangedToThirdPerson -= FirstPersonController_OnChangedToThirdPerson;
+        }
     }
 
     void FirstPersonController_OnChangedToFirstPerson(object? sender, EventArgs e) => scope?.SetActive(true);
+
+    // The sight belongs to the scope view alone, however the view was left (a cutscene or not).
+    void FirstPersonController_OnChangedToThirdPerson(object? sender, EventArgs e) => scope?.SetActive(false);
 
     void CutsceneController_OnCutsceneStarted(object? sender, EventArgs e)
     {

@@ -172,6 +172,9 @@ public sealed class FirstPersonController : Component
     /// <summary>Raised when the scope view is taken up again.</summary>
     public event EventHandler? OnChangedToFirstPerson;
 
+    /// <summary>Raised when the view changes to the third-person view.</summary>
+    public event EventHandler? OnChangedToThirdPerson;
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {
@@ -382,6 +385,7 @@ public sealed class FirstPersonController : Component
         controllerType = ControllerType.ThirdPerson;
         Listener.instance?.TurOffListener();
         if (myListener != null) myListener.Enabled = true;
+        OnChangedToThirdPerson?.Invoke(this, EventArgs.Empty);
     }
 
     /// <summary>Input is ignored from now on; the view stays as it is.</summary>

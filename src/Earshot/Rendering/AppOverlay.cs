@@ -170,7 +170,7 @@ public sealed class AppOverlay
     {
         draw.Rect(ScreenRect.FullScreen, Palette.Veil);
         // Between the menu's title and its buttons, so that the veiled menu still shows where the player was.
-        draw.Text("Paused", new ScreenRect(0, 478, 1280, 80), 64, TextAlignment.MiddleCenter, Palette.Ink);
-        draw.Text("Esc  resume      Q  quit", new ScreenRect(0, 436, 1280, 36), 24, TextAlignment.MiddleCenter, Palette.Accent);
+        draw.Text("Paused", new ScreenRect(0, 500, 1280, 66), 56, TextAlignment.MiddleCenter, Palette.Ink);
+        draw.Text("Esc  resume      Q  quit", new ScreenRect(0, 460, 1280, 34), 24, TextAlignment.MiddleCenter, Palette.Accent);
     }
 }

@@ -17,9 +17,10 @@ public class MainMenuControllerTests
         public AudioPlayer Voice = null!;
         public MusicManager Music = null!;
         public UIButton Story = null!, Endless = null!;
+        public UIButton? Restart;
     }
 
-    static World Build(SceneFixture f, int storyLevel = 1, int endlessLevel = 1)
+    static World Build(SceneFixture f, int storyLevel = 1, int endlessLevel = 1, bool restart = false)
     {
         var w = new World();
         f.Runtime.RegisterScene("StoryMode", s => s.CreateObject("story"));
@@ -33,6 +34,7 @@ public class MainMenuControllerTests
             voicing.AddComponent(new TextVoicingManager());
             w.Story = s.CreateObject("story button").AddComponent(new UIButton { Label = "Story" });
             w.Endless = s.CreateObject("endless button").AddComponent(new UIButton { Label = "Endless" });
+            if (restart) w.Restart = s.CreateObject("restart button").AddComponent(new UIButton { Label = "Start over" });
             w.Menu = s.CreateObject("menu").AddComponent(new MainMenuController
             {
                 swipeDetector = s.CreateObject("gestures").AddComponent(new SwipeDetector { fingerHoldTime = 0.6f }),
@@ -45,6 +47,11 @@ public class MainMenuControllerTests
                 {
                     button = w.Endless, interruptionLevel = endlessLevel,
                     buttonAudio = Sounds.Noise(0.6, name: "endless"), buttonDescriptionAudio = Sounds.Noise(0.8, name: "endless described"),
+                },
+                restartStoryButton = new ButtonDialog
+                {
+                    button = w.Restart, interruptionLevel = 1,
+                    buttonAudio = Sounds.Noise(0.6, name: "restart"), buttonDescriptionAudio = Sounds.Noise(0.8, name: "restart described"),
                 },
                 levelSelectedClip = Sounds.Noise(0.6, name: "confirmed"),
                 startDialogFirstTime = Sounds.Noise(3, name: "first greeting"),
@@ -199,5 +206,65 @@ public class MainMenuControllerTests
         (story ? w.Story : w.Endless).OnClick.Invoke();
         f.Step();
         Assert.Equal(scene, f.Scene.Name);
+    }
+
+    static void Sideways(SceneFixture f, double at, bool left) =>
+        f.Touches.Swipe(at, new Vector2(left ? 700 : 580, 360), new Vector2(left ? 580 : 700, 360), 0.1);
+
+    static int StoredMission(SceneFixture f) => new IntStore(f.DataFolder, f.Log).GetInt(StoryProgress.Key, -1);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sideways_swipe_selects_the_story_from_the_beginning_whose_confirmation_forgets_the_mission_reached(bool left)
+    {
+        using var f = new SceneFixture();
+        WriteStore(f, $"{{\"{MainMenuController.FirstTimeKey}\":0,\"{StoryProgress.Key}\":3}}");
+        var w = Build(f, restart: true);
+        Sideways(f, 0.6, left);
+        RunTo(f, 0.9);
+        Assert.Equal(("restart", true), (w.Voice.Clip?.Name, w.Restart!.IsSelected));
+        f.Touches.Hold(1.4, new Vector2(640, 360), 1);
+        RunTo(f, 2.2);
+        Assert.Equal("restart described", w.Voice.Clip?.Name);
+        Assert.Equal(3, StoredMission(f)); // selecting and hearing forget nothing
+        DoubleTap(f, 3.2);
+        Assert.True(f.RunUntil(() => f.Scene.Name != "MainMenu", 2));
+        Assert.Equal(("StoryMode", 1), (f.Scene.Name, StoredMission(f)));
+    }
+
+    [Fact]
+    public void Up_and_down_still_choose_the_story_and_endless_mode_beside_the_third_button_and_keep_the_mission_reached()
+    {
+        using var f = new SceneFixture();
+        WriteStore(f, $"{{\"{MainMenuController.FirstTimeKey}\":0,\"{StoryProgress.Key}\":3}}");
+        var w = Build(f, restart: true);
+        Sideways(f, 0.6, left: true);
+        SwipeUp(f, 1.2);
+        RunTo(f, 1.5);
+        Assert.Equal(("story", true, false), (w.Voice.Clip?.Name, w.Story.IsSelected, w.Restart!.IsSelected));
+        DoubleTap(f, 2.2);
+        Assert.True(f.RunUntil(() => f.Scene.Name != "MainMenu", 2));
+        Assert.Equal(("StoryMode", 3), (f.Scene.Name, StoredMission(f)));
+    }
+
+    [Fact]
+    public void Without_a_third_button_sideways_swipes_do_nothing()
+    {
+        using var f = new SceneFixture();
+        OpenedBefore(f);
+        var w = Build(f);
+        Sideways(f, 0.6, left: true);
+        Sideways(f, 1.0, left: false);
+        DoubleTap(f, 1.5);
+        var heard = new HashSet<string>();
+        f.RunUntil(() =>
+        {
+            if (w.Voice.Clip is { } c) heard.Add(c.Name);
+            return false;
+        }, 3);
+        Assert.Equal(["greeting"], heard);
+        Assert.Null(w.Menu.selectedButton);
+        Assert.Equal("MainMenu", f.Scene.Name);
     }
 }

@@ -1,5 +1,6 @@
 using Earshot.Game.Missions;
 using Earshot.Runtime;
+using Earshot.Runtime.Storage;
 using Earshot.Testing;
 
 namespace Earshot.Game.Tests.Missions;
@@ -12,10 +13,14 @@ public class MissionSequenceTests
     {
         public MissionManager Manager = null!;
         public readonly List<ProbeMission> Missions = new();
+        public readonly List<string> Journal = new();
     }
 
-    /// <summary>A story scene: the manager either before or after the missions; the later missions start inactive.</summary>
-    static Story Build(SceneFixture f, bool managerFirst, int count = 3)
+    /// <summary>
+    /// A story scene: the manager either before or after the missions; the later missions start inactive.
+    /// The manager starts at <paramref name="startAt"/> and remembers progress under <paramref name="progressKey"/>.
+    /// </summary>
+    static Story Build(SceneFixture f, bool managerFirst, int count = 3, int startAt = 0, string progressKey = "")
     {
         var story = new Story();
         f.Load(s =>
@@ -25,10 +30,10 @@ public class MissionSequenceTests
             {
                 var o = s.CreateObject("mission " + (i + 1));
                 if (i > 0) o.SetActive(false);
-                story.Missions.Add(o.AddComponent(new ProbeMission()));
+                story.Missions.Add(o.AddComponent(new ProbeMission { SharedJournal = story.Journal }));
             }
             managerObject ??= s.CreateObject("missions");
-            story.Manager = managerObject.AddComponent(new MissionManager());
+            story.Manager = managerObject.AddComponent(new MissionManager { startingMissionIndex = startAt, ProgressKey = progressKey });
             story.Manager.MissionsList.AddRange(story.Missions);
             s.CreateObject("loader").AddComponent<SceneLoader>();
         });
@@ -133,5 +138,57 @@ public class MissionSequenceTests
         f.Step();
         Assert.Equal(name, f.Scene.Name);
         Assert.Equal((int)scene, name switch { "StoryMode" => 0, "EndlessMode" => 1, _ => 2 });
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Started_at_a_later_mission_the_ones_before_it_are_set_up_as_passed_in_order_and_only_it_runs(bool managerFirst)
+    {
+        using var f = new SceneFixture();
+        var story = Build(f, managerFirst, startAt: 2);
+        f.Step(3);
+        Assert.Equal(new[] { "mission 1: set up as passed", "mission 2: set up as passed", "mission 3: started" }, story.Journal);
+        Assert.Same(story.Missions[2], story.Manager.ActiveMision);
+        Assert.Equal(new[] { false, false, true }, story.Missions.Select(m => m.Object.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void A_starting_position_outside_the_list_starts_the_first_mission_and_says_so(int startAt)
+    {
+        using var f = new SceneFixture();
+        var story = Build(f, managerFirst: true, startAt: startAt);
+        Assert.Equal(new[] { "mission 1: started" }, story.Journal);
+        Assert.Contains(f.Log.Lines, l => l.Contains($"no mission at position {startAt} of 3"));
+    }
+
+    [Fact]
+    public void With_a_progress_key_each_mission_started_is_stored_by_its_place_and_the_last_ones_completion_stores_the_first()
+    {
+        using var f = new SceneFixture();
+        var story = Build(f, managerFirst: true, startAt: 1, progressKey: "test.reached");
+        int Stored() => new IntStore(f.DataFolder, f.Log).GetInt("test.reached", -1);
+        var seen = new List<int> { Stored() };
+        story.Missions[1].OnMissionCompleted(); // not the last: a completion changes nothing
+        seen.Add(Stored());
+        story.Manager.LoadNextMission();
+        seen.Add(Stored());
+        story.Missions[2].OnMissionCompleted();
+        seen.Add(Stored());
+        Assert.Equal(new[] { 2, 2, 3, 1 }, seen);
+    }
+
+    [Fact]
+    public void Without_a_progress_key_nothing_is_stored()
+    {
+        using var f = new SceneFixture();
+        var story = Build(f, managerFirst: true);
+        story.Manager.LoadNextMission();
+        story.Manager.LoadNextMission();
+        story.Missions[2].OnMissionCompleted();
+        Assert.False(File.Exists(Path.Combine(f.DataFolder, IntStore.FileName)));
     }
 }
