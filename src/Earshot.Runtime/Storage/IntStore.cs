@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Earshot.Runtime.Logging;
 
@@ -5,16 +6,30 @@ namespace Earshot.Runtime.Storage;
 
 /// <summary>
 /// Integers by key, kept in one JSON file. Every write replaces the file atomically (temporary file,
-/// flush, rename), so an interrupted write leaves the previous contents. A file that cannot be read
-/// counts as empty, is reported once in the log and is replaced by the next write.
+/// flush, rename, folder flush), so a crash or power cut leaves the old file or the new one.
+/// Reading keeps every good key: an entry that is not a 32-bit whole number is dropped with one log
+/// line naming it; a file that cannot be parsed at all, or is over <see cref="MaxFileBytes"/>, counts
+/// as empty with one log line. The first write after either keeps the file as it was in
+/// <see cref="BadFileName"/> beside it (the newest such file replaces an older copy); a file that
+/// read cleanly is never copied there.
 /// </summary>
 public sealed class IntStore
 {
     /// <summary>The store file's name inside its folder.</summary>
     public const string FileName = "store.json";
 
+    /// <summary>The name of the copy of the last store file that did not read cleanly, kept when it is replaced.</summary>
+    public const string BadFileName = FileName + ".bad";
+
+    /// <summary>A larger store file is not read: the store holds a few dozen numbers, so it is not ours.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    // A file full of bad entries names the first few; the rest are counted in one line.
+    const int NamedDropsPerFile = 10;
+
     readonly Log log;
     Dictionary<string, int>? values;
+    bool keepBadCopy;
 
     /// <summary>A store whose file lives in <paramref name="folder"/>; nothing is read until first use.</summary>
     public IntStore(string folder, Log log)
@@ -29,6 +44,9 @@ public sealed class IntStore
 
     /// <summary>The store file's full path.</summary>
     public string FilePath => Path.Combine(Folder, FileName);
+
+    /// <summary>The path of the kept copy of a store file that did not read cleanly.</summary>
+    public string BadFilePath => Path.Combine(Folder, BadFileName);
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/earshot, else ~/.local/share/earshot.</summary>
     public static string DefaultFolder()
@@ -62,16 +80,51 @@ public sealed class IntStore
     Dictionary<string, int> Load()
     {
         var path = FilePath;
-        if (!File.Exists(path)) return new(StringComparer.Ordinal);
+        var result = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return result;
+        byte[] bytes;
         try
         {
-            return Parse(File.ReadAllBytes(path));
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = stream.Length;
+            if (length > MaxFileBytes)
+            {
+                keepBadCopy = true;
+                log.Warning($"store: {path} is {length} bytes, over the {MaxFileBytes} a store file may hold; not read, starting empty, the next save keeps it as {BadFileName}");
+                return result;
+            }
+            bytes = new byte[length];
+            int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (read < bytes.Length) bytes = bytes[..read];
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"store: cannot read {path} ({FirstLine(e.Message)}); starting empty, the next save replaces it");
-            return new(StringComparer.Ordinal);
+            keepBadCopy = true;
+            log.Warning($"store: cannot read {path} ({FirstLine(e.Message)}); starting empty, the next save keeps it as {BadFileName}");
+            return result;
         }
+
+        var dropped = new List<string>();
+        try
+        {
+            Parse(bytes, result, dropped);
+        }
+        catch (JsonException e)
+        {
+            keepBadCopy = true;
+            log.Warning($"store: cannot read {path} ({FirstLine(e.Message)}); starting empty, the next save keeps it as {BadFileName}");
+            result.Clear();
+            return result;
+        }
+        if (dropped.Count > 0)
+        {
+            keepBadCopy = true;
+            foreach (var why in dropped.Take(NamedDropsPerFile))
+                log.Warning($"store: cannot read {why} in {path}; dropped it and kept the other keys, the next save keeps the file as {BadFileName}");
+            if (dropped.Count > NamedDropsPerFile)
+                log.Warning($"store: dropped {dropped.Count - NamedDropsPerFile} more entries of {path} that were not whole numbers");
+        }
+        return result;
     }
 
     bool Save()
@@ -87,7 +140,11 @@ public sealed class IntStore
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            // Replace keeps the old file under the other name in the same step (a hard link where it can).
+            if (keepBadCopy && File.Exists(path)) File.Replace(temp, path, BadFilePath);
+            else File.Move(temp, path, overwrite: true);
+            keepBadCopy = false;
+            FolderFlush.Flush(Folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -99,24 +156,52 @@ public sealed class IntStore
     }
 
     // A flat object of whole numbers, read and written by hand: the serializer's first use costs
-    // tens of milliseconds, and the store is read while the menu's greeting waits.
-    static Dictionary<string, int> Parse(byte[] json)
+    // tens of milliseconds, and the store is read while the menu's greeting waits. Entries that are
+    // not whole numbers go to dropped as "'key' (why)"; broken JSON throws.
+    static void Parse(ReadOnlySpan<byte> json, Dictionary<string, int> result, List<string> dropped)
     {
-        var result = new Dictionary<string, int>(StringComparer.Ordinal);
+        // Editors on Windows may start the file with a byte-order mark.
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (!reader.Read()) throw new JsonException("the file is empty");
         if (reader.TokenType == JsonTokenType.Null) throw new JsonException("the file holds null");
         if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the file does not hold an object");
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
-            string key = reader.GetString()!;
-            if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
-                throw new JsonException($"'{key}' is not a whole number");
-            result[key] = value;
+            string? key = KeyOf(ref reader, out string shown);
+            if (!reader.Read()) break;
+            if (key != null && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value))
+            {
+                result[key] = value;
+                continue;
+            }
+            string why = key == null ? "the key is not valid text" : reader.TokenType switch
+            {
+                JsonTokenType.Number => "not a whole number from -2147483648 to 2147483647",
+                JsonTokenType.String => "text, not a number",
+                JsonTokenType.Null => "null, not a number",
+                JsonTokenType.True or JsonTokenType.False => "true or false, not a number",
+                JsonTokenType.StartObject => "an object, not a number",
+                _ => "a list, not a number",
+            };
+            dropped.Add($"'{shown}' ({why})");
+            // Past the whole of an object or list; throws if it is broken.
+            reader.Skip();
         }
         if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the object is not closed");
         if (reader.Read()) throw new JsonException("more follows the object");
-        return result;
+    }
+
+    // The key as text, or null if it is not valid text; shown is what the log prints for it:
+    // the key, or its bytes as written, cut short.
+    static string? KeyOf(ref Utf8JsonReader reader, out string shown)
+    {
+        string? key;
+        try { key = reader.GetString(); }
+        catch (InvalidOperationException) { key = null; }
+        shown = key ?? Encoding.UTF8.GetString(reader.ValueSpan);
+        if (shown.Length > 60) shown = shown[..57] + "...";
+        return key;
     }
 
     static byte[] Format(Dictionary<string, int> values)

@@ -1,3 +1,4 @@
+using System.Text;
 using Earshot.Runtime.Logging;
 using Earshot.Runtime.Storage;
 using Earshot.Testing;
@@ -102,5 +103,151 @@ public class IntStoreTests
         Assert.False(store.SetInt("k", 2));
         Assert.Equal(2, store.GetInt("k"));
         Assert.Single(log.Entries);
+    }
+
+    static byte[] WriteStoreFile(SceneFixture f, byte[] contents)
+    {
+        Directory.CreateDirectory(f.DataFolder);
+        File.WriteAllBytes(Path.Combine(f.DataFolder, IntStore.FileName), contents);
+        return contents;
+    }
+
+    static byte[] WriteStoreFile(SceneFixture f, string contents) => WriteStoreFile(f, Encoding.UTF8.GetBytes(contents));
+
+    static string[] FilesIn(string folder) => Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    [Theory]
+    [InlineData("\"k\": 1.5", "'k'")]
+    [InlineData("\"k\": \"0\"", "'k'")]
+    [InlineData("\"k\": null", "'k'")]
+    [InlineData("\"k\": true", "'k'")]
+    [InlineData("\"k\": 2147483648", "'k'")]
+    [InlineData("\"k\": -2147483649", "'k'")]
+    [InlineData("\"k\": 1e3", "'k'")]
+    [InlineData("\"k\": {\"j\": 1}", "'k'")]
+    [InlineData("\"k\": {\"deep\": [1, {\"b\": 9}]}", "'k'")]
+    [InlineData("\"k\": [1, 2]", "'k'")]
+    [InlineData("\"\\ud800\": 5", "'\\ud800'")]
+    public void A_bad_entry_is_dropped_with_one_warning_naming_it_and_the_file_and_the_other_keys_stay(string entry, string shown)
+    {
+        using var f = new SceneFixture();
+        var original = WriteStoreFile(f, "{\"a\": 1, " + entry + ", \"b\": -2}");
+        var log = Log.InMemory();
+        var store = new IntStore(f.DataFolder, log);
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Equal(-2, store.GetInt("b"));
+        Assert.False(store.HasKey("k"));
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(shown, warning.Text);
+        Assert.Contains(store.FilePath, warning.Text);
+        // Reading alone changes nothing on disk.
+        Assert.Equal(original, File.ReadAllBytes(store.FilePath));
+        Assert.Equal([IntStore.FileName], FilesIn(f.DataFolder));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_reads_as_it_stands()
+    {
+        using var f = new SceneFixture();
+        WriteStoreFile(f, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"app.volume.master\": 40}")]);
+        var log = Log.InMemory();
+        Assert.Equal(40, new IntStore(f.DataFolder, log).GetInt("app.volume.master", 100));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_write_after_a_dropped_entry_keeps_the_good_keys_and_the_original_bytes_as_the_bad_copy()
+    {
+        using var f = new SceneFixture();
+        var original = WriteStoreFile(f, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\r\n\"story.mission\": 3,\r\n\"app.volume.voice\": 1.5,\r\n\"endless.best\": 12\r\n}")]);
+        var log = Log.InMemory();
+        var store = new IntStore(f.DataFolder, log);
+        Assert.True(store.SetInt("app.captions", 1));
+
+        Assert.Equal(original, File.ReadAllBytes(store.BadFilePath));
+        Assert.Equal([IntStore.FileName, IntStore.BadFileName], FilesIn(f.DataFolder));
+        log.ClearEntries();
+        var reopened = new IntStore(f.DataFolder, log);
+        Assert.Equal(3, reopened.GetInt("story.mission"));
+        Assert.Equal(12, reopened.GetInt("endless.best"));
+        Assert.Equal(1, reopened.GetInt("app.captions"));
+        Assert.Equal(100, reopened.GetInt("app.volume.voice", 100));
+        Assert.Empty(log.Entries);
+    }
+
+    public static TheoryData<string> UnreadableFiles => new()
+    {
+        "not json at all",
+        "{\"a\": 1",
+        "[1, 2]",
+        "{\"a\": 1} {}",
+        "oversized",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_write_over_an_unreadable_file_keeps_its_bytes_as_the_bad_copy_and_leaves_no_temporary_file(string contents)
+    {
+        using var f = new SceneFixture();
+        var original = WriteStoreFile(f, contents == "oversized" ? Encoding.UTF8.GetBytes("{\"a\": 1}" + new string(' ', IntStore.MaxFileBytes)) : Encoding.UTF8.GetBytes(contents));
+        var store = new IntStore(f.DataFolder, Log.InMemory());
+        Assert.True(store.SetInt("k", 4));
+        Assert.Equal(original, File.ReadAllBytes(store.BadFilePath));
+        Assert.Equal([IntStore.FileName, IntStore.BadFileName], FilesIn(f.DataFolder));
+        Assert.Equal(4, new IntStore(f.DataFolder, Log.InMemory()).GetInt("k"));
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_not_read_and_one_at_the_limit_is()
+    {
+        using var f = new SceneFixture();
+        string Padded(int length) => "{\"a\": 1" + new string(' ', length - "{\"a\": 1}".Length) + "}";
+
+        WriteStoreFile(f, Padded(IntStore.MaxFileBytes));
+        var log = Log.InMemory();
+        Assert.Equal(1, new IntStore(f.DataFolder, log).GetInt("a"));
+        Assert.Empty(log.Entries);
+
+        WriteStoreFile(f, Padded(IntStore.MaxFileBytes + 1));
+        Assert.Equal(0, new IntStore(f.DataFolder, log).GetInt("a"));
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains((IntStore.MaxFileBytes + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes", warning.Text);
+    }
+
+    [Fact]
+    public void Only_the_newest_bad_file_is_kept_and_a_clean_file_never_replaces_it()
+    {
+        using var f = new SceneFixture();
+        var first = WriteStoreFile(f, "{\"a\": 1, \"k\": \"first\"}");
+        var store = new IntStore(f.DataFolder, Log.InMemory());
+        store.SetInt("a", 2);
+        // Once the bad file is kept, later writes of this store are plain ones.
+        store.SetInt("a", 3);
+        Assert.Equal(first, File.ReadAllBytes(store.BadFilePath));
+
+        // A file that reads cleanly is replaced without touching the copy.
+        new IntStore(f.DataFolder, Log.InMemory()).SetInt("a", 4);
+        Assert.Equal(first, File.ReadAllBytes(store.BadFilePath));
+
+        var second = WriteStoreFile(f, "{\"a\": 5, \"k\": \"second\"}");
+        new IntStore(f.DataFolder, Log.InMemory()).SetInt("b", 1);
+        Assert.Equal(second, File.ReadAllBytes(store.BadFilePath));
+        Assert.Equal([IntStore.FileName, IntStore.BadFileName], FilesIn(f.DataFolder));
+        Assert.Equal(5, new IntStore(f.DataFolder, Log.InMemory()).GetInt("a"));
+    }
+
+    [Fact]
+    public void Many_bad_entries_name_the_first_few_and_count_the_rest_in_one_line()
+    {
+        using var f = new SceneFixture();
+        var entries = Enumerable.Range(0, 500).Select(i => $"\"bad{i}\": \"x\"");
+        WriteStoreFile(f, "{\"a\": 1, " + string.Join(", ", entries) + "}");
+        var log = Log.InMemory();
+        Assert.Equal(1, new IntStore(f.DataFolder, log).GetInt("a"));
+        Assert.Equal(11, log.Entries.Count);
+        Assert.Contains("'bad0'", log.Entries[0].Text);
+        Assert.Contains("490 more", log.Entries[10].Text);
     }
 }
