@@ -41,6 +41,7 @@ public static class AppCommandLine
             if (hasShot && parsed.GetValue(headless)) errors.Add("--screenshot needs the window; leave out --headless.");
             if (parsed.GetValue(record) is "") errors.Add("--record needs a file name.");
             if (parsed.GetValue(report) is "") errors.Add("--report needs a file name.");
+            if (parsed.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir)) errors.Add("--data-dir needs a folder name.");
             if (parsed.GetValue(autoplay) is { } who && who is not ("ear" or "mix")) errors.Add($"--autoplay is ear or mix, not '{who}'.");
         }
         if (errors.Count > 0)

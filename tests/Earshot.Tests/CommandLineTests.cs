@@ -28,6 +28,17 @@ public class CommandLineTests
         Assert.Contains("Demo", run.Error);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    public void An_empty_data_folder_is_named_in_one_line_and_gives_exit_code_2(string folder)
+    {
+        var run = Executable.RunGame(["--headless", "--seconds", "1", "--data-dir", folder], Timeout);
+        Assert.Equal(ExitCode.Usage, run.ExitCode);
+        Assert.StartsWith("--data-dir needs a folder name.", run.Error);
+        Assert.DoesNotContain("   at ", run.Error);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_succeeds()
     {

@@ -90,7 +90,7 @@ public sealed class IntStore
             if (length > MaxFileBytes)
             {
                 keepBadCopy = true;
-                log.Warning($"store: {path} is {length} bytes, over the {MaxFileBytes} a store file may hold; not read, starting empty, the next save keeps it as {BadFileName}");
+                log.Warning($"store: {path} is {length} bytes, more than the {MaxFileBytes} a store file may hold; not read, starting empty, the next save keeps it as {BadFileName}");
                 return result;
             }
             bytes = new byte[length];
