@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Earshot.Content;
 
 namespace Earshot;
@@ -11,13 +13,23 @@ public static class AppCommandLine
     {
         var scene = new Option<string>("--scene") { Description = "Scene to start", HelpName = "NAME", DefaultValueFactory = _ => SceneCatalog.DefaultScene };
         var headless = new Option<bool>("--headless") { Description = "No window: fixed 1/60 s steps as fast as possible, audio mixed in memory" };
-        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time", HelpName = "S" };
+        var seconds = new Option<double?>("--seconds")
+        {
+            Description = "Stop after S seconds of game time",
+            HelpName = "S",
+            CustomParser = r => ParseSeconds(r, "--seconds", "a number of seconds above 0", s => s > 0),
+        };
         var record = new Option<string?>("--record") { Description = "Write the audio mix to a WAV file", HelpName = "FILE.wav" };
-        var seed = new Option<int?>("--seed") { Description = "Seed every random draw of the game", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed every random draw of the game", HelpName = "N", CustomParser = ParseSeed };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the store file (default: the user's data folder)", HelpName = "DIR" };
         var noHrtf = new Option<bool>("--no-hrtf") { Description = "Plain stereo panning instead of HRTF" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save what is drawn at game time --at to a PNG, then quit", HelpName = "FILE.png" };
-        var at = new Option<double?>("--at") { Description = "Game time in seconds of the screenshot", HelpName = "S" };
+        var at = new Option<double?>("--at")
+        {
+            Description = "Game time in seconds of the screenshot",
+            HelpName = "S",
+            CustomParser = r => ParseSeconds(r, "--at", "a game time in seconds of 0 or more", s => s >= 0),
+        };
 
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (missions, score, warnings) when it ends", HelpName = "FILE.json" };
 
@@ -34,15 +46,19 @@ public static class AppCommandLine
         // Values are read only once every token has converted; reading a bad one throws.
         if (errors.Count == 0)
         {
-            if (parsed.GetValue(seconds) is <= 0) errors.Add("--seconds must be positive.");
-            if (parsed.GetValue(at) is < 0) errors.Add("--at must not be negative.");
-            bool hasShot = parsed.GetValue(screenshot) != null, hasAt = parsed.GetValue(at) != null;
-            if (hasShot != hasAt) errors.Add("--screenshot and --at go together.");
-            if (hasShot && parsed.GetValue(headless)) errors.Add("--screenshot needs the window; leave out --headless.");
+            double? until = parsed.GetValue(seconds), shotAt = parsed.GetValue(at);
+            string? shot = parsed.GetValue(screenshot);
+            if (shot != null && shotAt == null) errors.Add("--screenshot needs --at S, the game time of the picture.");
+            if (shotAt != null && shot == null) errors.Add("--at needs --screenshot FILE.png, the file of the picture.");
+            if (shot != null && parsed.GetValue(headless)) errors.Add("--screenshot needs the window; leave out --headless.");
+            if (shot != null && !Path.GetExtension(shot).Equals(".png", StringComparison.OrdinalIgnoreCase)) errors.Add($"--screenshot saves a PNG; name a .png file, not '{shot}'.");
+            if (shot != null && shotAt > until)
+                errors.Add(string.Create(CultureInfo.InvariantCulture, $"--at {shotAt} is after the run stops at --seconds {until}; no screenshot would be saved."));
             if (parsed.GetValue(record) is "") errors.Add("--record needs a file name.");
             if (parsed.GetValue(report) is "") errors.Add("--report needs a file name.");
             if (parsed.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir)) errors.Add("--data-dir needs a folder name.");
             if (parsed.GetValue(autoplay) is { } who && who is not ("ear" or "mix")) errors.Add($"--autoplay is ear or mix, not '{who}'.");
+            errors.AddRange(SameFiles([("--record", parsed.GetValue(record)), ("--report", parsed.GetValue(report)), ("--screenshot", shot)]));
         }
         if (errors.Count > 0)
         {
@@ -53,6 +69,14 @@ public static class AppCommandLine
         }
         // The root has no action of its own, so an action here is --help or --version.
         if (parsed.Action != null) return parsed.Invoke();
+
+        // Checked before the run, which may be long; this makes the folders that are missing.
+        var places = OutputProblems([("--record", parsed.GetValue(record)), ("--report", parsed.GetValue(report)), ("--screenshot", parsed.GetValue(screenshot))]);
+        if (places.Count > 0)
+        {
+            foreach (var problem in places) Console.Error.WriteLine(problem);
+            return ExitCode.Usage;
+        }
 
         return run(new AppOptions
         {
@@ -68,5 +92,41 @@ public static class AppCommandLine
             Report = parsed.GetValue(report),
             AutoplayMode = parsed.GetResult(autoplay) == null ? AutoplayMode.None : parsed.GetValue(autoplay) == "mix" ? AutoplayMode.Mix : AutoplayMode.Ear,
         });
+    }
+
+    // Numbers are read the same everywhere, and a comma is never a thousands separator: "0,5" is refused, not read as 5.
+    static double? ParseSeconds(ArgumentResult result, string name, string what, Func<double, bool> allowed)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && double.IsFinite(value) && allowed(value)) return value;
+        result.AddError($"{name} takes {what}, such as 2 or 2.5, not '{text}'.");
+        return null;
+    }
+
+    static int? ParseSeed(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
+        result.AddError($"--seed takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'.");
+        return null;
+    }
+
+    static IEnumerable<string> SameFiles((string Option, string? Path)[] outputs)
+    {
+        var named = outputs.Where(o => !string.IsNullOrEmpty(o.Path)).ToList();
+        for (int i = 0; i < named.Count; i++)
+            for (int j = i + 1; j < named.Count; j++)
+                if (OutputFile.Same(named[i].Path!, named[j].Path!))
+                    yield return $"{named[i].Option} and {named[j].Option} name the same file, {named[i].Path}; one would overwrite the other.";
+    }
+
+    static List<string> OutputProblems((string Option, string? Path)[] outputs)
+    {
+        var problems = new List<string>();
+        foreach (var (option, path) in outputs)
+            if (path != null && OutputFile.Problem(path) is { } problem) problems.Add($"Cannot write {option} {path}: {problem}.");
+        return problems;
     }
 }

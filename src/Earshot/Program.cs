@@ -17,7 +17,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot write the report to {path}: {e.Message}");
+            Console.Error.WriteLine($"Cannot write the report to {path}: {OutputFile.Reason(e)}; the file there is left as it was.");
             return false;
         }
     }
@@ -40,7 +40,8 @@ public static class Program
             using var session = GameSession.Open(options, out int code);
             if (session == null) return code;
             int exit = options.Headless ? HeadlessRunner.Run(session, options) : new WindowRunner(session, options, fontPath).Run();
-            if (options.Report != null && !WriteReport(session, options.Report)) return ExitCode.Failure;
+            // A run that failed on its own keeps its code; the lost report is still said.
+            if (options.Report != null && !WriteReport(session, options.Report) && exit == ExitCode.Ok) return ExitCode.OutputFailed;
             return exit;
         }
         catch (AssetLoadException e)

@@ -105,8 +105,8 @@ public sealed class RunReport : IDisposable
         return JsonSerializer.Serialize(report, Options);
     }
 
-    /// <summary>Writes <see cref="ToJson"/> to <paramref name="path"/>.</summary>
-    public void Write(string path) => File.WriteAllText(path, ToJson() + "\n");
+    /// <summary>Writes <see cref="ToJson"/> to <paramref name="path"/> whole or not at all (<see cref="OutputFile.WriteAllText"/>).</summary>
+    public void Write(string path) => OutputFile.WriteAllText(path, ToJson() + "\n");
 
     /// <summary>Stops listening to the mission events.</summary>
     public void Dispose()

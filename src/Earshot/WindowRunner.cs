@@ -100,7 +100,8 @@ public sealed class WindowRunner
         var clock = Stopwatch.StartNew();
         long frames = 0;
         double drawSeconds = 0, firstFrameAt = 0;
-        bool quit = false;
+        bool quit = false, shotDone = false;
+        int exit = ExitCode.Ok;
         try
         {
             while (!quit && !Raylib.WindowShouldClose())
@@ -144,10 +145,10 @@ public sealed class WindowRunner
                 Raylib.EndBlendMode();
                 Raylib.EndTextureMode();
 
-                if (options.Screenshot != null && runtime.Time.Time + 1e-9 >= options.At)
+                if (options.Screenshot != null && !shotDone && runtime.Time.Time + 1e-9 >= options.At)
                 {
-                    SaveScreenshot(target, options.Screenshot, runtime);
-                    quit = true;
+                    if (!SaveScreenshot(target, options.Screenshot, runtime)) exit = ExitCode.OutputFailed;
+                    shotDone = quit = true;
                 }
                 if (options.Seconds is { } limit && runtime.Time.Time + 1e-9 >= limit) quit = true;
                 if (options.Autoplay && session.Report.BackAtMenu) quit = true;
@@ -178,7 +179,13 @@ public sealed class WindowRunner
                 runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"frames: {frames - 1} in {seconds:0.00} s ({(frames - 1) / Math.Max(seconds, 1e-9):0.0} fps), drawing {1000 * drawSeconds / frames:0.00} ms a frame, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
         }
-        return ExitCode.Ok;
+        if (options.Screenshot != null && !shotDone)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"The run ended at {runtime.Time.Time:0.00} s of game time, before --at {options.At}; no screenshot was saved to {options.Screenshot}."));
+            exit = ExitCode.OutputFailed;
+        }
+        return exit;
     }
 
     bool HandleAppKeys(GameRuntime runtime, double now)
@@ -249,15 +256,30 @@ public sealed class WindowRunner
         return false;
     }
 
-    static void SaveScreenshot(RenderTexture2D target, string path, GameRuntime runtime)
+    // Encoded in memory and written whole, so a full disk leaves no half picture; false after one line when it could not be saved.
+    static unsafe bool SaveScreenshot(RenderTexture2D target, string path, GameRuntime runtime)
     {
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null) Directory.CreateDirectory(folder);
-        bool saved = Raylib.ExportImage(image, path);
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        if (saved) runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: screenshot at {runtime.Time.Time:0.00} s saved to {path}"));
-        else runtime.Log.Error($"window: could not save the screenshot to {path}");
+        try
+        {
+            if (png == null || size <= 0) throw new IOException("the picture could not be encoded");
+            OutputFile.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot save the screenshot to {path}: {OutputFile.Reason(e)}.");
+            return false;
+        }
+        finally
+        {
+            if (png != null) Raylib.MemFree(png);
+        }
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: screenshot at {runtime.Time.Time:0.00} s saved to {path}"));
+        return true;
     }
 }

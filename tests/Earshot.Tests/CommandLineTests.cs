@@ -19,6 +19,54 @@ public class CommandLineTests
         Assert.DoesNotContain("   at ", run.Error);
     }
 
+    // Each command line runs in a fresh folder holding a plain file named "blocker", with no display.
+    [Theory]
+    // Numbers: invariant, finite, a comma never a thousands separator.
+    [InlineData("--headless --seconds NaN", 2, "--seconds takes")]
+    [InlineData("--headless --seconds Infinity", 2, "--seconds takes")]
+    [InlineData("--headless --seconds 1e309", 2, "--seconds takes")]
+    [InlineData("--headless --seconds 0", 2, "--seconds takes")]
+    [InlineData("--headless --seconds 0,5", 2, "--seconds takes")]
+    [InlineData("--screenshot a.png --at NaN --seconds 1", 2, "--at takes")]
+    [InlineData("--screenshot a.png --at Infinity", 2, "--at takes")]
+    [InlineData("--screenshot a.png --at 0,5", 2, "--at takes")]
+    [InlineData("--screenshot a.png --at -0.5", 2, "--at takes")]
+    [InlineData("--headless --seconds 0.1 --seed 1,000", 2, "--seed takes a whole number")]
+    [InlineData("--headless --seconds 0.1 --seed 2.5", 2, "--seed takes a whole number")]
+    [InlineData("--headless --seconds 0.1 --seed 99999999999", 2, "--seed takes a whole number")]
+    // The screenshot: both halves, a time inside the run, a PNG.
+    [InlineData("--screenshot a.png --at 5 --seconds 3", 2, "--at 5 is after the run stops at --seconds 3")]
+    [InlineData("--at 1 --seconds 2", 2, "--at needs --screenshot")]
+    [InlineData("--screenshot a.png --seconds 2", 2, "--screenshot needs --at")]
+    [InlineData("--screenshot a.bmp --at 1", 2, "--screenshot saves a PNG")]
+    // Two outputs in one file would overwrite each other.
+    [InlineData("--headless --seconds 0.1 --record out.wav --report out.wav", 2, "--record and --report name the same file")]
+    [InlineData("--headless --seconds 0.1 --record out.wav --report sub/../out.wav", 2, "--record and --report name the same file")]
+    [InlineData("--seconds 1 --report shot.png --screenshot ./shot.png --at 0", 2, "--report and --screenshot name the same file")]
+    // Where the outputs go is checked before the run.
+    [InlineData("--headless --seconds 0.1 --report blocker/r.json", 2, "Cannot write --report blocker/r.json: the folder")]
+    [InlineData("--headless --seconds 0.1 --record blocker/a.wav", 2, "Cannot write --record blocker/a.wav: the folder")]
+    [InlineData("--screenshot blocker/a.png --at 0", 2, "Cannot write --screenshot blocker/a.png: the folder")]
+    [InlineData("--headless --seconds 0.1 --report /sys/r.json", 2, "Cannot write --report /sys/r.json")]
+    [InlineData("--headless --seconds 0.1 --report .", 2, "Cannot write --report .: that is a folder")]
+    // Good input still runs; a missing folder of an output is made.
+    [InlineData("--headless --seconds 2.5e-1 --seed -3 --report new/deep/r.json --record new/a.wav", 0, null)]
+    public void A_command_line_ends_with_its_exit_code_and_says_why_in_its_first_line(string line, int exitCode, string? firstLine)
+    {
+        var folder = Executable.TempFolder();
+        File.WriteAllText(Path.Combine(folder, "blocker"), "");
+        var run = Executable.RunGame([.. line.Split(' '), "--data-dir", folder], Timeout, info =>
+        {
+            info.WorkingDirectory = folder;
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.True(run.ExitCode == exitCode, $"exit {run.ExitCode}, not {exitCode}: {run.Error}");
+        Assert.DoesNotContain("   at ", run.Error);
+        if (firstLine != null) Assert.StartsWith(firstLine, run.Error.Split('\n')[0]);
+        else Assert.True(File.Exists(Path.Combine(folder, "new", "deep", "r.json")) && File.Exists(Path.Combine(folder, "new", "a.wav")), run.Error);
+    }
+
     [Fact]
     public void An_unknown_scene_lists_the_scenes_and_gives_exit_code_2()
     {
