@@ -6,7 +6,19 @@ namespace Earshot;
 public static class Program
 {
     /// <summary>Starts the game; returns the process exit code.</summary>
-    public static int Main(string[] args) => AppCommandLine.Run(args, Start);
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return AppCommandLine.Run(args, Start);
+        }
+        catch (Exception e)
+        {
+            // A bug: the trace is for whoever fixes it, and the exit code is the documented one rather than the runtime's abort.
+            Console.Error.WriteLine($"Earshot stopped on an unexpected error: {e}");
+            return ExitCode.Failure;
+        }
+    }
 
     static bool WriteReport(GameSession session, string path)
     {
