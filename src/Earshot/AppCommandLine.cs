@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Earshot.Content;
+using Earshot.Runtime.Storage;
 
 namespace Earshot;
 
@@ -58,7 +59,9 @@ public static class AppCommandLine
             if (parsed.GetValue(report) is "") errors.Add("--report needs a file name.");
             if (parsed.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir)) errors.Add("--data-dir needs a folder name.");
             if (parsed.GetValue(autoplay) is { } who && who is not ("ear" or "mix")) errors.Add($"--autoplay is ear or mix, not '{who}'.");
-            errors.AddRange(SameFiles([("--record", parsed.GetValue(record)), ("--report", parsed.GetValue(report)), ("--screenshot", shot)]));
+            var storeFolder = parsed.GetValue(dataDir) is { Length: > 0 } folder ? folder : IntStore.DefaultFolder();
+            errors.AddRange(SameFiles([("--record", parsed.GetValue(record)), ("--report", parsed.GetValue(report)), ("--screenshot", shot),
+                ("the store file", Path.Combine(storeFolder, IntStore.FileName)), ("the store's copy of a bad file", Path.Combine(storeFolder, IntStore.BadFileName))]));
         }
         if (errors.Count > 0)
         {
@@ -113,6 +116,7 @@ public static class AppCommandLine
         return null;
     }
 
+    // The store's own files come last: they clash only with an output, never with each other.
     static IEnumerable<string> SameFiles((string Option, string? Path)[] outputs)
     {
         var named = outputs.Where(o => !string.IsNullOrEmpty(o.Path)).ToList();

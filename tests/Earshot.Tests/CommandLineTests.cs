@@ -39,10 +39,12 @@ public class CommandLineTests
     [InlineData("--at 1 --seconds 2", 2, "--at needs --screenshot")]
     [InlineData("--screenshot a.png --seconds 2", 2, "--screenshot needs --at")]
     [InlineData("--screenshot a.bmp --at 1", 2, "--screenshot saves a PNG")]
-    // Two outputs in one file would overwrite each other.
+    // Two outputs in one file would overwrite each other; the store (in --data-dir, the run's folder here) counts.
     [InlineData("--headless --seconds 0.1 --record out.wav --report out.wav", 2, "--record and --report name the same file")]
     [InlineData("--headless --seconds 0.1 --record out.wav --report sub/../out.wav", 2, "--record and --report name the same file")]
     [InlineData("--seconds 1 --report shot.png --screenshot ./shot.png --at 0", 2, "--report and --screenshot name the same file")]
+    [InlineData("--headless --seconds 0.1 --report store.json", 2, "--report and the store file name the same file")]
+    [InlineData("--headless --seconds 0.1 --record store.json.bad", 2, "--record and the store's copy of a bad file name the same file")]
     // Where the outputs go is checked before the run.
     [InlineData("--headless --seconds 0.1 --report blocker/r.json", 2, "Cannot write --report blocker/r.json: the folder")]
     [InlineData("--headless --seconds 0.1 --record blocker/a.wav", 2, "Cannot write --record blocker/a.wav: the folder")]
