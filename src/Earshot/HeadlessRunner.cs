@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Earshot;
 
-/// <summary>Runs a session without a window: fixed 1/60 s steps as fast as possible until the game time is up or Ctrl+C.</summary>
+/// <summary>Runs a session without a window: fixed 1/60 s steps as fast as possible until the game time is up or a stop signal (SIGINT, SIGTERM, SIGHUP) comes.</summary>
 public static class HeadlessRunner
 {
     /// <summary>The fixed frame time of a headless run.</summary>
@@ -15,35 +15,23 @@ public static class HeadlessRunner
     public static int Run(GameSession session, AppOptions options)
     {
         var runtime = session.Runtime;
-        bool stop = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        // Ctrl+C, a kill or a closed terminal finish the frame and the recording rather than dying mid-file.
+        using var signals = new StopSignals();
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        // Without a time limit an autoplay run that never gets back to the menu still ends.
+        double limit = options.Seconds ?? (options.Autoplay ? AutoplayLimit : double.PositiveInfinity);
+        while (signals.Received == null && runtime.Time.Time + FrameTime / 2 < limit && !(options.Autoplay && session.Report.BackAtMenu))
         {
-            // Finish the frame and the recording rather than dying mid-file.
-            e.Cancel = true;
-            stop = true;
-        };
-        Console.CancelKeyPress += onCancel;
-        try
-        {
-            var clock = Stopwatch.StartNew();
-            long frames = 0;
-            // Without a time limit an autoplay run that never gets back to the menu still ends.
-            double limit = options.Seconds ?? (options.Autoplay ? AutoplayLimit : double.PositiveInfinity);
-            while (!stop && runtime.Time.Time + FrameTime / 2 < limit && !(options.Autoplay && session.Report.BackAtMenu))
-            {
-                runtime.Step(FrameTime);
-                session.Report.Observe();
-                frames++;
-            }
-            double wall = clock.Elapsed.TotalSeconds;
-            runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"headless: {frames} frames, {runtime.Time.Time:0.00} s of game time in {wall:0.00} s ({frames / Math.Max(wall, 1e-9):0} frames/s)"));
-            bool asAsked = !options.Autoplay || options.Seconds != null || session.Report.BackAtMenu;
-            return asAsked ? ExitCode.Ok : ExitCode.Unfinished;
+            runtime.Step(FrameTime);
+            session.Report.Observe();
+            frames++;
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        if (signals.Received is { } signal) runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"headless: {signal} at {runtime.Time.Time:0.00} s; the run ends there"));
+        double wall = clock.Elapsed.TotalSeconds;
+        runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"headless: {frames} frames, {runtime.Time.Time:0.00} s of game time in {wall:0.00} s ({frames / Math.Max(wall, 1e-9):0} frames/s)"));
+        bool asAsked = !options.Autoplay || options.Seconds != null || session.Report.BackAtMenu;
+        return asAsked ? ExitCode.Ok : ExitCode.Unfinished;
     }
 }

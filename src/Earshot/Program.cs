@@ -34,11 +34,22 @@ public static class Program
         }
     }
 
+    // The end of every run: the recording closed, the report written.
+    static int Finish(GameSession session, AppOptions options, int exit)
+    {
+        session.Runtime.Audio.StopRecording();
+        bool recordingLost = session.Runtime.Audio.RecordingFailure != null;
+        bool reportLost = options.Report != null && !WriteReport(session, options.Report);
+        // A run that failed on its own keeps its code; a lost output is still said.
+        return (recordingLost || reportLost) && exit == ExitCode.Ok ? ExitCode.OutputFailed : exit;
+    }
+
     static int Start(AppOptions options)
     {
-        if (!options.Headless && !WindowRunner.HasDisplay())
+        // raylib crashes the process on a display it cannot open, so the display is tried first.
+        if (!options.Headless && DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset); use --headless to run without a window.");
+            Console.Error.WriteLine(noWindow);
             return ExitCode.NoDisplay;
         }
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
@@ -51,10 +62,17 @@ public static class Program
         {
             using var session = GameSession.Open(options, out int code);
             if (session == null) return code;
+            if (!options.Headless)
+            {
+                DisplayCheck.OnConnectionLost(() =>
+                {
+                    // Xlib ends the process once this returns: the run is finished here.
+                    session.Runtime.Log.Error("window: the connection to the display was lost; the run ends here");
+                    Environment.Exit(Finish(session, options, ExitCode.NoDisplay));
+                });
+            }
             int exit = options.Headless ? HeadlessRunner.Run(session, options) : new WindowRunner(session, options, fontPath).Run();
-            // A run that failed on its own keeps its code; the lost report is still said.
-            if (options.Report != null && !WriteReport(session, options.Report) && exit == ExitCode.Ok) return ExitCode.OutputFailed;
-            return exit;
+            return Finish(session, options, exit);
         }
         catch (AssetLoadException e)
         {

@@ -54,10 +54,6 @@ public sealed class WindowRunner
         this.fontPath = fontPath;
     }
 
-    /// <summary>True when an X or Wayland display is named in the environment.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
     /// <summary>Opens the window and runs until it is closed, Q is pressed while paused, or the time or screenshot is due; returns the exit code.</summary>
     public int Run()
     {
@@ -102,9 +98,11 @@ public sealed class WindowRunner
         double drawSeconds = 0, firstFrameAt = 0;
         bool quit = false, shotDone = false;
         int exit = ExitCode.Ok;
+        // A kill or a closed terminal ends the loop as closing the window does, so the recording and the report are finished.
+        using var signals = new StopSignals();
         try
         {
-            while (!quit && !Raylib.WindowShouldClose())
+            while (!quit && signals.Received == null && !Raylib.WindowShouldClose())
             {
                 float frameTime = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 if (runtime.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = runtime.TargetFrameRate);
@@ -172,6 +170,7 @@ public sealed class WindowRunner
         }
         finally
         {
+            if (signals.Received is { } signal) runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: {signal} at {runtime.Time.Time:0.00} s; the run ends there"));
             runtime.TouchSource = null;
             Raylib.UnloadRenderTexture(target);
             double seconds = clock.Elapsed.TotalSeconds - firstFrameAt;

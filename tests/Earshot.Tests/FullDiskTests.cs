@@ -66,4 +66,50 @@ public class FullDiskTests
         Assert.DoesNotContain("   at ", run.Error);
         Assert.Empty(left);
     }
+
+    // A recording fills a disk with room for about a second and a half of audio as the run goes on.
+    [Fact]
+    public void A_recording_that_fills_the_disk_stops_in_one_line_keeps_its_last_whole_second_and_the_run_ends_with_its_report_and_exit_code_6()
+    {
+        var folder = Executable.TempFolder();
+        var disk = Path.Combine(folder, "disk");
+        Directory.CreateDirectory(disk);
+        const string script = """
+            mount -t tmpfs -o size=600k earshot-full "$0" || exit 90
+            "$@"; rc=$?
+            cp "$0/run.wav" "$0/../run.wav"
+            exit $rc
+            """;
+        var run = Executable.Run("unshare", ["-rm", "sh", "-c", script, disk, "dotnet", Executable.DllPath, "--headless", "--scene", "Demo", "--seconds", "3",
+            "--record", Path.Combine(disk, "run.wav"), "--report", Path.Combine(folder, "r.json"), "--data-dir", folder], TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode != 90, "could not mount a small tmpfs in a mount namespace of its own (unshare -rm): " + run.Error);
+
+        Assert.True(run.ExitCode == ExitCode.OutputFailed, $"exit {run.ExitCode}: {run.Error}");
+        Assert.DoesNotContain("   at ", run.Error);
+        var line = Assert.Single(run.Error.Split('\n'), l => l.Contains("run.wav", StringComparison.Ordinal));
+        Assert.Contains("No space left on device", line);
+        using (var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "r.json"))))
+            Assert.Equal(3.0, json.RootElement.GetProperty("gameSeconds").GetDouble(), 2);
+        // 600 KiB hold 1.6 s of 48 kHz stereo float: the header stands at the last second written whole.
+        var header = WavHeader.Read(Path.Combine(folder, "run.wav"));
+        Assert.Equal(1.0, header.Seconds, 1);
+        Assert.True(header.DataSize <= header.FileLength - header.DataStart);
+    }
+
+    // /dev/full opens like a file and fails every write, from the first.
+    [Fact]
+    public void A_recording_to_a_device_that_takes_nothing_stops_and_the_run_goes_on_to_its_report_and_exit_code_6()
+    {
+        var folder = Executable.TempFolder();
+        var report = Path.Combine(folder, "r.json");
+        var run = Executable.RunGame(["--headless", "--scene", "Demo", "--seconds", "3", "--record", "/dev/full", "--report", report, "--data-dir", folder],
+            TimeSpan.FromSeconds(120));
+
+        Assert.True(run.ExitCode == ExitCode.OutputFailed, $"exit {run.ExitCode}: {run.Error}");
+        Assert.DoesNotContain("   at ", run.Error);
+        var line = Assert.Single(run.Error.Split('\n'), l => l.Contains("/dev/full", StringComparison.Ordinal));
+        Assert.Contains("No space left on device", line);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(3.0, json.RootElement.GetProperty("gameSeconds").GetDouble(), 2);
+    }
 }

@@ -56,7 +56,16 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>Waits for the frame being mixed on a worker, if any, so that its samples are in the captures and the recording.</summary>
-    internal void FinishMix() => mixer?.Wait();
+    internal void FinishMix()
+    {
+        mixer?.Wait();
+        // A failed write is found wherever the mix ran; it is said here, on the game's thread.
+        if (recordingFailed is { } failed)
+        {
+            recordingFailed = null;
+            StopRecordingAfter(failed);
+        }
+    }
 
     static AudioBackend Open(AudioOptions options, Log log)
     {
@@ -220,8 +229,31 @@ public sealed class AudioSystem : IDisposable
     public void StopRecording()
     {
         FinishMix();
+        if (recorder == null) return;
+        try
+        {
+            recorder.Dispose();
+        }
+        catch (IOException e)
+        {
+            StopRecordingAfter(e);
+        }
+        recorder = null;
+    }
+
+    /// <summary>Why the recording stopped before it was asked to (a full disk), or null; the run goes on without it.</summary>
+    public string? RecordingFailure { get; private set; }
+
+    // Set on the thread that mixed; the mix goes on without the recorder from that moment.
+    IOException? recordingFailed;
+
+    void StopRecordingAfter(IOException e)
+    {
+        var path = recorder?.Path;
         recorder?.Dispose();
         recorder = null;
+        RecordingFailure = e.Message;
+        log.Error($"audio: the recording to {path} stopped ({e.Message}); the file keeps what was written before, and the run goes on");
     }
 
     /// <summary>Pauses the output device (the loopback device pauses by not being stepped).</summary>
@@ -432,7 +464,17 @@ public sealed class AudioSystem : IDisposable
             if (wanted)
             {
                 foreach (var c in captures) c.Append(chunk);
-                recorder?.Write(chunk);
+                if (recorder != null && recordingFailed == null)
+                {
+                    try
+                    {
+                        recorder.Write(chunk);
+                    }
+                    catch (IOException e)
+                    {
+                        recordingFailed = e;
+                    }
+                }
             }
             frames -= n;
         }

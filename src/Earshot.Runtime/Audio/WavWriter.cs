@@ -3,27 +3,39 @@ using System.Buffers.Binary;
 namespace Earshot.Runtime.Audio;
 
 /// <summary>
-/// Streams interleaved float samples into a 32-bit float WAV file; the header's sizes are
-/// written when it is closed.
+/// Streams interleaved float samples into a 32-bit float WAV file. About once a second of audio
+/// the samples are handed to the system and the header's sizes rewritten, so a process killed
+/// mid-run still leaves a file that plays up to its last second.
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
-    readonly FileStream stream;
+    readonly Stream stream;
     readonly byte[] scratch = new byte[4 * 4096];
-    long dataBytes;
+    readonly long checkpointBytes;
+    long dataBytes, nextCheckpoint;
+    bool broken, closed;
 
     /// <summary>Creates (or replaces) <paramref name="path"/> for <paramref name="channels"/> channels at <paramref name="sampleRate"/>.</summary>
     public WavWriter(string path, int channels, int sampleRate)
+        : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), channels, sampleRate, path) { }
+
+    /// <summary>Writes to <paramref name="stream"/>, which the writer owns; the sizes are kept current only where it can seek.</summary>
+    public WavWriter(Stream stream, int channels, int sampleRate) : this(stream, channels, sampleRate, null) { }
+
+    WavWriter(Stream stream, int channels, int sampleRate, string? path)
     {
+        ArgumentNullException.ThrowIfNull(stream);
+        this.stream = stream;
         Path = path;
         Channels = channels;
         SampleRate = sampleRate;
-        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        checkpointBytes = (long)sampleRate * channels * 4;
+        nextCheckpoint = checkpointBytes;
         WriteHeader();
     }
 
-    /// <summary>The file being written.</summary>
-    public string Path { get; }
+    /// <summary>The file being written, when it was opened by name.</summary>
+    public string? Path { get; }
 
     /// <summary>Channels per frame.</summary>
     public int Channels { get; }
@@ -34,18 +46,48 @@ public sealed class WavWriter : IDisposable
     /// <summary>Frames written so far.</summary>
     public long FramesWritten => dataBytes / 4 / Channels;
 
-    /// <summary>Appends interleaved samples.</summary>
+    /// <summary>
+    /// Appends interleaved samples. A write that fails (a full disk) throws, and the writer keeps
+    /// nothing more: the file's header is left at the last second that was written whole.
+    /// </summary>
     public void Write(ReadOnlySpan<float> interleaved)
     {
-        while (!interleaved.IsEmpty)
+        ObjectDisposedException.ThrowIf(closed, this);
+        if (broken) throw new InvalidOperationException("the recording failed earlier");
+        try
         {
-            int n = Math.Min(interleaved.Length, scratch.Length / 4);
-            for (int i = 0; i < n; i++)
-                BinaryPrimitives.WriteSingleLittleEndian(scratch.AsSpan(i * 4, 4), interleaved[i]);
-            stream.Write(scratch, 0, n * 4);
-            dataBytes += n * 4;
-            interleaved = interleaved[n..];
+            while (!interleaved.IsEmpty)
+            {
+                int n = Math.Min(interleaved.Length, scratch.Length / 4);
+                for (int i = 0; i < n; i++)
+                    BinaryPrimitives.WriteSingleLittleEndian(scratch.AsSpan(i * 4, 4), interleaved[i]);
+                stream.Write(scratch, 0, n * 4);
+                dataBytes += n * 4;
+                interleaved = interleaved[n..];
+            }
+            if (dataBytes >= nextCheckpoint)
+            {
+                Checkpoint();
+                nextCheckpoint = dataBytes + checkpointBytes;
+            }
         }
+        catch (IOException)
+        {
+            broken = true;
+            throw;
+        }
+    }
+
+    // Everything so far goes to the system, then the header says so.
+    void Checkpoint()
+    {
+        stream.Flush();
+        if (!stream.CanSeek) return;
+        long end = stream.Position;
+        stream.Position = 0;
+        WriteHeader();
+        stream.Flush();
+        stream.Position = end;
     }
 
     void WriteHeader()
@@ -67,12 +109,26 @@ public sealed class WavWriter : IDisposable
         stream.Write(h);
     }
 
-    /// <summary>Finishes the header and closes the file.</summary>
+    /// <summary>Finishes the header and closes the file; throws if the last samples cannot be written. After a failed write it only closes.</summary>
     public void Dispose()
     {
-        if (!stream.CanWrite) return;
-        stream.Position = 0;
-        WriteHeader();
+        if (closed) return;
+        closed = true;
+        if (broken)
+        {
+            // What is still buffered cannot be written; the header already stands at the last checkpoint.
+            try { stream.Dispose(); } catch (IOException) { }
+            return;
+        }
+        try
+        {
+            Checkpoint();
+        }
+        catch (IOException)
+        {
+            try { stream.Dispose(); } catch (IOException) { }
+            throw;
+        }
         stream.Dispose();
     }
 }

@@ -1,0 +1,93 @@
+using System.Runtime.InteropServices;
+
+namespace Earshot;
+
+/// <summary>
+/// Whether a window can be opened before raylib is asked to: raylib's GLFW here is built for X11
+/// only and crashes the process when its display cannot be opened, so the display is tried first
+/// the way GLFW tries it, with libX11's XOpenDisplay.
+/// </summary>
+public static class DisplayCheck
+{
+    /// <summary>
+    /// Null when a window can open on the display named by <paramref name="display"/> (DISPLAY);
+    /// otherwise the line that says why not. <paramref name="connects"/> tries to reach an X display,
+    /// returning null on success or what went wrong.
+    /// </summary>
+    public static string? Problem(string? display, string? waylandDisplay, Func<string, string?> connects)
+    {
+        ArgumentNullException.ThrowIfNull(connects);
+        const string Advice = "use --headless to run without a window.";
+        if (string.IsNullOrEmpty(display))
+        {
+            if (string.IsNullOrEmpty(waylandDisplay)) return "No display found (DISPLAY and WAYLAND_DISPLAY are unset); " + Advice;
+            return $"Only a Wayland display is set (WAYLAND_DISPLAY={waylandDisplay}) and this build draws through X11; set DISPLAY (Xwayland) or " + Advice;
+        }
+        return connects(display) is { } why ? $"Cannot open the display {display} ({why}); " + Advice : null;
+    }
+
+    /// <summary>The <see cref="Problem"/> of this process's environment, trying the X display for real.</summary>
+    public static string? Problem() =>
+        Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), TryX);
+
+    /// <summary>Connects to the X display <paramref name="display"/> and closes again; null on success, else the reason.</summary>
+    public static string? TryX(string display)
+    {
+        try
+        {
+            var connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero) return "no X server answers there";
+            XCloseDisplay(connection);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "libX11 is not installed";
+        }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="lost"/> if the X server goes away while the window is open, from inside
+    /// the Xlib call that found out; Xlib ends the process when it returns, so it must finish the run itself.
+    /// </summary>
+    public static unsafe void OnConnectionLost(Action lost)
+    {
+        onLost = lost;
+        try
+        {
+            XSetIOErrorHandler(&ConnectionLost);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No libX11 means no X window either.
+        }
+    }
+
+    static Action? onLost;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static int ConnectionLost(IntPtr display)
+    {
+        try
+        {
+            onLost?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // Nothing may unwind into Xlib.
+            Console.Error.WriteLine("window: " + e.Message);
+        }
+        return 0;
+    }
+
+    const string X11 = "libX11.so.6";
+
+    [DllImport(X11)]
+    static extern IntPtr XOpenDisplay(string? name);
+
+    [DllImport(X11)]
+    static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport(X11)]
+    static extern unsafe IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
+}
