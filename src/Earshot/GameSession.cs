@@ -47,6 +47,19 @@ public sealed class GameSession : IDisposable
             Audio = new AudioOptions { Mode = mode, Hrtf = options.Hrtf },
         });
         SceneCatalog.Register(runtime);
+        if (AssetCatalog.IsInstalled)
+        {
+            try
+            {
+                // A broken file ends the run at launch, named, not minutes in when it is first played.
+                AssetCatalog.Default.Check();
+            }
+            catch (AssetLoadException)
+            {
+                runtime.Dispose();
+                throw;
+            }
+        }
         if (!runtime.HasScene(options.Scene))
         {
             Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");

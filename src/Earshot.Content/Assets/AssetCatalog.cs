@@ -13,7 +13,8 @@ public sealed class AssetCatalog
     readonly Dictionary<string, List<(string Speaker, string Text)>> lines = new(StringComparer.Ordinal);
     // Lazy values: a clip asked for while the background preload opens it is opened once.
     readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
-    Task? preload, preloadMenu;
+    Task<IReadOnlyList<AssetLoadException>>? preload;
+    Task? preloadMenu;
 
     /// <summary>A catalog reading from <paramref name="root"/> (the folder holding voice/, sfx/ and music/).</summary>
     public AssetCatalog(string root)
@@ -110,10 +111,11 @@ public sealed class AssetCatalog
 
     /// <summary>
     /// Starts opening every clip on another thread (once; later calls return the same task), each
-    /// queued for decoding as it opens, so that scenes find them ready. A file that fails here fails
-    /// again, with its message, when a scene asks for it.
+    /// queued for decoding as it opens, so that scenes find them ready. The task's result is every
+    /// file that failed to open, in the order tried; such a file fails again, with its message, when
+    /// a scene asks for it.
     /// </summary>
-    public Task Preload() => preload ??= Task.Run(() =>
+    public Task<IReadOnlyList<AssetLoadException>> Preload() => preload ??= Task.Run(() =>
     {
         var work = MenuClips();
         foreach (var id in lines.Keys.Where(id => !id.StartsWith("menu.", StringComparison.Ordinal))) work.Add(() => Voice(id));
@@ -121,18 +123,31 @@ public sealed class AssetCatalog
         {
             var dir = System.IO.Path.Combine(Root, folder);
             if (!Directory.Exists(dir)) continue;
-            foreach (var file in Directory.GetFiles(dir, "*.ogg")) work.Add(() => load(System.IO.Path.GetFileNameWithoutExtension(file)));
+            foreach (var file in Directory.GetFiles(dir, "*.ogg").Order(StringComparer.Ordinal)) work.Add(() => load(System.IO.Path.GetFileNameWithoutExtension(file)));
         }
-        RunAll(work);
+        return RunAll(work);
     });
 
-    // Opening reads a file and its headers only; the decoding happens on the decoders' own workers.
-    static void RunAll(List<Action> work)
+    /// <summary>
+    /// Opens every clip the script and the sfx and music folders name (their headers: the decoding
+    /// goes on in the background) and throws for the first that cannot be opened, so a broken file
+    /// is found at launch rather than when it is first played.
+    /// </summary>
+    public void Check()
     {
+        var failures = Preload().GetAwaiter().GetResult();
+        if (failures.Count > 0) throw failures[0];
+    }
+
+    // Opening reads a file and its headers only; the decoding happens on the decoders' own workers.
+    static IReadOnlyList<AssetLoadException> RunAll(List<Action> work)
+    {
+        var failures = new List<AssetLoadException>();
         foreach (var job in work)
         {
             try { job(); }
-            catch (AssetLoadException) { }
+            catch (AssetLoadException e) { failures.Add(e); }
         }
+        return failures;
     }
 }

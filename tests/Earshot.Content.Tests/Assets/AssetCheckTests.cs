@@ -1,0 +1,58 @@
+using Earshot.Content.Assets;
+using Earshot.Runtime.Audio;
+
+namespace Earshot.Content.Tests.Assets;
+
+/// <summary>Every clip of the game is opened at launch, so a broken one is named there and not when it is first played.</summary>
+public class AssetCheckTests
+{
+    static readonly string Installed = AssetCatalog.Default.Root;
+
+    // A small catalog of real clips: two lines, an effect and a piece of music.
+    static string Fixture()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "earshot-assets-" + Guid.NewGuid().ToString("N"));
+        foreach (var folder in new[] { "voice", "sfx", "music" }) Directory.CreateDirectory(Path.Combine(root, folder));
+        File.WriteAllLines(Path.Combine(root, "voice", "lines.tsv"), ["menu.story\tPartner\tStory.", "m4.wrong\tPartner\tNot him."]);
+        File.Copy(Path.Combine(Installed, "voice", "menu.story.1.ogg"), Path.Combine(root, "voice", "menu.story.1.ogg"));
+        File.Copy(Path.Combine(Installed, "voice", "m4.wrong.1.ogg"), Path.Combine(root, "voice", "m4.wrong.1.ogg"));
+        File.Copy(Path.Combine(Installed, "sfx", "cue.ogg"), Path.Combine(root, "sfx", "cue.ogg"));
+        File.Copy(Path.Combine(Installed, "music", "menu.ogg"), Path.Combine(root, "music", "menu.ogg"));
+        return root;
+    }
+
+    [Fact]
+    public void A_whole_catalog_passes()
+    {
+        new AssetCatalog(Fixture()).Check();
+    }
+
+    [Theory]
+    [InlineData("voice/m4.wrong.1.ogg", "missing", "no such file")]
+    [InlineData("voice/m4.wrong.1.ogg", "cut", "")]
+    [InlineData("voice/m4.wrong.1.ogg", "empty", "")]
+    [InlineData("sfx/cue.ogg", "not ogg", "neither Ogg Vorbis nor WAV")]
+    [InlineData("music/menu.ogg", "cut", "")]
+    [InlineData("sfx/extra.ogg", "not ogg", "neither Ogg Vorbis nor WAV")]
+    public void A_broken_clip_is_named_by_the_check(string file, string damage, string reason)
+    {
+        var root = Fixture();
+        var path = Path.Combine(root, file);
+        switch (damage)
+        {
+            case "missing": File.Delete(path); break;
+            case "cut": File.WriteAllBytes(path, File.ReadAllBytes(path)[..40]); break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "not ogg": File.WriteAllText(path, "this is not a sound"); break;
+        }
+        var e = Assert.Throws<AssetLoadException>(() => new AssetCatalog(root).Check());
+        Assert.Equal(path, e.Path);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void The_installed_catalog_passes()
+    {
+        AssetCatalog.Default.Check();
+    }
+}
