@@ -2,12 +2,12 @@ namespace Earshot.Tests;
 
 public class BrokenAssetTests
 {
-    // Mission four's line is first played about 130 s into the story; the launch must find it.
+    // None of these is opened by the scene started: the menu has no story line, endless mode has no general.
     [Theory]
-    [InlineData("voice/m4.kill1.1.1.ogg", "cut")]
-    [InlineData("voice/m4.kill1.1.1.ogg", "missing")]
-    [InlineData("sfx/enemy_general.ogg", "cut")]
-    public void A_broken_clip_stops_the_launch_with_exit_code_4_naming_it(string file, string damage)
+    [InlineData("voice/m4.kill1.1.1.ogg", "cut", "MainMenu")]
+    [InlineData("voice/m4.kill1.1.1.ogg", "missing", "MainMenu")]
+    [InlineData("sfx/enemy_general.ogg", "cut", "EndlessMode")]
+    public void A_broken_clip_stops_the_launch_with_exit_code_4_naming_it(string file, string damage, string scene)
     {
         var folder = Executable.TempFolder();
         var copy = Path.Combine(folder, "game");
@@ -16,7 +16,7 @@ public class BrokenAssetTests
         if (damage == "missing") File.Delete(broken);
         else File.WriteAllBytes(broken, File.ReadAllBytes(broken)[..100]);
 
-        var run = Executable.Run("dotnet", [Path.Combine(copy, "Earshot.dll"), "--headless", "--scene", "StoryMode", "--seconds", "0.1", "--data-dir", folder],
+        var run = Executable.Run("dotnet", [Path.Combine(copy, "Earshot.dll"), "--headless", "--scene", scene, "--seconds", "0.1", "--data-dir", folder],
             TimeSpan.FromSeconds(60));
         Assert.True(run.ExitCode == ExitCode.MissingAsset, $"exit {run.ExitCode}: {run.Error}");
         Assert.Contains(broken, run.Error);
