@@ -107,7 +107,9 @@ public sealed class WindowRunner
                 float frameTime = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 if (runtime.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = runtime.TargetFrameRate);
                 touches.PollGamepad();
-                quit = HandleAppKeys(runtime, clock.Elapsed.TotalSeconds);
+                var keys = KeyPresses.Drain();
+                touches.Presses = keys;
+                quit = HandleAppKeys(runtime, clock.Elapsed.TotalSeconds, keys);
 
                 touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
                 touches.Keyboard.MenuMode = ShowsMenu(runtime.Scene);
@@ -187,14 +189,11 @@ public sealed class WindowRunner
         return exit;
     }
 
-    bool HandleAppKeys(GameRuntime runtime, double now)
+    // Each press in the order it came, a tap shorter than a frame included.
+    bool HandleAppKeys(GameRuntime runtime, double now, KeyPresses keys)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ToggleHelp(runtime.Scene);
-        if (Raylib.IsKeyPressed(KeyboardKey.C)) session.Captions.Toggle();
-        foreach (var (key, control, up) in VolumeKeys)
-            if (Raylib.IsKeyPressed(key)) ChangeVolume(control, up, now);
-        if (Raylib.IsKeyPressed(KeyboardKey.T)) speech!.Say(StandingReport.Of(runtime.Scene, runtime.Store));
+        foreach (var key in keys.Keys)
+            if (HandleAppKey(runtime, key, now)) return true;
 
         // The pad's app buttons: Y is T; Back is F1, and Q while paused; Start is Esc.
         if (PadPressed(GamepadButtons.Y)) speech!.Say(StandingReport.Of(runtime.Scene, runtime.Store));
@@ -203,9 +202,31 @@ public sealed class WindowRunner
             if (pause == PauseState.Paused) return true;
             ToggleHelp(runtime.Scene);
         }
+        if (PadPressed(GamepadButtons.Start)) TogglePause(runtime, now);
+        return false;
+    }
 
-        if (pause == PauseState.Paused && Raylib.IsKeyPressed(KeyboardKey.Q)) return true;
-        if (!Raylib.IsKeyPressed(KeyboardKey.Escape) && !PadPressed(GamepadButtons.Start)) return false;
+    // True to quit.
+    bool HandleAppKey(GameRuntime runtime, KeyboardKey key, double now)
+    {
+        switch (key)
+        {
+            case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
+            case KeyboardKey.F1: ToggleHelp(runtime.Scene); break;
+            case KeyboardKey.C: session.Captions.Toggle(); break;
+            case KeyboardKey.T: speech!.Say(StandingReport.Of(runtime.Scene, runtime.Store)); break;
+            case KeyboardKey.Q: return pause == PauseState.Paused;
+            case KeyboardKey.Escape: TogglePause(runtime, now); break;
+            default:
+                foreach (var (volumeKey, control, up) in VolumeKeys)
+                    if (volumeKey == key) ChangeVolume(control, up, now);
+                break;
+        }
+        return false;
+    }
+
+    void TogglePause(GameRuntime runtime, double now)
+    {
         switch (pause)
         {
             case PauseState.Running:
@@ -224,7 +245,6 @@ public sealed class WindowRunner
                 pause = PauseState.Running;
                 break;
         }
-        return false;
     }
 
     void ToggleHelp(Scene scene)

@@ -76,7 +76,7 @@ public class StopTests
         return (folder, Path.Combine(folder, "run.wav"), Path.Combine(folder, "run.json"));
     }
 
-    static Process Start(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
+    internal static Process Start(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(Executable.DllPath);
@@ -112,7 +112,7 @@ public class StopTests
         Assert.Equal(0, kill.ExitCode);
     }
 
-    static (int Exit, string Error) Finish(Process game)
+    internal static (int Exit, string Error) Finish(Process game)
     {
         if (!game.WaitForExit(Timeout))
         {
@@ -136,7 +136,7 @@ public class StopTests
     }
 
     /// <summary>An Xvfb of its own, on the display number it picked; killing it is the lost X server.</summary>
-    static Process StartXvfb(out string display)
+    internal static Process StartXvfb(out string display)
     {
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         Assert.True(xvfb != null, "Xvfb is missing; `bash .ci/run` installs it (Debian package xvfb)");

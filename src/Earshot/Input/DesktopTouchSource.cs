@@ -28,6 +28,9 @@ public sealed class DesktopTouchSource : ITouchSource
     /// <summary>Where the logical screen sits in the window this frame; set by the window before each step.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(TouchInput.LogicalWidth, TouchInput.LogicalHeight);
 
+    /// <summary>The keys pressed since the last frame; set by the window before each step, so a tap shorter than a frame still gives its gesture.</summary>
+    public KeyPresses Presses { get; set; } = KeyPresses.None;
+
     /// <summary>While true, no new finger touches down; fingers already ended by <see cref="CancelAll"/> still report it.</summary>
     public bool Suspended { get; set; }
 
@@ -82,7 +85,7 @@ public sealed class DesktopTouchSource : ITouchSource
 
         var keys = focused ? ReadKeys() : GestureKeys.None;
         if (!focused && Keyboard.IsBusy) Keyboard.Cancel();
-        touches.AddRange(Keyboard.Update(keys, time.DeltaTime));
+        touches.AddRange(Keyboard.Update(keys, time.DeltaTime, presses: focused ? Presses.Gestures() : null));
         touches.AddRange(Gamepad.Update(time.DeltaTime));
         touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
         return touches;
@@ -98,15 +101,8 @@ public sealed class DesktopTouchSource : ITouchSource
     static GestureKeys ReadKeys()
     {
         var keys = GestureKeys.None;
-        if (Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W)) keys |= GestureKeys.Up;
-        if (Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S)) keys |= GestureKeys.Down;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) keys |= GestureKeys.Left;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) keys |= GestureKeys.Right;
-        if (Raylib.IsKeyDown(KeyboardKey.Space)) keys |= GestureKeys.Tap;
-        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)) keys |= GestureKeys.DoubleTap;
-        if (Raylib.IsKeyDown(KeyboardKey.H)) keys |= GestureKeys.Hold;
-        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) keys |= GestureKeys.Slow;
-        if (Raylib.IsKeyDown(KeyboardKey.Tab)) keys |= GestureKeys.Skip;
+        foreach (var (key, gesture) in KeyPresses.GestureMap)
+            if (Raylib.IsKeyDown(key)) keys |= gesture;
         return keys;
     }
 

@@ -76,6 +76,7 @@ public sealed class KeyboardGestures
 
     readonly int firstFingerId;
     readonly List<Stroke> strokes = new();
+    readonly List<GestureKeys> backlog = new();
     GestureKeys previous;
     double now;
     int dragId = -1;
@@ -106,23 +107,30 @@ public sealed class KeyboardGestures
     /// The touches of a frame <paramref name="dt"/> seconds after the last, with <paramref name="down"/>
     /// the keys held in it and <paramref name="drag"/> an analog deflection (length up to 1, x right,
     /// y up) that drags like the arrows at that fraction of the speed; menus ignore it.
+    /// <paramref name="presses"/> are the keys pressed since the last frame, in order, held or
+    /// already released: each gives its gesture once, a press too short to be down in any frame
+    /// included. A key pressed again in the same frame gives its next gesture in the next frame.
     /// </summary>
-    public IReadOnlyList<Touch> Update(GestureKeys down, float dt, Vector2 drag = default)
+    public IReadOnlyList<Touch> Update(GestureKeys down, float dt, Vector2 drag = default, IEnumerable<GestureKeys>? presses = null)
     {
         if (!(dt >= 0) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "Frame time must be finite and not negative");
         if (!float.IsFinite(drag.X) || !float.IsFinite(drag.Y)) throw new ArgumentOutOfRangeException(nameof(drag), drag, "Drag must be finite");
         now += dt;
         var touches = new List<Touch>();
-        heldAtCancel &= down;
+        if (presses != null) backlog.AddRange(presses);
+        var queued = TakeQueued();
+        // A press since the cancel is a new one, even of a key that was down through it.
+        heldAtCancel &= down & ~queued;
         down &= ~heldAtCancel;
         dragHeldAtCancel &= drag != Vector2.Zero;
         if (dragHeldAtCancel || MenuMode) drag = Vector2.Zero;
         if (drag.LengthSquared() > 1) drag = Vector2.Normalize(drag);
-        var pressed = down & ~previous;
+        var pressed = (down & ~previous) | queued;
         previous = down;
         if (cancelRequested)
         {
             cancelRequested = false;
+            backlog.Clear();
             if (dragId >= 0) touches.Add(new Touch(dragId, TouchPhase.Canceled, dragPosition, Vector2.Zero));
             dragId = -1;
             foreach (var s in strokes)
@@ -165,7 +173,8 @@ public sealed class KeyboardGestures
         if ((pressed & GestureKeys.Skip) != 0)
         {
             double first = SkipTap(now);
-            if ((down & GestureKeys.Slow) != 0) SkipTap(first + SkipDoubleTapGap);
+            // Shift pressed with a Tab too quick to be seen down counts as held with it.
+            if (((down | queued) & GestureKeys.Slow) != 0) SkipTap(first + SkipDoubleTapGap);
         }
 
         foreach (var s in strokes)
@@ -174,6 +183,19 @@ public sealed class KeyboardGestures
             if (s.Id < 0 && !s.Finished && now + Tolerance >= s.At && !AfterSkipTap(s)) touches.Add(s.Begin(now, LowestFreeId(touches)));
         strokes.RemoveAll(s => s.Finished);
         return Sorted(touches);
+    }
+
+    // One press of each key a frame; a key pressed twice within a frame waits with its second press.
+    GestureKeys TakeQueued()
+    {
+        var taken = GestureKeys.None;
+        backlog.RemoveAll(key =>
+        {
+            if ((taken & key) != 0) return false;
+            taken |= key;
+            return true;
+        });
+        return taken;
     }
 
     // Both fingers wait for the same frame, so they touch down and lift together. A drag finger

@@ -1,0 +1,55 @@
+using Raylib_cs;
+
+namespace Earshot.Input;
+
+/// <summary>
+/// The keys pressed since the last frame, in order, from raylib's queue of presses: a tap shorter
+/// than a frame is down in no frame, so asking whether a key is down (or went down) misses it,
+/// while the queue keeps every press.
+/// </summary>
+public sealed class KeyPresses
+{
+    /// <summary>Every key that is one of the keyboard's gestures, and the gesture it stands for.</summary>
+    public static readonly IReadOnlyList<(KeyboardKey Key, GestureKeys Gesture)> GestureMap =
+    [
+        (KeyboardKey.Up, GestureKeys.Up), (KeyboardKey.W, GestureKeys.Up),
+        (KeyboardKey.Down, GestureKeys.Down), (KeyboardKey.S, GestureKeys.Down),
+        (KeyboardKey.Left, GestureKeys.Left), (KeyboardKey.A, GestureKeys.Left),
+        (KeyboardKey.Right, GestureKeys.Right), (KeyboardKey.D, GestureKeys.Right),
+        (KeyboardKey.Space, GestureKeys.Tap),
+        (KeyboardKey.Enter, GestureKeys.DoubleTap), (KeyboardKey.KpEnter, GestureKeys.DoubleTap),
+        (KeyboardKey.H, GestureKeys.Hold),
+        (KeyboardKey.LeftShift, GestureKeys.Slow), (KeyboardKey.RightShift, GestureKeys.Slow),
+        (KeyboardKey.Tab, GestureKeys.Skip),
+    ];
+
+    readonly List<KeyboardKey> keys;
+
+    /// <summary>The presses <paramref name="keys"/>, in the order they came.</summary>
+    public KeyPresses(IEnumerable<KeyboardKey> keys) => this.keys = [.. keys];
+
+    /// <summary>No press.</summary>
+    public static KeyPresses None { get; } = new([]);
+
+    /// <summary>Empties raylib's queue of presses; the window calls it once a frame, before anything reads keys.</summary>
+    public static KeyPresses Drain()
+    {
+        var keys = new List<KeyboardKey>();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) keys.Add((KeyboardKey)key);
+        return new KeyPresses(keys);
+    }
+
+    /// <summary>The presses, oldest first.</summary>
+    public IReadOnlyList<KeyboardKey> Keys => keys;
+
+    /// <summary>How many times <paramref name="key"/> was pressed.</summary>
+    public int Count(KeyboardKey key) => keys.Count(k => k == key);
+
+    /// <summary>The gesture keys among the presses, oldest first.</summary>
+    public IEnumerable<GestureKeys> Gestures()
+    {
+        foreach (var key in keys)
+            foreach (var (k, gesture) in GestureMap)
+                if (k == key) yield return gesture;
+    }
+}
