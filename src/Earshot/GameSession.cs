@@ -40,6 +40,8 @@ public sealed class GameSession : IDisposable
         var mode = options.Headless || options.Record != null || options.AutoplayMode == AutoplayMode.Mix ? AudioMode.Loopback : AudioMode.Output;
         // The menu's clips open and decode on other cores while the device starts.
         if (options.Scene == SceneCatalog.DefaultScene && AssetCatalog.IsInstalled) AssetCatalog.Default.PreloadMenu();
+        // Every file is checked while the device starts: a broken one ends the run at launch, not when it is first played.
+        var check = AssetCatalog.IsInstalled ? Task.Run(AssetCatalog.Default.Check) : Task.CompletedTask;
         var runtime = new GameRuntime(new GameRuntimeOptions
         {
             Seed = options.Seed,
@@ -47,18 +49,14 @@ public sealed class GameSession : IDisposable
             Audio = new AudioOptions { Mode = mode, Hrtf = options.Hrtf },
         });
         SceneCatalog.Register(runtime);
-        if (AssetCatalog.IsInstalled)
+        try
         {
-            try
-            {
-                // A broken file ends the run at launch, named, not minutes in when it is first played.
-                AssetCatalog.Default.Check();
-            }
-            catch (AssetLoadException)
-            {
-                runtime.Dispose();
-                throw;
-            }
+            check.GetAwaiter().GetResult();
+        }
+        catch (AssetLoadException)
+        {
+            runtime.Dispose();
+            throw;
         }
         if (!runtime.HasScene(options.Scene))
         {

@@ -13,8 +13,7 @@ public sealed class AssetCatalog
     readonly Dictionary<string, List<(string Speaker, string Text)>> lines = new(StringComparer.Ordinal);
     // Lazy values: a clip asked for while the background preload opens it is opened once.
     readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
-    Task<IReadOnlyList<AssetLoadException>>? preload;
-    Task? preloadMenu;
+    Task? preload, preloadMenu;
 
     /// <summary>A catalog reading from <paramref name="root"/> (the folder holding voice/, sfx/ and music/).</summary>
     public AssetCatalog(string root)
@@ -111,11 +110,10 @@ public sealed class AssetCatalog
 
     /// <summary>
     /// Starts opening every clip on another thread (once; later calls return the same task), each
-    /// queued for decoding as it opens, so that scenes find them ready. The task's result is every
-    /// file that failed to open, in the order tried; such a file fails again, with its message, when
-    /// a scene asks for it.
+    /// queued for decoding as it opens, so that scenes find them ready. A file that fails here fails
+    /// again, with its message, when a scene asks for it.
     /// </summary>
-    public Task<IReadOnlyList<AssetLoadException>> Preload() => preload ??= Task.Run(() =>
+    public Task Preload() => preload ??= Task.Run(() =>
     {
         var work = MenuClips();
         foreach (var id in lines.Keys.Where(id => !id.StartsWith("menu.", StringComparison.Ordinal))) work.Add(() => Voice(id));
@@ -123,31 +121,50 @@ public sealed class AssetCatalog
         {
             var dir = System.IO.Path.Combine(Root, folder);
             if (!Directory.Exists(dir)) continue;
-            foreach (var file in Directory.GetFiles(dir, "*.ogg").Order(StringComparer.Ordinal)) work.Add(() => load(System.IO.Path.GetFileNameWithoutExtension(file)));
+            foreach (var file in Directory.GetFiles(dir, "*.ogg")) work.Add(() => load(System.IO.Path.GetFileNameWithoutExtension(file)));
         }
-        return RunAll(work);
+        RunAll(work);
     });
 
+    /// <summary>Every sound file of the game: each line's variants in the script, then every file in sfx/ and music/.</summary>
+    public IEnumerable<string> Files()
+    {
+        foreach (var (id, variants) in lines)
+            for (int n = 0; n < variants.Count; n++)
+                yield return System.IO.Path.Combine(Root, "voice", string.Create(CultureInfo.InvariantCulture, $"{id}.{n + 1}.ogg"));
+        foreach (var folder in new[] { "sfx", "music" })
+        {
+            var dir = System.IO.Path.Combine(Root, folder);
+            if (Directory.Exists(dir))
+                foreach (var file in Directory.GetFiles(dir, "*.ogg").Order(StringComparer.Ordinal)) yield return file;
+        }
+    }
+
     /// <summary>
-    /// Opens every clip the script and the sfx and music folders name (their headers: the decoding
-    /// goes on in the background) and throws for the first that cannot be opened, so a broken file
-    /// is found at launch rather than when it is first played.
+    /// Reads every one of <see cref="Files"/> and its headers, as opening it would, without decoding
+    /// or keeping anything (so the decoders' order, set by <see cref="Preload"/> and the scenes, is
+    /// untouched); throws for the first, in that order, that cannot be opened. A broken file is
+    /// so found at launch rather than when it is first played.
     /// </summary>
     public void Check()
     {
-        var failures = Preload().GetAwaiter().GetResult();
-        if (failures.Count > 0) throw failures[0];
+        var files = Files().ToArray();
+        var failures = new AssetLoadException?[files.Length];
+        Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+        {
+            try { AudioClip.Check(files[i]); }
+            catch (AssetLoadException e) { failures[i] = e; }
+        });
+        if (failures.FirstOrDefault(f => f != null) is { } first) throw first;
     }
 
     // Opening reads a file and its headers only; the decoding happens on the decoders' own workers.
-    static IReadOnlyList<AssetLoadException> RunAll(List<Action> work)
+    static void RunAll(List<Action> work)
     {
-        var failures = new List<AssetLoadException>();
         foreach (var job in work)
         {
             try { job(); }
-            catch (AssetLoadException e) { failures.Add(e); }
+            catch (AssetLoadException) { }
         }
-        return failures;
     }
 }

@@ -144,6 +144,12 @@ public sealed class AudioClip : ILifetime
     }
 
     /// <summary>
+    /// Throws <see cref="AssetLoadException"/>, as <see cref="Load"/> would, when the file at
+    /// <paramref name="path"/> is missing or its headers are broken; reads the file but decodes and keeps nothing.
+    /// </summary>
+    public static void Check(string path) => AudioFileReader.Check(path);
+
+    /// <summary>
     /// Loads an Ogg Vorbis or WAV file (told apart by content). The name defaults to the file name
     /// without extension. Throws <see cref="AssetLoadException"/> naming the file when it is missing
     /// or unreadable. A Vorbis file's samples are decoded by a worker from here on.

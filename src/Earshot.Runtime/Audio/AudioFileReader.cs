@@ -15,7 +15,12 @@ internal static class AudioFileReader
     /// </summary>
     internal sealed record Opened(int Channels, int SampleRate, int Frames, short[]? Pcm16, float[]? Float, byte[]? Ogg);
 
-    public static Opened Open(string path)
+    public static Opened Open(string path) => Read(path, keep: true);
+
+    /// <summary>Reads <paramref name="path"/> as <see cref="Open"/> does and throws as it would, but allocates no samples: a check of the file.</summary>
+    public static void Check(string path) => Read(path, keep: false);
+
+    static Opened Read(string path, bool keep)
     {
         byte[] bytes;
         try
@@ -28,7 +33,7 @@ internal static class AudioFileReader
         }
         try
         {
-            if (bytes.AsSpan().StartsWith("OggS"u8)) return OpenOgg(bytes);
+            if (bytes.AsSpan().StartsWith("OggS"u8)) return OpenOgg(bytes, keep);
             if (bytes.AsSpan().StartsWith("RIFF"u8)) return ReadWav(bytes);
             throw new InvalidDataException("neither Ogg Vorbis nor WAV");
         }
@@ -40,7 +45,7 @@ internal static class AudioFileReader
 
     // Only the Ogg framing and the identification header are read here: NVorbis's own open builds
     // the codebooks, a few milliseconds a file, which belongs with the decode on a worker.
-    static Opened OpenOgg(byte[] bytes)
+    static Opened OpenOgg(byte[] bytes, bool keep)
     {
         var span = bytes.AsSpan();
         var (dataStart, _, serial) = PageAt(span, 0) ?? throw new InvalidDataException("the first Ogg page is cut short");
@@ -52,7 +57,7 @@ internal static class AudioFileReader
         if (rate <= 0) throw new InvalidDataException("bad sample rate");
         long frames = LastGranule(span, serial);
         if (frames <= 0) throw new InvalidDataException("no audio in the stream");
-        return new(channels, rate, checked((int)frames), new short[checked(frames * channels)], null, bytes);
+        return new(channels, rate, checked((int)frames), keep ? new short[checked(frames * channels)] : null, null, bytes);
     }
 
     /// <summary>The page starting at <paramref name="at"/>: where its data starts, its granule position and stream serial; null if it is not a whole page header.</summary>
