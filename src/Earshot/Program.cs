@@ -68,9 +68,9 @@ public static class Program
                 {
                     // Xlib ends the process once this returns: the run is finished here.
                     session.Runtime.Log.Error("window: the connection to the display was lost; the run ends here");
-                    int code = Finish(session, options, ExitCode.NoDisplay);
+                    int lostCode = Finish(session, options, ExitCode.NoDisplay);
                     session.Dispose();
-                    Environment.Exit(code);
+                    Environment.Exit(lostCode);
                 });
             }
             int exit = options.Headless ? HeadlessRunner.Run(session, options) : new WindowRunner(session, options, fontPath).Run();
