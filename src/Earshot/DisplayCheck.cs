@@ -30,14 +30,19 @@ public static class DisplayCheck
     public static string? Problem() =>
         Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), TryX);
 
-    /// <summary>Connects to the X display <paramref name="display"/> and closes again; null on success, else the reason.</summary>
+    /// <summary>
+    /// Connects to the X display <paramref name="display"/>; null on success, else the reason. The
+    /// connection stays open for the life of the process: closing it could make it the server's
+    /// last client gone, and a server that resets then (Xvfb under xvfb-run does) would be resetting
+    /// just as the window connects.
+    /// </summary>
     public static string? TryX(string display)
     {
         try
         {
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero) return "no X server answers there";
-            XCloseDisplay(connection);
+            lock (probes) probes.Add(connection);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -64,6 +69,7 @@ public static class DisplayCheck
     }
 
     static Action? onLost;
+    static readonly List<IntPtr> probes = new();
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static int ConnectionLost(IntPtr display)
@@ -84,9 +90,6 @@ public static class DisplayCheck
 
     [DllImport(X11)]
     static extern IntPtr XOpenDisplay(string? name);
-
-    [DllImport(X11)]
-    static extern int XCloseDisplay(IntPtr display);
 
     [DllImport(X11)]
     static extern unsafe IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
