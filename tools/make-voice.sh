@@ -40,6 +40,9 @@ partner_shift=0.92
 digit_shift=0.88
 digit_stretch=1.2
 digit_f0=175
+# That voice also says the number words and the short parts said right beside a number ("Music,"
+# "seventy", "Time left," "seconds."), so a phrase the game puts together keeps one voice throughout.
+number_voice='^(digit|num|vol)\.|^status\.(timeleft|seconds|score|best)$|^e\.(yourscore|newbest)$'
 # Quiet ends of words (the burst of a final "p" or "t") lie 30 to 50 dB under the vowels; the trim
 # stops just above the synthesisers' own noise floors (flite's is about -63 dBFS) so they stay, and
 # only where 20 ms lie above it, so the click flite can start with is not taken for speech.
@@ -49,7 +52,7 @@ trim_db=-60
 shift_of() {
   local id=$1 speaker=$2
   if [[ $speaker != Partner ]]; then echo 1
-  elif [[ $id == digit.* || $id == num.* ]]; then echo "$digit_shift"
+  elif [[ $id =~ $number_voice ]]; then echo "$digit_shift"
   else echo "$partner_shift"
   fi
 }
@@ -60,7 +63,7 @@ synthesise() {
   printf '%s\n' "$text" > "$work/text.txt"
   case $speaker in
     Partner)
-      if [[ $id == digit.* || $id == num.* ]]; then
+      if [[ $id =~ $number_voice ]]; then
         flite -voice slt --setf duration_stretch="$(awk -v s="$digit_shift" -v d="$digit_stretch" 'BEGIN { print s * d }')" \
           --setf int_f0_target_mean="$digit_f0" \
           -f "$work/text.txt" -o "$out"

@@ -7,6 +7,12 @@ public enum LineKind
     Digits,
     /// <summary>Vera's directions through the mine, which the player follows word by word.</summary>
     MineDirections,
-    /// <summary>Everything else: the missions, the remarks, the menu.</summary>
+    /// <summary>The missions, the remarks, the menu and the mine practice.</summary>
     Story,
+    /// <summary>The number words (ten to nineteen, the tens, hundred) that times and volumes are said with, beside the digits.</summary>
+    Numbers,
+    /// <summary>The short parts a spoken status, a volume or the endless ending is put together from, around a number.</summary>
+    Status,
+    /// <summary>The spoken help and the pause.</summary>
+    Help,
 }

@@ -7,8 +7,9 @@ using Earshot.Runtime.Audio;
 namespace Earshot.Content.Tests.Speech;
 
 /// <summary>
-/// Every voice clip decoded once by the recogniser with its language model, and the score digits once
-/// more against a digits-only grammar. Built once for the speech tests; the clips run in parallel.
+/// Every voice clip decoded once by the recogniser with its language model, and the score digits and
+/// the number words once more against a grammar of their own kind (a listener who hears "Your score," or
+/// "Time left," expects a number). Built once for the speech tests; the clips run in parallel.
 /// <c>EARSHOT_SPEECH_ASSETS</c> points it at another assets folder (to try voices before committing them);
 /// <c>EARSHOT_SPEECH_REPORT</c> names a file the report is written to.
 /// </summary>
@@ -23,15 +24,46 @@ public sealed class SpeechCheck
         public <digits> = ( zero | one | two | three | four | five | six | seven | eight | nine )+;
         """;
 
-    readonly Lazy<(ClipResult[] Clips, (string Name, string Text, string Heard)[] Digits, TimeSpan Took)> run;
+    // Every word a time or a volume is said with: the digits, the teens, the tens and "hundred".
+    const string NumbersGrammar = """
+        #JSGF V1.0;
+        grammar numbers;
+        public <numbers> = ( zero | one | two | three | four | five | six | seven | eight | nine | ten
+            | eleven | twelve | thirteen | fourteen | fifteen | sixteen | seventeen | eighteen | nineteen
+            | twenty | thirty | forty | fifty | sixty | seventy | eighty | ninety | hundred )+;
+        """;
+
+    /// <summary>The kinds of line that are decoded once more against a grammar, with that grammar's name.</summary>
+    public static readonly IReadOnlyDictionary<LineKind, string> Grammars = new Dictionary<LineKind, string>
+    {
+        [LineKind.Digits] = "digits",
+        [LineKind.Numbers] = "numbers",
+    };
+
+    /// <summary>
+    /// Whether the clips of <paramref name="kind"/> are told from the other lines by their grammar rather than by the
+    /// language model. A number word is never said alone: it follows "Music," or "Time left," or another number, where
+    /// a listener expects a number; alone, the model takes even a clear "eighty" for "they" or "any" (every voice Debian has).
+    /// </summary>
+    public static bool IsToldByGrammar(LineKind kind) => kind == LineKind.Numbers;
+
+    /// <summary>Whether <paramref name="clip"/> is heard as its own line: closer to it than to any other, or, for a number word, right against the numbers grammar.</summary>
+    public bool IsHeardAsItsOwnLine(ClipResult clip) => IsHeardAsItsOwnLine(clip, Grammar);
+
+    static bool IsHeardAsItsOwnLine(ClipResult clip, IEnumerable<GrammarResult> grammar) =>
+        IsToldByGrammar(clip.Kind) ? grammar.Single(g => g.Name == clip.Name).IsRight : clip.IsIdentified;
+
+    static string Jsgf(LineKind kind) => kind == LineKind.Digits ? DigitsGrammar : NumbersGrammar;
+
+    readonly Lazy<(ClipResult[] Clips, GrammarResult[] Grammar, TimeSpan Took)> run;
 
     public SpeechCheck() => run = new(Run, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Every clip's result, in script order. The first use runs the check.</summary>
     public IReadOnlyList<ClipResult> Clips => run.Value.Clips;
 
-    /// <summary>Each digit clip's words, as heard against the digits grammar.</summary>
-    public IReadOnlyList<(string Name, string Text, string Heard)> Digits => run.Value.Digits;
+    /// <summary>Each digit and number clip's words, as heard against the grammar of its kind.</summary>
+    public IReadOnlyList<GrammarResult> Grammar => run.Value.Grammar;
 
     /// <summary>Word errors over words for the lines of one kind.</summary>
     public double WordErrorRate(LineKind kind) => Rate(Clips.Where(c => c.Kind == kind));
@@ -46,11 +78,16 @@ public sealed class SpeechCheck
     public static LineKind KindOf(string id) => id switch
     {
         _ when id.StartsWith("digit.", StringComparison.Ordinal) => LineKind.Digits,
+        _ when id.StartsWith("num.", StringComparison.Ordinal) => LineKind.Numbers,
+        _ when id.StartsWith("status.", StringComparison.Ordinal) || id.StartsWith("vol.", StringComparison.Ordinal) => LineKind.Status,
+        "e.yourscore" or "e.newbest" => LineKind.Status,
+        _ when id.StartsWith("help.", StringComparison.Ordinal) => LineKind.Help,
+        "app.paused" => LineKind.Help,
         "m3.right" or "m3.top" or "m3.bot" or "m3.edge" or "m3.startfound" => LineKind.MineDirections,
         _ => LineKind.Story,
     };
 
-    (ClipResult[], (string, string, string)[], TimeSpan) Run()
+    (ClipResult[], GrammarResult[], TimeSpan) Run()
     {
         var recogniser = Recogniser.Find();
         var clock = Stopwatch.StartNew();
@@ -60,10 +97,10 @@ public sealed class SpeechCheck
         var scratch = Directory.CreateTempSubdirectory("earshot-speech-");
         try
         {
-            var grammar = Path.Combine(scratch.FullName, "digits.gram");
-            File.WriteAllText(grammar, DigitsGrammar + "\n");
+            var grammars = Grammars.ToDictionary(g => g.Key, g => Path.Combine(scratch.FullName, g.Value + ".gram"));
+            foreach (var (kind, path) in grammars) File.WriteAllText(path, Jsgf(kind) + "\n");
             var heard = new string[clips.Length];
-            var digits = new string?[clips.Length];
+            var against = new string?[clips.Length];
             // Longest first, so the last clips to finish are short ones.
             var order = Enumerable.Range(0, clips.Length).OrderByDescending(i => clips[i].FrameCount / (double)clips[i].SampleRate).ToArray();
             Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
@@ -71,14 +108,14 @@ public sealed class SpeechCheck
                 var wav = Path.Combine(scratch.FullName, clips[i].Name + ".wav");
                 RecogniserAudio.Write(clips[i], wav, PadSeconds);
                 heard[i] = recogniser.Decode(wav);
-                if (KindOf(IdOf(clips[i])) == LineKind.Digits) digits[i] = recogniser.Decode(wav, grammar);
+                if (grammars.TryGetValue(KindOf(IdOf(clips[i])), out var grammar)) against[i] = recogniser.Decode(wav, grammar);
             });
             var results = Score(clips, heard);
-            var digitResults = Enumerable.Range(0, clips.Length).Where(i => digits[i] != null)
-                .Select(i => (clips[i].Name, clips[i].Caption!, string.Join(' ', Words.Normalise(digits[i]!)))).ToArray();
-            var outcome = (results, digitResults, clock.Elapsed);
+            var grammarResults = Enumerable.Range(0, clips.Length).Where(i => against[i] != null)
+                .Select(i => new GrammarResult(clips[i].Name, results[i].Kind, clips[i].Caption!, string.Join(' ', Words.Normalise(against[i]!)))).ToArray();
+            var outcome = (results, grammarResults, clock.Elapsed);
             if (Environment.GetEnvironmentVariable("EARSHOT_SPEECH_REPORT") is { Length: > 0 } report)
-                File.WriteAllText(report, Report(root, results, digitResults, clock.Elapsed));
+                File.WriteAllText(report, Report(root, results, grammarResults, clock.Elapsed));
             return outcome;
         }
         finally
@@ -111,9 +148,9 @@ public sealed class SpeechCheck
     }
 
     /// <summary>The figures and every clip that was not heard word for word, as lines of text.</summary>
-    public string Report() => Report(null, Clips.ToArray(), Digits.ToArray(), run.Value.Took);
+    public string Report() => Report(null, Clips.ToArray(), Grammar.ToArray(), run.Value.Took);
 
-    static string Report(string? root, ClipResult[] clips, (string Name, string Text, string Heard)[] digits, TimeSpan took)
+    static string Report(string? root, ClipResult[] clips, GrammarResult[] grammar, TimeSpan took)
     {
         var s = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
@@ -125,12 +162,16 @@ public sealed class SpeechCheck
             s.AppendLine(c, $"word error {kind,-15} {100 * Rate(of),5:0.0} %  ({of.Sum(r => r.Errors)} of {of.Sum(r => r.Words)} words, {of.Count} clips)");
         }
         s.AppendLine(c, $"word error {"all",-15} {100 * Rate(clips),5:0.0} %");
-        s.AppendLine(c, $"identified as their own line: {clips.Count(r => r.IsIdentified)} of {clips.Length}");
-        s.AppendLine(c, $"digits against the digits grammar: {digits.Count(d => Words.Normalise(d.Text).SequenceEqual(d.Heard.Split(' ')))} of {digits.Length} right");
+        s.AppendLine(c, $"identified as their own line: {clips.Count(r => IsHeardAsItsOwnLine(r, grammar))} of {clips.Length} (number words by their grammar; by the language model alone {clips.Count(r => r.IsIdentified)})");
+        foreach (var (kind, name) in Grammars)
+        {
+            var of = grammar.Where(g => g.Kind == kind).ToList();
+            s.AppendLine(c, $"{kind.ToString().ToLowerInvariant()} against the {name} grammar: {of.Count(g => g.IsRight)} of {of.Count} right");
+        }
         foreach (var r in clips.Where(r => r.Errors > 0 || !r.IsIdentified))
-            s.AppendLine(c, $"  {r.Name,-20} {r.Errors}/{r.Words}{(r.IsIdentified ? "" : $" NOT IDENTIFIED (as close to {r.Rival.Name}: {r.Rival.Distance})")}  heard: {r.Heard}");
-        foreach (var d in digits.Where(d => !Words.Normalise(d.Text).SequenceEqual(d.Heard.Split(' '))))
-            s.AppendLine(c, $"  {d.Name,-20} digits grammar heard: {d.Heard}");
+            s.AppendLine(c, $"  {r.Name,-20} {r.Errors}/{r.Words}{(r.IsIdentified ? "" : $" {(IsHeardAsItsOwnLine(r, grammar) ? "not the model's" : "NOT IDENTIFIED")} (as close to {r.Rival.Name}: {r.Rival.Distance})")}  heard: {r.Heard}");
+        foreach (var g in grammar.Where(g => !g.IsRight))
+            s.AppendLine(c, $"  {g.Name,-20} {Grammars[g.Kind]} grammar heard: {g.Heard}");
         return s.ToString();
     }
 }

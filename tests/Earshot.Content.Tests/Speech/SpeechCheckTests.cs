@@ -5,7 +5,8 @@ namespace Earshot.Content.Tests.Speech;
 
 /// <summary>
 /// The voice clips are understood: a general speech recogniser hears each one as its own line, keeps
-/// its word error low for each kind of line, and gets every score digit against a digits grammar.
+/// its word error low for each kind of line, and gets every score digit and number word against a
+/// grammar of its kind.
 /// A listener who misses a word has no screen to fall back on.
 /// </summary>
 public class SpeechCheckTests(SpeechCheck check, ITestOutputHelper output) : IClassFixture<SpeechCheck>
@@ -17,7 +18,7 @@ public class SpeechCheckTests(SpeechCheck check, ITestOutputHelper output) : ICl
     public void Every_clip_is_heard_as_its_own_line_rather_than_any_other()
     {
         output.WriteLine(check.Report());
-        var confused = check.Clips.Where(c => !c.IsIdentified)
+        var confused = check.Clips.Where(c => !check.IsHeardAsItsOwnLine(c))
             .Select(c => $"{c.Name} (\"{c.Text}\") was heard as \"{c.Heard}\": {c.Errors} words off its own line, {c.Rival.Distance} off {c.Rival.Name} (\"{c.Rival.Text}\")");
         Assert.True(!confused.Any(), "clips closer to another line than to their own:\n" + string.Join('\n', confused));
     }
@@ -26,6 +27,9 @@ public class SpeechCheckTests(SpeechCheck check, ITestOutputHelper output) : ICl
     [InlineData(LineKind.Digits)]
     [InlineData(LineKind.MineDirections)]
     [InlineData(LineKind.Story)]
+    [InlineData(LineKind.Numbers)]
+    [InlineData(LineKind.Status)]
+    [InlineData(LineKind.Help)]
     public void The_word_error_of_each_kind_of_line_is_at_most_15_percent(LineKind kind)
     {
         double rate = check.WordErrorRate(kind);
@@ -35,12 +39,16 @@ public class SpeechCheckTests(SpeechCheck check, ITestOutputHelper output) : ICl
             string.Create(CultureInfo.InvariantCulture, $"{kind} lines have {100 * rate:0.0} % word error (at most {100 * MaxWordError:0} %); the worst clips:\n") + string.Join('\n', worst));
     }
 
-    [Fact]
-    public void Every_score_digit_is_heard_right_against_a_digits_grammar()
+    /// <summary>The digits zero to nine; ten to nineteen, the tens and "hundred".</summary>
+    [Theory]
+    [InlineData(LineKind.Digits, 10)]
+    [InlineData(LineKind.Numbers, 19)]
+    public void Every_score_digit_and_number_word_is_heard_right_against_the_grammar_of_its_kind(LineKind kind, int words)
     {
-        Assert.Equal(10, check.Digits.Select(d => d.Text).Distinct().Count());
-        var wrong = check.Digits.Where(d => string.Join(' ', Words.Normalise(d.Text)) != d.Heard).Select(d => $"{d.Name} (\"{d.Text}\") was heard as \"{d.Heard}\"");
-        Assert.True(!wrong.Any(), "digits misheard against the digits grammar:\n" + string.Join('\n', wrong));
+        var of = check.Grammar.Where(g => g.Kind == kind).ToList();
+        Assert.Equal(words, of.Select(g => g.Text).Distinct().Count());
+        var wrong = of.Where(g => !g.IsRight).Select(g => $"{g.Name} (\"{g.Text}\") was heard as \"{g.Heard}\"");
+        Assert.True(!wrong.Any(), $"{kind} misheard against the {SpeechCheck.Grammars[kind]} grammar:\n" + string.Join('\n', wrong));
     }
 
     [Theory]
@@ -48,6 +56,7 @@ public class SpeechCheckTests(SpeechCheck check, ITestOutputHelper output) : ICl
     [InlineData("That is the general's compound.", "that is the generals compound")]
     [InlineData("You have 30 seconds, 'now'. We're off", "you have thirty seconds now were off")]
     [InlineData("Crawl - left; 105 metres", "crawl left one hundred five metres")]
+    [InlineData("Press F1, then F11.", "press f one then f eleven")]
     public void Script_and_recogniser_words_are_compared_alike(string text, string words) =>
         Assert.Equal(words, string.Join(' ', Words.Normalise(text)));
 

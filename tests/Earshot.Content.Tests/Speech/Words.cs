@@ -13,7 +13,10 @@ public static class Words
 
     static readonly string[] Tens = ["", "", "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety"];
 
-    /// <summary>The words of <paramref name="text"/>. An apostrophe is not heard, so "general's" and "generals" are one word.</summary>
+    /// <summary>
+    /// The words of <paramref name="text"/>. An apostrophe is not heard, so "general's" and "generals" are one word;
+    /// a key name is said as its letters and number, so "F1" is "f one".
+    /// </summary>
     public static string[] Normalise(string text)
     {
         var spaced = new StringBuilder(text.Length);
@@ -25,8 +28,13 @@ public static class Words
         var words = new List<string>();
         foreach (var word in spaced.ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (word.All(char.IsAsciiDigit) && word.Length <= 4) words.AddRange(Spell(int.Parse(word, System.Globalization.CultureInfo.InvariantCulture)));
-            else words.Add(word);
+            int digits = word.Length - word.TrimEnd("0123456789".ToCharArray()).Length;
+            if (digits == 0 || digits > 4 || !word[..^digits].All(char.IsAsciiLetter)) words.Add(word);
+            else
+            {
+                if (digits < word.Length) words.Add(word[..^digits]);
+                words.AddRange(Spell(int.Parse(word[^digits..], System.Globalization.CultureInfo.InvariantCulture)));
+            }
         }
         return [.. words];
     }
