@@ -185,9 +185,9 @@ public class StoryRetryTests
     }
 
     [Theory]
-    [InlineData(2, "Story, mission two.")]
-    [InlineData(3, "Story, mission three.")]
-    [InlineData(4, "Story, mission four.")]
+    [InlineData(2, "Story, from the second mission.")]
+    [InlineData(3, "Story, from the third mission.")]
+    [InlineData(4, "Story, from the fourth mission.")]
     public void A_story_left_part_way_is_named_in_the_menu_by_its_mission_and_a_swipe_up_goes_on_there(int mission, string said)
     {
         using var f = new SceneFixture();
