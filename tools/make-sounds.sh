@@ -150,11 +150,10 @@ finish $w/endless_n.wav enemy_endless
 # Cue: a short, bright, dense beep that stands well clear of any hum: a squared 1.9 kHz tone (a
 # third-octave apart from the clock's ticks and the aide's whine),
 # held at full level for most of its 80 ms, so that even at the game's low cue volume it is the
-# loudest thing in the mix the moment the sight lands on an enemy.
-syn $w/c1.wav 0.08 sine 1900 overdrive 40 0 sinc -9000 fade h 0.002 0.08 0.008
-syn $w/c3.wav 0.004 whitenoise highpass 3000 gain -6 pad 0 0.076
-mix $w/c.wav $w/c1.wav $w/c3.wav
-peak $w/c.wav $w/cue.wav -0.5
+# loudest thing in the mix the moment the sight lands on an enemy. It rises over 6 ms with no click
+# of noise: a click spreads into the aide's bands, and the cue's first moment sounded like her hum.
+syn $w/c1.wav 0.08 sine 1900 overdrive 40 0 sinc -9000 fade h 0.006 0.08 0.008
+peak $w/c1.wav $w/cue.wav -0.5
 finish $w/cue.wav cue
 
 # Gunshot: a sharp crack, a low thump and a decaying valley echo.

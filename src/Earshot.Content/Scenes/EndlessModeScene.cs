@@ -21,8 +21,15 @@ public static class EndlessModeScene
         (-50, D), (-35, D), (-20, D), (-8, D), (6, D), (20, D), (34, D), (50, D),
     ];
 
-    // They stand 1.5 m in front of the valley's far side, as in the story, so their hums are steep.
-    const float D = StoryModeScene.TargetDistance;
+    /// <summary>
+    /// How far out they stand: 1.5 m in front of the valley's side (<see cref="Wall"/>), as in the
+    /// story, so their hums are steep; nearer than the story's guards, so a body is wider in the sight
+    /// (26 px of drag) than a sweep moves in the moment it takes to hear the cue.
+    /// </summary>
+    public const float D = 30f;
+
+    /// <summary>The radius of the valley's side behind them.</summary>
+    public const float Wall = D + 1.5f;
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene s) => Build(s, AssetCatalog.Default);
@@ -35,7 +42,7 @@ public static class EndlessModeScene
         PlayerRigBuilder.Build(s, assets, Vector3.Zero, 0, minX: -60, maxX: 60, minY: -8, maxY: 6);
         Managers.EndScreens(s);
         Shapes.Ground(s, new Vector3(0, 0, 40), 300, Color.FromBytes(58, 62, 46));
-        Shapes.WallArc(s, Vector3.Zero, StoryModeScene.ValleyWall, -72, 72, 16, Color.FromBytes(88, 80, 70));
+        Shapes.WallArc(s, Vector3.Zero, Wall, -72, 72, 16, Color.FromBytes(88, 80, 70));
         Ambience.Build(s, assets, Vector3.Zero);
 
         var sound = assets.Sfx("enemy_endless");
@@ -48,7 +55,7 @@ public static class EndlessModeScene
         }).ToList();
 
         var missionObject = s.CreateObject("endless mission");
-        var ticks = missionObject.AddComponent(new AudioPlayer { Spatial = false, Volume = 0.6f });
+        var ticks = missionObject.AddComponent(new AudioPlayer { Spatial = false, Volume = 0.3f });
         var mission = missionObject.AddComponent(new EndlessMission
         {
             MissionStartDialog = Lines.Say(assets, 3, 0.35f, Lines.Passage("e.start", 2)),

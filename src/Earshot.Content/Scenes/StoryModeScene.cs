@@ -53,13 +53,13 @@ public static class StoryModeScene
     ];
 
     /// <summary>How far out the valley's people stand, a little in front of its far side (<see cref="ValleyWall"/>).</summary>
-    public const float TargetDistance = 55f;
+    public const float TargetDistance = 35f;
 
     /// <summary>
     /// The radius of the valley's far side. Its face stands 1.5 m behind the people, so a sight that
     /// just misses one lands close behind him and his hum is still near: the hum is steep around him.
     /// </summary>
-    public const float ValleyWall = 57.5f;
+    public const float ValleyWall = 36.5f;
 
     /// <summary>How far an enemy in the valley is heard: the whole valley, from any place the sight can rest.</summary>
     public const float ValleyHearing = 90f;
