@@ -12,6 +12,7 @@ namespace Earshot.Game.Audio;
 /// per line, and calls the mission back when a list asked for it has been spoken to its end. A list
 /// whose first line's level is below the playing list's is dropped; an equal or higher one cuts in.
 /// Also reads scores out digit by digit.
+/// Inherited name: <c>PlayNumberSoundsInsequence</c> plays a score's digits in sequence.
 /// </summary>
 public sealed class DialogManager : Component
 {

@@ -13,6 +13,7 @@ namespace Earshot.Game.Enemies;
 /// An enemy: heard by its own looping positional sound before it is seen. It stands, patrols a
 /// loop of waypoints or sits by its kind; a mission can send it running; a shot kills it, which
 /// silences it, plays its death, tells the active mission and removes it three seconds later.
+/// Inherited names: <c>Patol</c> is the patrol routine, <c>currentWaypos</c> the waypoint being walked to.
 /// </summary>
 public sealed class EnemyController : Component
 {

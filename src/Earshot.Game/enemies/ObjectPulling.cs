@@ -2,7 +2,10 @@ using Earshot.Runtime;
 
 namespace Earshot.Game.Enemies;
 
-/// <summary>Pools of ready-made, inactive copies of enemy templates, handed out on request.</summary>
+/// <summary>
+/// Pools of ready-made, inactive copies of enemy templates, handed out on request.
+/// Inherited name: the enemy pool; <c>PoolingList</c> holds its pools, <c>GetPulledObject</c> hands out a copy.
+/// </summary>
 public sealed class ObjectPulling : Component
 {
     static readonly SharedInstance<ObjectPulling> shared = new();

@@ -2,7 +2,10 @@ using Earshot.Runtime;
 
 namespace Earshot.Game.Enemies;
 
-/// <summary>One pool: its template and the copies made of it.</summary>
+/// <summary>
+/// One pool: its template and the copies made of it.
+/// Inherited name: <c>amountToPull</c> is the number of copies made before the first frame.
+/// </summary>
 public sealed class PoolList
 {
     /// <summary>The copies of this pool, in use (active) or free (inactive).</summary>

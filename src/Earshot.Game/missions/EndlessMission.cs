@@ -13,6 +13,7 @@ namespace Earshot.Game.Missions;
 /// Endless mode: after the opening dialog, one enemy after another at random places against a
 /// clock that each kill tops up (never above its start). When the clock runs out the mission fails
 /// and the score, one point per kill, is read out digit by digit.
+/// Inherited names: <c>singleTic</c>, <c>doubleTic</c> and <c>monotonTic</c> are the clock's single, double and steady ticks.
 /// </summary>
 public sealed class EndlessMission : Mission
 {

@@ -8,6 +8,7 @@ namespace Earshot.Game.Missions;
 /// <summary>
 /// The mine: its rules, the detonation clock with its ticks, and the events the mission and the
 /// overlay listen to. Traced with one finger through a screen-space maze.
+/// Inherited names: <c>OnDrapPositionChanged</c> is the drag event, <c>OnMineRouteTriggerEnteredEventAgrs</c> a payload, <c>MonotonTick</c> the steady tone.
 /// </summary>
 public sealed class MineController : Component
 {

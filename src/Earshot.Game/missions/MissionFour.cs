@@ -10,6 +10,7 @@ namespace Earshot.Game.Missions;
 /// <summary>
 /// The last story mission: two guards, the second against a kill timer, then the general beside a
 /// wrong target that must not be shot. A miss close to the general fails it too.
+/// Inherited name: the stage <c>MissionFaled</c> is the failed mission.
 /// </summary>
 public sealed class MissionFour : Mission
 {

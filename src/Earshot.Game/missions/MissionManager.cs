@@ -6,6 +6,7 @@ namespace Earshot.Game.Missions;
 /// A scene's ordered missions and the active one. Before the first frame it starts the first
 /// mission (or, for a story continued part way, a later one with the missions before it set up as
 /// passed); a story mission that has done its work hands over with <see cref="LoadNextMission"/>.
+/// Inherited name: <c>ActiveMision</c> is the active mission.
 /// </summary>
 public sealed class MissionManager : Component
 {

@@ -8,6 +8,7 @@ namespace Earshot.Game.Missions;
 /// <summary>
 /// The first story mission: three enemies in turn, the partner answering each kill; after the second
 /// kill music starts and the third must die within <see cref="thirdEnemyKillTime"/> seconds.
+/// Inherited name: the stage <c>MissionFaled</c> is the failed mission.
 /// </summary>
 public sealed class MissionOne : Mission
 {

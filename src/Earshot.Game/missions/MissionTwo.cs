@@ -10,6 +10,7 @@ namespace Earshot.Game.Missions;
 /// <summary>
 /// The second story mission: after a cutscene of passing vehicles, a crawl across a road whose traffic
 /// can only be heard. A crawl step begun near a vehicle fails it; reaching the shelter ends the traffic.
+/// Inherited name: <c>VehichleControllersList</c> holds the cutscene vehicles.
 /// </summary>
 public sealed class MissionTwo : Mission
 {

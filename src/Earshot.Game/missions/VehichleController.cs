@@ -5,7 +5,10 @@ using Earshot.Runtime.Routines;
 
 namespace Earshot.Game.Missions;
 
-/// <summary>A cutscene vehicle: once started it drives its path with its lights on and its engine heard, then switches itself off.</summary>
+/// <summary>
+/// A cutscene vehicle: once started it drives its path with its lights on and its engine heard, then switches itself off.
+/// Inherited name: a cutscene vehicle.
+/// </summary>
 public sealed class VehichleController : Component
 {
     /// <summary>The path this vehicle drives.</summary>

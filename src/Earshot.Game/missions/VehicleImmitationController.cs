@@ -5,7 +5,10 @@ using Earshot.Runtime.Routines;
 
 namespace Earshot.Game.Missions;
 
-/// <summary>An imitation vehicle: a clone that drives the traffic path once, heard by its engine, then switches itself off.</summary>
+/// <summary>
+/// An imitation vehicle: a clone that drives the traffic path once, heard by its engine, then switches itself off.
+/// Inherited name: one traffic vehicle.
+/// </summary>
 public sealed class VehicleImmitationController : Component
 {
     /// <summary>The path to drive; the spawner sets it on each clone.</summary>

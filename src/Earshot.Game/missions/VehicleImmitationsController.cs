@@ -9,6 +9,7 @@ namespace Earshot.Game.Missions;
 /// The spawner of imitation vehicles: endless traffic at random gaps while the player crawls, and a
 /// fixed number of vehicles after the shelter, followed by <see cref="Mission.OnVehiclesPassed"/>.
 /// Mission two runs both routines on its own component.
+/// Inherited name: the spawner of traffic vehicles.
 /// </summary>
 public sealed class VehicleImmitationsController : Component
 {

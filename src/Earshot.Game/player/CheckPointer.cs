@@ -10,6 +10,7 @@ namespace Earshot.Game.Player;
 /// The gun and the aim guidance. Every frame the aim ray from the scope camera moves the listener
 /// object to where the sight meets the scene, so the scene is heard from the aim point; a cue plays
 /// once when the sight comes onto an enemy; a shot kills the enemy under the sight or reports a miss.
+/// Inherited name: the gun; <c>CheckPointerCor</c> is the handle of its aim routine.
 /// </summary>
 public sealed class CheckPointer : Component
 {

@@ -13,6 +13,7 @@ namespace Earshot.Game.Player;
 /// The player. In the scope view a touch that begins on the left half fires and one on the right half
 /// turns the sight within the mission's limits, with the scope sound fading in and out; in the
 /// third-person view swipes crawl forward or left; in no-move mode input is ignored.
+/// Inherited name: <c>cameraPitchx</c> is the yaw, not a pitch.
 /// </summary>
 public sealed class FirstPersonController : Component
 {

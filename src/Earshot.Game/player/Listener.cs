@@ -3,7 +3,10 @@ using Earshot.Runtime.Audio;
 
 namespace Earshot.Game.Player;
 
-/// <summary>The scope view's ear; it sits on the listener object that follows the aim point.</summary>
+/// <summary>
+/// The scope view's ear; it sits on the listener object that follows the aim point.
+/// Inherited names: <c>TurOnListener</c> and <c>TurOffListener</c> turn the ear on and off.
+/// </summary>
 public sealed class Listener : Component
 {
     static readonly SharedInstance<Listener> shared = new();
