@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Earshot.Runtime.Logging;
@@ -48,12 +49,28 @@ public sealed class IntStore
     /// <summary>The path of the kept copy of a store file that did not read cleanly.</summary>
     public string BadFilePath => Path.Combine(Folder, BadFileName);
 
-    /// <summary>The user's data folder: $XDG_DATA_HOME/earshot, else ~/.local/share/earshot.</summary>
-    public static string DefaultFolder()
+    /// <summary>The user's data folder on this machine; see <see cref="DefaultFolder(OSPlatform, Func{string, string?}, string)"/>.</summary>
+    public static string DefaultFolder() =>
+        DefaultFolder(OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux,
+            Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>
+    /// Where each platform keeps an application's data: %APPDATA%\Earshot on Windows,
+    /// ~/Library/Application Support/Earshot on macOS, and elsewhere $XDG_DATA_HOME/earshot, else
+    /// ~/.local/share/earshot. <paramref name="environment"/> reads a variable; <paramref name="home"/> is the user's home folder.
+    /// </summary>
+    public static string DefaultFolder(OSPlatform os, Func<string, string?> environment, string home)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (os == OSPlatform.Windows)
+        {
+            // The roaming folder is where Windows itself puts it when the variable is unset.
+            var appData = environment("APPDATA");
+            return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, "Earshot");
+        }
+        if (os == OSPlatform.OSX) return Path.Combine(home, "Library", "Application Support", "Earshot");
+        // A relative XDG_DATA_HOME is invalid and ignored, as the XDG rules say.
+        var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "earshot");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "earshot");
     }
 

@@ -250,4 +250,24 @@ public class IntStoreTests
         Assert.Contains("'bad0'", log.Entries[0].Text);
         Assert.Contains("490 more", log.Entries[10].Text);
     }
+
+    // Each platform's own place for an application's data; the home folder and variables are made up, so every row runs here.
+    [Theory]
+    [InlineData("WINDOWS", "APPDATA=C:\\Users\\ann\\AppData\\Roaming", "C:\\Users\\ann\\AppData\\Roaming|Earshot")]
+    [InlineData("WINDOWS", "APPDATA=D:\\Roam;XDG_DATA_HOME=/x", "D:\\Roam|Earshot")]
+    [InlineData("WINDOWS", "", "/home/ann|AppData|Roaming|Earshot")]
+    [InlineData("OSX", "", "/home/ann|Library|Application Support|Earshot")]
+    [InlineData("OSX", "XDG_DATA_HOME=/x", "/home/ann|Library|Application Support|Earshot")]
+    [InlineData("LINUX", "XDG_DATA_HOME=/data/ann", "/data/ann|earshot")]
+    [InlineData("LINUX", "", "/home/ann|.local|share|earshot")]
+    [InlineData("LINUX", "XDG_DATA_HOME=", "/home/ann|.local|share|earshot")]
+    [InlineData("LINUX", "XDG_DATA_HOME=relative/data", "/home/ann|.local|share|earshot")]
+    [InlineData("LINUX", "APPDATA=C:\\Roam", "/home/ann|.local|share|earshot")]
+    [InlineData("FREEBSD", "XDG_DATA_HOME=/data/ann", "/data/ann|earshot")]
+    public void The_default_folder_is_where_each_platform_keeps_an_applications_data(string os, string variables, string expected)
+    {
+        var environment = variables.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
+        var folder = IntStore.DefaultFolder(System.Runtime.InteropServices.OSPlatform.Create(os), name => environment.GetValueOrDefault(name), "/home/ann");
+        Assert.Equal(Path.Combine(expected.Split('|')), folder);
+    }
 }
