@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Earshot.Content;
+using Earshot.Runtime.Audio;
 using Earshot.Runtime.Storage;
 
 namespace Earshot;
@@ -41,7 +42,14 @@ public static class AppCommandLine
             Arity = ArgumentArity.ZeroOrOne,
         };
 
-        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, report, autoplay };
+        var audioDevice = new Option<string?>("--audio-device")
+        {
+            Description = "Play through this output device, and remember it for the next runs (\"\" forgets it: the default device)",
+            HelpName = "NAME",
+        };
+        var listDevices = new Option<bool>("--list-audio-devices") { Description = "Print the names of the audio output devices, one a line, and quit" };
+
+        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, report, autoplay, audioDevice, listDevices };
         var parsed = root.Parse(args);
         var errors = parsed.Errors.Select(e => e.Message).ToList();
         // Values are read only once every token has converted; reading a bad one throws.
@@ -61,7 +69,8 @@ public static class AppCommandLine
             if (parsed.GetValue(autoplay) is { } who && who is not ("ear" or "mix")) errors.Add($"--autoplay is ear or mix, not '{who}'.");
             var storeFolder = parsed.GetValue(dataDir) is { Length: > 0 } folder ? folder : IntStore.DefaultFolder();
             errors.AddRange(SameFiles([("--record", parsed.GetValue(record)), ("--report", parsed.GetValue(report)), ("--screenshot", shot),
-                ("the store file", Path.Combine(storeFolder, IntStore.FileName)), ("the store's copy of a bad file", Path.Combine(storeFolder, IntStore.BadFileName))]));
+                ("the store file", Path.Combine(storeFolder, IntStore.FileName)), ("the store's copy of a bad file", Path.Combine(storeFolder, IntStore.BadFileName)),
+                ("the remembered audio device", Path.Combine(storeFolder, GameSession.AudioDeviceFileName))]));
         }
         if (errors.Count > 0)
         {
@@ -72,6 +81,7 @@ public static class AppCommandLine
         }
         // The root has no action of its own, so an action here is --help or --version.
         if (parsed.Action != null) return parsed.Invoke();
+        if (parsed.GetValue(listDevices)) return ListAudioDevices();
 
         // Checked before the run, which may be long; this makes the folders that are missing.
         var places = OutputProblems([("--record", parsed.GetValue(record)), ("--report", parsed.GetValue(report)), ("--screenshot", parsed.GetValue(screenshot))]);
@@ -90,11 +100,22 @@ public static class AppCommandLine
             Seed = parsed.GetValue(seed),
             DataDir = parsed.GetValue(dataDir),
             Hrtf = !parsed.GetValue(noHrtf),
+            AudioDevice = parsed.GetValue(audioDevice),
             Screenshot = parsed.GetValue(screenshot),
             At = parsed.GetValue(at),
             Report = parsed.GetValue(report),
             AutoplayMode = parsed.GetResult(autoplay) == null ? AutoplayMode.None : parsed.GetValue(autoplay) == "mix" ? AutoplayMode.Mix : AutoplayMode.Ear,
         });
+    }
+
+    // The names as --audio-device takes them, one a line so that one can be copied whole; none is not an error.
+    static int ListAudioDevices()
+    {
+        var names = AudioDevices.OutputNames(out var why);
+        if (names == null) Console.WriteLine($"No audio output devices: {why}.");
+        else if (names.Count == 0) Console.WriteLine("No audio output devices found.");
+        else foreach (var name in names) Console.WriteLine(name);
+        return ExitCode.Ok;
     }
 
     // Numbers are read the same everywhere, and a comma is never a thousands separator: "0,5" is refused, not read as 5.

@@ -21,6 +21,9 @@ public sealed record AppOptions
     /// <summary>Folder of the store file; null is the user's data folder.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>The output device named on the command line; null plays through the remembered one (else the default), "" forgets it.</summary>
+    public string? AudioDevice { get; init; }
+
     /// <summary>Whether HRTF is asked for.</summary>
     public bool Hrtf { get; init; } = true;
 

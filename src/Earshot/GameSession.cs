@@ -3,6 +3,8 @@ using Earshot.Content;
 using Earshot.Content.Assets;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Logging;
+using Earshot.Runtime.Storage;
 
 namespace Earshot;
 
@@ -42,11 +44,14 @@ public sealed class GameSession : IDisposable
         if (options.Scene == SceneCatalog.DefaultScene && AssetCatalog.IsInstalled) AssetCatalog.Default.PreloadMenu();
         // Every file is checked while the device starts: a broken one ends the run at launch, not when it is first played.
         var check = AssetCatalog.IsInstalled ? Task.Run(AssetCatalog.Default.Check) : Task.CompletedTask;
+        var log = new Log();
+        var device = OutputDevice(options, mode, new TextSetting(options.DataDir ?? IntStore.DefaultFolder(), AudioDeviceFileName, log));
         var runtime = new GameRuntime(new GameRuntimeOptions
         {
             Seed = options.Seed,
             DataFolder = options.DataDir,
-            Audio = new AudioOptions { Mode = mode, Hrtf = options.Hrtf },
+            Log = log,
+            Audio = new AudioOptions { Mode = mode, Hrtf = options.Hrtf, OutputDevice = device },
         });
         SceneCatalog.Register(runtime);
         try
@@ -83,6 +88,18 @@ public sealed class GameSession : IDisposable
         if (options.AutoplayMode == AutoplayMode.Mix) runtime.TouchSource = HearingOnlyTheMix(runtime);
         runtime.LoadScene(options.Scene);
         return new GameSession(runtime, new VolumeSettings(runtime.Audio, runtime.Store));
+    }
+
+    /// <summary>The file beside the store that remembers the output device named by --audio-device.</summary>
+    public const string AudioDeviceFileName = "app.audio.device.txt";
+
+    // A device named on the command line is remembered only if it exists, so a misspelt name does not stick; "" forgets it.
+    static string? OutputDevice(AppOptions options, AudioMode mode, TextSetting remembered)
+    {
+        if (options.AudioDevice is "") remembered.Write(null);
+        else if (options.AudioDevice is { } named && AudioDevices.OutputNames(out _)?.Contains(named) == true) remembered.Write(named);
+        if (mode != AudioMode.Output) return null;
+        return options.AudioDevice ?? remembered.Read();
     }
 
     /// <summary>A mix player for <paramref name="runtime"/>; from now on the ear report is forbidden there.</summary>

@@ -9,6 +9,9 @@ public sealed class AudioOptions
     /// <summary>Ask for HRTF (binaural rendering for headphones).</summary>
     public bool Hrtf { get; init; } = true;
 
+    /// <summary>The output device to open, by one of the names of <see cref="AudioDevices.OutputNames"/>; null is the default device.</summary>
+    public string? OutputDevice { get; init; }
+
     /// <summary>Mix rate of the loopback device (and the silent clock).</summary>
     public int SampleRate { get; init; } = 48000;
 

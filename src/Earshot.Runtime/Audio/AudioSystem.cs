@@ -72,7 +72,8 @@ public sealed class AudioSystem : IDisposable
         if (options.Mode == AudioMode.Silent) return new SilentAudioBackend(options.SampleRate);
         if (options.Mode == AudioMode.Output)
         {
-            var output = OpenAlBackend.TryOpenOutput(options.Hrtf, out var why);
+            string? why = null;
+            var output = OpenNamedOutput(options, log) ?? OpenAlBackend.TryOpenOutput(options.Hrtf, null, out why);
             if (output != null)
             {
                 log.Info("audio: " + output.Description);
@@ -84,6 +85,23 @@ public sealed class AudioSystem : IDisposable
         if (loopback != null) return loopback;
         log.Warning($"audio: OpenAL is unavailable ({reason}); the game runs silent");
         return new SilentAudioBackend(options.SampleRate);
+    }
+
+    // A device that is unplugged or misspelt is one line, and the game plays through the default one instead.
+    static OpenAlBackend? OpenNamedOutput(AudioOptions options, Log log)
+    {
+        if (string.IsNullOrEmpty(options.OutputDevice)) return null;
+        var name = options.OutputDevice;
+        string fallback = AudioDevices.DefaultOutputName() is { } fallbackName ? $"the default device, {fallbackName}" : "the default device";
+        var names = AudioDevices.OutputNames(out _);
+        if (names != null && !names.Contains(name))
+        {
+            log.Warning($"audio: there is no output device '{name}' (--list-audio-devices names them); using {fallback}");
+            return null;
+        }
+        var output = OpenAlBackend.TryOpenOutput(options.Hrtf, name, out var why);
+        if (output == null) log.Warning($"audio: the output device '{name}' did not open ({why}); using {fallback}");
+        return output;
     }
 
     /// <summary>The device actually in use.</summary>

@@ -106,12 +106,12 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         return new OpenAlBackend(lib, device, context, isLoopback: true, sampleRate);
     }
 
-    /// <summary>Opens the default output device, or null with the reason.</summary>
-    public static OpenAlBackend? TryOpenOutput(bool hrtf, out string? why)
+    /// <summary>Opens the output device named <paramref name="deviceName"/> (null: the default one), or null with the reason.</summary>
+    public static OpenAlBackend? TryOpenOutput(bool hrtf, string? deviceName, out string? why)
     {
         var lib = OpenAlLibrary.Shared(out why);
         if (lib == null) return null;
-        var device = lib.Alc.OpenDevice(null);
+        var device = lib.Alc.OpenDevice(deviceName);
         if (device == null)
         {
             why = "no output device opened";

@@ -94,4 +94,19 @@ internal sealed unsafe class OpenAlLibrary
     }
 
     public string? GetDeviceString(Device* device, int param) => Marshal.PtrToStringUTF8((nint)GetString(device, param));
+
+    /// <summary>A list string of alcGetString: names one after another, each ending in a zero byte, the list in a second one.</summary>
+    public List<string> GetDeviceList(int param)
+    {
+        var names = new List<string>();
+        byte* p = GetString(null, param);
+        if (p == null) return names;
+        while (*p != 0)
+        {
+            var name = Marshal.PtrToStringUTF8((nint)p)!;
+            names.Add(name);
+            p += System.Text.Encoding.UTF8.GetByteCount(name) + 1;
+        }
+        return names;
+    }
 }
