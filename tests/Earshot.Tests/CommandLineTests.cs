@@ -1,3 +1,5 @@
+using Earshot.Runtime.Audio;
+
 namespace Earshot.Tests;
 
 public class CommandLineTests
@@ -10,6 +12,7 @@ public class CommandLineTests
     [InlineData("--seconds", "-1", "--headless")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--headless", "--screenshot", "a.png", "--at", "1")]
+    [InlineData("--headless", "--audio-device")]
     public void A_bad_option_gives_the_usage_and_exit_code_2(params string[] args)
     {
         var run = Executable.RunGame(args, Timeout);
@@ -45,6 +48,7 @@ public class CommandLineTests
     [InlineData("--seconds 1 --report shot.png --screenshot ./shot.png --at 0", 2, "--report and --screenshot name the same file")]
     [InlineData("--headless --seconds 0.1 --report store.json", 2, "--report and the store file name the same file")]
     [InlineData("--headless --seconds 0.1 --record store.json.bad", 2, "--record and the store's copy of a bad file name the same file")]
+    [InlineData("--headless --seconds 0.1 --report app.audio.device.txt", 2, "--report and the remembered audio device name the same file")]
     // Where the outputs go is checked before the run.
     [InlineData("--headless --seconds 0.1 --report blocker/r.json", 2, "Cannot write --report blocker/r.json: the folder")]
     [InlineData("--headless --seconds 0.1 --record blocker/a.wav", 2, "Cannot write --record blocker/a.wav: the folder")]
@@ -94,7 +98,7 @@ public class CommandLineTests
     {
         var run = Executable.RunGame(["--help"], Timeout);
         Assert.Equal(ExitCode.Ok, run.ExitCode);
-        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--screenshot", "--at" })
+        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--screenshot", "--at", "--audio-device", "--list-audio-devices" })
             Assert.Contains(option, run.Output);
     }
 
@@ -110,5 +114,52 @@ public class CommandLineTests
         var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("--headless", lines[0]);
+    }
+
+    [Fact]
+    public void Listing_the_audio_devices_prints_one_name_a_line_or_says_there_are_none_and_succeeds()
+    {
+        var run = Executable.RunGame(["--list-audio-devices"], Timeout);
+        Assert.True(run.ExitCode == ExitCode.Ok, $"exit {run.ExitCode}: {run.Error}");
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.NotEmpty(lines);
+        var names = AudioDevices.OutputNames(out var why);
+        if (names is { Count: > 0 }) Assert.Equal(names, lines);
+        else Assert.StartsWith("No audio output devices", Assert.Single(lines));
+    }
+
+    // Headless runs never open the device, but a name they are given is kept for the window's runs, if it is a device.
+    [Fact]
+    public void A_named_device_is_remembered_only_if_it_exists_and_an_empty_name_forgets_it()
+    {
+        var folder = Executable.TempFolder();
+        var file = Path.Combine(folder, GameSession.AudioDeviceFileName);
+        string[] headless = ["--headless", "--seconds", "0.1", "--data-dir", folder];
+        var misspelt = Executable.RunGame([.. headless, "--audio-device", "No Such Card 7"], Timeout);
+        Assert.True(misspelt.ExitCode == ExitCode.Ok, misspelt.Error);
+        Assert.False(File.Exists(file));
+        if (AudioDevices.OutputNames(out _) is [var name, ..])
+        {
+            Assert.Equal(ExitCode.Ok, Executable.RunGame([.. headless, "--audio-device", name], Timeout).ExitCode);
+            Assert.Equal(name + "\n", File.ReadAllText(file));
+        }
+        else File.WriteAllText(file, "Speakers\n");
+        Assert.Equal(ExitCode.Ok, Executable.RunGame([.. headless, "--audio-device", ""], Timeout).ExitCode);
+        Assert.False(File.Exists(file));
+    }
+
+    [Fact]
+    public void The_window_plays_through_the_remembered_device_and_an_unplugged_one_is_one_line()
+    {
+        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        Assert.True(xvfb != null, "xvfb-run is missing; `bash .ci/run` installs it (Debian packages xvfb and xauth)");
+        var folder = Executable.TempFolder();
+        File.WriteAllText(Path.Combine(folder, GameSession.AudioDeviceFileName), "Unplugged Headset 7\n");
+        var run = Executable.Run(xvfb!, ["-a", "-s", "-screen 0 640x360x24", "dotnet", Executable.DllPath,
+            "--scene", "Demo", "--seconds", "0.5", "--data-dir", folder], TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode == ExitCode.Ok, $"exit {run.ExitCode}: {run.Error}");
+        var line = Assert.Single(run.Error.Split('\n'), l => l.Contains("Unplugged Headset 7"));
+        Assert.Contains("using the default device", line);
+        Assert.DoesNotContain("   at ", run.Error);
     }
 }
