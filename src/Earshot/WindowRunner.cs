@@ -76,9 +76,20 @@ public sealed class WindowRunner
         }
     }
 
+    // The title bar's and the task switcher's picture; a build without the file keeps the system's.
+    static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "earshot.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
     int Loop(GameRuntime runtime)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         Raylib.SetWindowMinSize(320, 180);
         int targetFps = runtime.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
