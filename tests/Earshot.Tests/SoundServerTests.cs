@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Earshot.Tests;
+
+/// <summary>
+/// The game in a window playing through a real sound server, heard on the server's sink: the path a
+/// player hears, which the loopback device of every other test leaves out. A window run without
+/// --record plays on the output device; Xvfb gives it the window.
+/// </summary>
+public class SoundServerTests(ITestOutputHelper output)
+{
+    const double Heard = -40;
+
+    [SkippableFact]
+    public void The_menu_is_heard_on_the_sound_server_within_its_first_seconds()
+    {
+        using var pulse = PulseServer.Start();
+        using var xvfb = StopTests.StartXvfb(out string display);
+        double start = pulse.RecordedSeconds;
+        using var game = StartGame(pulse, display);
+        pulse.RecordFor(4);
+        if (game.HasExited) Assert.Fail("the game ended early: " + StopTests.Finish(game).Error);
+        Signal(game, "TERM");
+        var (exit, error) = StopTests.Finish(game);
+
+        double loudest = pulse.LoudestHalfSecondDbfs(start, start + 4);
+        output.WriteLine($"loudest half second of the first 4 s: {loudest:0.0} dBFS");
+        Assert.True(loudest > Heard, $"the sink's loudest half second in the menu's first 4 s is {loudest:0.0} dBFS; game said: {error}");
+        Assert.True(exit == ExitCode.Ok, $"exit {exit}: {error}");
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    // The music streams: a stall that lets the server drain it must not leave the queue stopped.
+    [SkippableFact]
+    public void The_menu_music_plays_on_after_the_game_is_stopped_for_half_a_second()
+    {
+        using var pulse = PulseServer.Start();
+        using var xvfb = StopTests.StartXvfb(out string display);
+        using var game = StartGame(pulse, display);
+        pulse.RecordFor(4);
+        double before = pulse.LevelDbfs(pulse.RecordedSeconds - 1, pulse.RecordedSeconds);
+        Signal(game, "STOP");
+        Thread.Sleep(500);
+        Signal(game, "CONT");
+        double resumed = pulse.RecordedSeconds;
+        pulse.RecordFor(1.5);
+        if (game.HasExited) Assert.Fail("the game ended after it was resumed: " + StopTests.Finish(game).Error);
+        Signal(game, "TERM");
+        var (exit, error) = StopTests.Finish(game);
+
+        double after = pulse.LevelDbfs(resumed + 0.25, resumed + 1.25);
+        output.WriteLine($"the second before the stop: {before:0.0} dBFS; the second after the resume: {after:0.0} dBFS");
+        Assert.True(before > Heard, $"the menu was not heard before the stop ({before:0.0} dBFS): {error}");
+        Assert.True(after > Heard && after > before - 12,
+            $"the second after the resume is {after:0.0} dBFS, the one before the stop {before:0.0} dBFS; game said: {error}");
+        Assert.True(exit == ExitCode.Ok, $"exit {exit}: {error}");
+    }
+
+    static Process StartGame(PulseServer pulse, string display) =>
+        StopTests.Start(["--seed", "3", "--data-dir", Path.Combine(pulse.Folder, "data")], info =>
+        {
+            info.Environment["DISPLAY"] = display;
+            pulse.Configure(info);
+        });
+
+    static void Signal(Process game, string signal)
+    {
+        using var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+}
