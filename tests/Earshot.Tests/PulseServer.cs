@@ -22,8 +22,8 @@ public sealed class PulseServer : IDisposable
     const int BytesPerSecond = Rate * 2 * 2;
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(10);
 
-    readonly Process server;
-    readonly Process recorder;
+    Process server;
+    Process recorder;
 
     PulseServer(string folder, Process server, Process recorder)
     {
@@ -50,12 +50,27 @@ public sealed class PulseServer : IDisposable
     /// <summary>A started server with its monitor being recorded; skips the test when pulseaudio cannot start.</summary>
     public static PulseServer Start()
     {
-        string? pulseaudio = OnPath("pulseaudio"), parec = OnPath("parec"), pactl = OnPath("pactl");
-        Skip.If(pulseaudio == null || parec == null || pactl == null,
-            "pulseaudio or its tools are missing; `bash .ci/run` installs them (Debian packages pulseaudio, pulseaudio-utils)");
         var folder = Executable.TempFolder();
         Directory.CreateDirectory(Path.Combine(folder, "home"));
         Directory.CreateDirectory(Path.Combine(folder, "runtime"));
+        var (server, recorder) = Launch(folder);
+        return new PulseServer(folder, server, recorder);
+    }
+
+    /// <summary>A new server on the same socket after <see cref="Kill"/>, as a restarted sound server; the monitor's recording starts again.</summary>
+    public void Restart()
+    {
+        Kill();
+        server.Dispose();
+        recorder.Dispose();
+        (server, recorder) = Launch(Folder);
+    }
+
+    static (Process Server, Process Recorder) Launch(string folder)
+    {
+        string? pulseaudio = OnPath("pulseaudio"), parec = OnPath("parec"), pactl = OnPath("pactl");
+        Skip.If(pulseaudio == null || parec == null || pactl == null,
+            "pulseaudio or its tools are missing; `bash .ci/run` installs them (Debian packages pulseaudio, pulseaudio-utils)");
         var server = Launch(pulseaudio!, folder, [
             "--daemonize=no", "-n", "--exit-idle-time=-1", "--disable-shm", "--log-target=file:" + Path.Combine(folder, "server.log"),
             "-L", $"module-null-sink sink_name={Sink} rate={Rate} channels=2",
@@ -74,7 +89,7 @@ public sealed class PulseServer : IDisposable
         var recorder = Launch(parec!, folder, [
             "-d", Sink + ".monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20",
             Path.Combine(folder, "monitor.raw")]);
-        return new PulseServer(folder, server, recorder);
+        return (server, recorder);
     }
 
     /// <summary>Points a game process at this server and makes OpenAL Soft talk to it and nothing else.</summary>
@@ -120,12 +135,14 @@ public sealed class PulseServer : IDisposable
         }
     }
 
-    /// <summary>Kills the server, as a crashed or restarted sound server would go.</summary>
+    /// <summary>Kills the server, as a crashed sound server goes, and stops recording its monitor.</summary>
     public void Kill()
     {
         Stop(recorder);
         if (!server.HasExited) server.Kill();
         server.WaitForExit();
+        File.Delete(MonitorFile);
+        File.Delete(Socket(Folder));
     }
 
     /// <summary>Stops the recorder and the server and removes the folder.</summary>

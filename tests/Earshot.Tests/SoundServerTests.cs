@@ -58,6 +58,33 @@ public class SoundServerTests(ITestOutputHelper output)
         Assert.True(exit == ExitCode.Ok, $"exit {exit}: {error}");
     }
 
+    [SkippableFact]
+    public void A_sound_server_that_dies_is_said_once_and_the_game_is_heard_again_when_one_is_back()
+    {
+        using var pulse = PulseServer.Start();
+        using var xvfb = StopTests.StartXvfb(out string display);
+        using var game = StartGame(pulse, display);
+        pulse.RecordFor(3);
+        pulse.Kill();
+        Thread.Sleep(2500);
+        if (game.HasExited) Assert.Fail("the game ended when the sound server died: " + StopTests.Finish(game).Error);
+        pulse.Restart();
+        pulse.RecordFor(3);
+        if (game.HasExited) Assert.Fail("the game ended when the sound server came back: " + StopTests.Finish(game).Error);
+        Signal(game, "TERM");
+        var (exit, error) = StopTests.Finish(game);
+
+        double back = pulse.LoudestHalfSecondDbfs(1, 3);
+        output.WriteLine($"after the restart, seconds 1 to 3: loudest half second {back:0.0} dBFS");
+        output.WriteLine(error);
+        var lines = error.Split('\n');
+        Assert.Single(lines, l => l.Contains("output device is gone", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("output device is back", StringComparison.Ordinal));
+        Assert.True(back > Heard, $"the game is not heard on the restarted server ({back:0.0} dBFS): {error}");
+        Assert.True(exit == ExitCode.Ok, $"exit {exit}: {error}");
+        Assert.DoesNotContain("   at ", error);
+    }
+
     static Process StartGame(PulseServer pulse, string display) =>
         StopTests.Start(["--seed", "3", "--data-dir", Path.Combine(pulse.Folder, "data")], info =>
         {

@@ -56,6 +56,12 @@ internal abstract class AudioBackend : IDisposable
     /// <summary>Lets go of whatever this thread holds of the device (its current context), after a render on a worker.</summary>
     public virtual void LeaveThread() { }
 
+    /// <summary>
+    /// Whether the sound card or server is there: false once it has gone, and on each later call the
+    /// device tries to open it again, which makes it true. Devices that mix in memory are always there.
+    /// </summary>
+    public virtual bool CheckConnected() => true;
+
     public abstract void Pause();
     public abstract void Resume();
 

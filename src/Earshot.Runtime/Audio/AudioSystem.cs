@@ -13,6 +13,8 @@ public sealed class AudioSystem : IDisposable
     const int RenderChunkFrames = 1024;
 
     readonly AudioBackend backend;
+    long nextOutputCheck;
+    bool outputLost;
     readonly Log log;
     readonly List<AudioPlayer> players = new();
     readonly List<AudioListener> listeners = new();
@@ -376,6 +378,8 @@ public sealed class AudioSystem : IDisposable
         long frames = (long)Math.Floor(exact + 1e-9);
         frameCarry = exact - frames;
 
+        if (Mode == AudioMode.Output) WatchOutput();
+
         var listener = ActiveListener;
         var ear = listener?.Object.Position ?? Vector3.Zero;
         if (listener != null)
@@ -544,6 +548,31 @@ public sealed class AudioSystem : IDisposable
             if (clip.DecodeError is { } why) log.WarningOnce("audio-decode:" + clip.Name, $"audio: '{clip.Name}' could not be decoded to its end ({why}); the rest is silence");
         }
         return buffer;
+    }
+
+    // A sound server that dies or restarts takes the output device with it: the voices' clocks run on
+    // (nothing in the game waits on the device), and once a second the device tries to open again.
+    void WatchOutput()
+    {
+        long now = Environment.TickCount64;
+        if (now < nextOutputCheck) return;
+        nextOutputCheck = now + 1000;
+        bool connected = backend.CheckConnected();
+        if (connected == !outputLost) return;
+        outputLost = !connected;
+        if (outputLost)
+        {
+            log.Warning("audio: the output device is gone; the game plays on silently and tries it again every second");
+            return;
+        }
+        log.Info("audio: the output device is back (" + backend.Description + ")");
+        // Everything playing was stopped with the device: each voice starts again where its clock is, faded in.
+        foreach (var v in voices)
+        {
+            if (v.Source == 0 || v.IsFinished) continue;
+            ReleaseSource(v);
+            v.CameBack = true;
+        }
     }
 
     void Finish(Voice v)

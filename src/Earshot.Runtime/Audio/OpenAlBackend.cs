@@ -15,7 +15,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     const int AlcFormatChannels = 0x1990, AlcFormatType = 0x1991, AlcStereo = 0x1501, AlcFloat = 0x1406;
     const int AlcHrtf = 0x1992, AlcHrtfStatus = 0x1993, AlcHrtfSpecifier = 0x1995;
     const int AlcHrtfEnabled = 1, AlcHrtfDenied = 2, AlcHrtfRequired = 3, AlcHrtfHeadphones = 4, AlcHrtfUnsupportedFormat = 5;
-    const int AlcDeviceSpecifier = 0x1005;
+    const int AlcDeviceSpecifier = 0x1005, AlcConnected = 0x313;
     const int AlFormatMonoFloat32 = 0x10010, AlFormatStereoFloat32 = 0x10011;
     const int AlDirectChannels = 0x1033, AlSourceSpatialize = 0x1214;
     const int MonoSources = 255;
@@ -36,10 +36,12 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     // Clips played from a queue of pieces, by their first piece's buffer; and the sources playing them.
     readonly Dictionary<uint, StreamedClip> streams = new();
     readonly Dictionary<uint, StreamedSource> playingStreams = new();
+    readonly bool hrtfAsked;
     bool disposed;
 
-    OpenAlBackend(OpenAlLibrary lib, Device* device, Context* context, bool isLoopback, int sampleRate)
+    OpenAlBackend(OpenAlLibrary lib, Device* device, Context* context, bool isLoopback, int sampleRate, bool hrtf)
     {
+        hrtfAsked = hrtf;
         this.lib = lib;
         this.device = device;
         this.context = context;
@@ -103,7 +105,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             why = "the loopback device refused a context";
             return null;
         }
-        return new OpenAlBackend(lib, device, context, isLoopback: true, sampleRate);
+        return new OpenAlBackend(lib, device, context, isLoopback: true, sampleRate, hrtf);
     }
 
     /// <summary>Opens the output device named <paramref name="deviceName"/> (null: the default one), or null with the reason.</summary>
@@ -126,7 +128,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             return null;
         }
         int rate = lib.GetInteger(device, AlcFrequency);
-        return new OpenAlBackend(lib, device, context, isLoopback: false, rate > 0 ? rate : 48000);
+        return new OpenAlBackend(lib, device, context, isLoopback: false, rate > 0 ? rate : 48000, hrtf);
     }
 
     void MakeCurrent()
@@ -320,6 +322,16 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         if (currentId != id) return;
         lib.SetThreadContext(null);
         currentId = 0;
+    }
+
+    public override bool CheckConnected()
+    {
+        if (IsLoopback || lib.GetInteger(device, AlcConnected) != 0) return true;
+        if (lib.ReopenDevice == null) return false;
+        // The default device again, whichever that is now, with the attributes it was opened with;
+        // the context, its sources and buffers stay, but what was playing has been stopped.
+        int* attributes = stackalloc int[] { AlcHrtf, hrtfAsked ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
+        return lib.ReopenDevice(device, null, attributes) != 0 && lib.GetInteger(device, AlcConnected) != 0;
     }
 
     public override void Pause()

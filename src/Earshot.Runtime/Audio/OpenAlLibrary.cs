@@ -22,6 +22,8 @@ internal sealed unsafe class OpenAlLibrary
     public readonly delegate* unmanaged[Cdecl]<Device*, void> DevicePause;
     public readonly delegate* unmanaged[Cdecl]<Device*, void> DeviceResume;
     public readonly delegate* unmanaged[Cdecl]<Context*, byte> SetThreadContext;
+    // Null where the library cannot reopen a device in place.
+    public readonly delegate* unmanaged[Cdecl]<Device*, byte*, int*, byte> ReopenDevice;
 
     OpenAlLibrary(string path)
     {
@@ -39,6 +41,7 @@ internal sealed unsafe class OpenAlLibrary
         DeviceResume = (delegate* unmanaged[Cdecl]<Device*, void>)Proc("alcDeviceResumeSOFT");
         // Each runtime's context is current only on its own thread, so runtimes on different threads never mix.
         SetThreadContext = (delegate* unmanaged[Cdecl]<Context*, byte>)Proc("alcSetThreadContext");
+        ReopenDevice = (delegate* unmanaged[Cdecl]<Device*, byte*, int*, byte>)(nint)Alc.GetProcAddress(null, "alcReopenDeviceSOFT");
     }
 
     /// <summary>The native file in use.</summary>
