@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
 using Earshot.Content;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Storage;
@@ -10,6 +11,10 @@ namespace Earshot;
 /// <summary>The command line: options, their checks, the usage, and the hand-over to a run.</summary>
 public static class AppCommandLine
 {
+    /// <summary>The game's version, as set in the build (Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(AppCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+')[0];
+
     /// <summary>Parses <paramref name="args"/> and runs the game; returns the process exit code. Usage and errors go to standard error.</summary>
     public static int Run(string[] args, Func<AppOptions, int> run)
     {
@@ -79,7 +84,13 @@ public static class AppCommandLine
             root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = Console.Error });
             return ExitCode.Usage;
         }
-        // The root has no action of its own, so an action here is --help or --version.
+        // The library's own --version prints the build's commit too; players get the plain version.
+        if (parsed.GetResult(root.Options.OfType<VersionOption>().Single()) != null)
+        {
+            Console.WriteLine($"Earshot {Version}");
+            return ExitCode.Ok;
+        }
+        // The root has no action of its own, so an action here is --help.
         if (parsed.Action != null) return parsed.Invoke();
         if (parsed.GetValue(listDevices)) return ListAudioDevices();
 

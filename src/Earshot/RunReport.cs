@@ -12,7 +12,7 @@ namespace Earshot;
 /// their results, kills and game time, the endless score, and whether the game has come back to the
 /// main menu after leaving it. Writes it all as one JSON object.
 /// </summary>
-public sealed class RunReport : IDisposable
+public sealed partial class RunReport : IDisposable
 {
     sealed class Entry(Mission mission, double startedAt)
     {
@@ -102,7 +102,7 @@ public sealed class RunReport : IDisposable
         var report = new Document(
             entries.Select(e => new MissionLine(e.Mission.GetType().Name, e.Result, e.Kills, Math.Round((e.EndedAt ?? now) - e.StartedAt, 3))).ToList(),
             finalScore, Math.Round(now, 3), runtime.Log.WarningCount, runtime.Log.ErrorCount, runtime.Audio.PeakSourcesInUse);
-        return JsonSerializer.Serialize(report, Options);
+        return JsonSerializer.Serialize(report, ReportJson.Default.Document);
     }
 
     /// <summary>Writes <see cref="ToJson"/> to <paramref name="path"/> whole or not at all (<see cref="OutputFile.WriteAllText"/>).</summary>
@@ -116,7 +116,10 @@ public sealed class RunReport : IDisposable
         Mission.OnFinalScoreCalculated -= Mission_OnFinalScoreCalculated;
     }
 
-    static readonly JsonSerializerOptions Options = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    // Generated at build time, so a trimmed package keeps what the report needs.
+    [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+    [JsonSerializable(typeof(Document))]
+    sealed partial class ReportJson : JsonSerializerContext;
 
     sealed record MissionLine(string Mission, string Result, int Kills, double Seconds);
 

@@ -103,6 +103,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Version_prints_the_name_and_version_and_succeeds()
+    {
+        var run = Executable.RunGame(["--version"], Timeout);
+        Assert.Equal((ExitCode.Ok, $"Earshot {AppCommandLine.Version}"), (run.ExitCode, run.Output.TrimEnd()));
+        Assert.Matches(@"^\d+\.\d+\.\d+$", AppCommandLine.Version);
+    }
+
+    [Fact]
     public void Without_a_display_the_window_says_so_in_one_line_and_gives_exit_code_3()
     {
         var run = Executable.RunGame(["--seconds", "1"], Timeout, info =>

@@ -18,7 +18,7 @@ public class HeadlessTests
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
     }
 
-    static (int Channels, int Rate, float[] Samples) ReadFloatWav(string path)
+    internal static (int Channels, int Rate, float[] Samples) ReadFloatWav(string path)
     {
         var bytes = File.ReadAllBytes(path);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));

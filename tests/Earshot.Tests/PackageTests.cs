@@ -1,0 +1,148 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using Raylib_cs;
+
+namespace Earshot.Tests;
+
+public class PackageTests(PackageTests.Packages packages) : IClassFixture<PackageTests.Packages>
+{
+    /// <summary>Builds, once for the class, the packages these tests open: linux-x64 (run here) and the two macOS zips (checked by layout).</summary>
+    public sealed class Packages
+    {
+        public readonly string Dist;
+
+        public Packages()
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Earshot.slnx"))) root = root.Parent;
+            if (root == null) throw new InvalidOperationException("Cannot find the repository root above " + AppContext.BaseDirectory);
+            var run = Executable.Run("bash", [Path.Combine(root.FullName, "tools", "package.sh"), "linux-x64", "osx-arm64", "osx-x64"], TimeSpan.FromMinutes(6));
+            if (run.ExitCode != 0) throw new InvalidOperationException($"tools/package.sh failed ({run.ExitCode}): {run.Output}{run.Error}");
+            Dist = Path.Combine(root.FullName, "dist");
+        }
+
+        public string PackagePath(string rid, string extension) => Path.Combine(Dist, $"earshot-{AppCommandLine.Version}-{rid}{extension}");
+    }
+
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    // A fresh folder holding the unpacked linux package, and the game folder inside it.
+    string UnpackLinux()
+    {
+        var folder = Executable.TempFolder();
+        var untar = Executable.Run("tar", ["xzf", packages.PackagePath("linux-x64", ".tar.gz"), "-C", folder], Timeout);
+        Assert.True(untar.ExitCode == 0, untar.Error);
+        return Path.Combine(folder, $"earshot-{AppCommandLine.Version}-linux-x64");
+    }
+
+    // As on a player's machine: no dotnet on PATH, no DOTNET_ROOT. Under Xvfb only the game gets that PATH,
+    // since xvfb-run needs the tools beside dotnet in /usr/bin.
+    static Executable.Result RunUnpacked(string game, string[] args, bool window = false)
+    {
+        string bare = string.Join(':', (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Where(dir => dir.Length > 0 && !File.Exists(Path.Combine(dir, "dotnet"))));
+        string[] command = window ? ["-a", "-s", "-screen 0 1280x720x24", "/usr/bin/env", "PATH=" + bare, "./Earshot", .. args] : args;
+        var file = window ? new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.First(File.Exists) : Path.Combine(game, "Earshot");
+        return Executable.Run(file, command, Timeout, info =>
+        {
+            info.WorkingDirectory = game;
+            if (!window) info.Environment["PATH"] = bare;
+            foreach (var name in info.Environment.Keys.Where(k => k.StartsWith("DOTNET_ROOT", StringComparison.Ordinal)).ToList())
+                info.Environment.Remove(name);
+        });
+    }
+
+    [Fact]
+    public void The_linux_package_holds_only_its_own_natives_and_the_notices()
+    {
+        var game = UnpackLinux();
+        var files = Directory.GetFiles(game, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(game, f)).ToList();
+        foreach (var needed in new[] { "Earshot", "libopenal.so", "libraylib.so", "alsoft.conf", "PLAYING.txt", "assets/fonts/DejaVuSans.ttf",
+                     "licenses/OpenAL-Soft-LGPL-2.txt", "licenses/OpenAL-Soft.txt", "licenses/raylib.txt", "licenses/NVorbis.txt", "licenses/dotnet.txt", "licenses/DejaVu-fonts.txt" })
+            Assert.Contains(needed, files);
+        Assert.DoesNotContain(files, f => f.StartsWith("runtimes/", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".dylib", StringComparison.Ordinal));
+        Assert.Contains(AppCommandLine.Version, File.ReadAllText(Path.Combine(game, "PLAYING.txt")));
+    }
+
+    [Fact]
+    public void The_unpacked_linux_package_runs_without_dotnet_and_greets()
+    {
+        var game = UnpackLinux();
+        var version = RunUnpacked(game, ["--version"]);
+        Assert.Equal((0, $"Earshot {AppCommandLine.Version}"), (version.ExitCode, version.Output.Trim()));
+
+        var run = RunUnpacked(game, ["--headless", "--scene", "MainMenu", "--seconds", "4", "--record", "g.wav", "--data-dir", game]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        var (_, _, samples) = HeadlessTests.ReadFloatWav(Path.Combine(game, "g.wav"));
+        double dbfs = 10 * Math.Log10(samples.Select(s => (double)s * s).Average() + 1e-20);
+        Assert.True(dbfs > -40, $"the greeting is not heard: {dbfs:0.0} dBFS");
+    }
+
+    [Fact]
+    public void The_unpacked_linux_package_draws_its_menu_under_Xvfb()
+    {
+        Assert.True(new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.Any(File.Exists), "xvfb-run is missing; `bash .ci/run` installs it");
+        var game = UnpackLinux();
+        var run = RunUnpacked(game, ["--scene", "MainMenu", "--screenshot", "menu.png", "--at", "1", "--data-dir", game], window: true);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        var image = Raylib.LoadImage(Path.Combine(game, "menu.png"));
+        try
+        {
+            var distinct = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 9)
+                for (int x = 0; x < image.Width; x += 9)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    distinct.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            Assert.True(distinct.Count > 50, $"the picture looks blank: {distinct.Count} colours");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // Mach-O CPU types: x86_64 and arm64 (each with the 64-bit ABI flag).
+    [Theory]
+    [InlineData("osx-arm64", 0x0100000C)]
+    [InlineData("osx-x64", 0x01000007)]
+    public void A_macOS_zip_is_an_app_bundle_whose_code_is_Mach_O_of_its_architecture(string rid, int cpuType)
+    {
+        using var zip = ZipFile.OpenRead(packages.PackagePath(rid, ".zip"));
+        var names = zip.Entries.Select(e => e.FullName).ToList();
+        foreach (var needed in new[] { "Earshot.app/Contents/Info.plist", "Earshot.app/Contents/MacOS/alsoft.conf", "Earshot.app/Contents/MacOS/assets/fonts/DejaVuSans.ttf",
+                     "Earshot.app/Contents/Resources/PLAYING.txt", "Earshot.app/Contents/Resources/licenses/OpenAL-Soft-LGPL-2.txt", "PLAYING.txt" })
+            Assert.Contains(needed, names);
+        Assert.DoesNotContain(names, n => n.EndsWith(".so", StringComparison.Ordinal) || n.EndsWith(".dll", StringComparison.Ordinal) || n.EndsWith(".exe", StringComparison.Ordinal) || n.Contains("runtimes/"));
+
+        string plist = new StreamReader(zip.GetEntry("Earshot.app/Contents/Info.plist")!.Open()).ReadToEnd();
+        Assert.Contains("<key>CFBundleExecutable</key><string>Earshot</string>", plist);
+        Assert.Contains($"<key>CFBundleShortVersionString</key><string>{AppCommandLine.Version}</string>", plist);
+
+        var executable = zip.GetEntry("Earshot.app/Contents/MacOS/Earshot")!;
+        Assert.True(((executable.ExternalAttributes >> 16) & 0b001_001_001) != 0, "Contents/MacOS/Earshot is not executable");
+        foreach (var file in new[] { "Earshot", "libopenal.dylib", "libraylib.dylib" })
+        {
+            var entry = zip.GetEntry("Earshot.app/Contents/MacOS/" + file);
+            Assert.True(entry != null, $"{rid}: {file} is missing");
+            Assert.True(MachOCpuTypes(entry!).Contains(cpuType), $"{rid}: {file} is not Mach-O for CPU type 0x{cpuType:X}");
+        }
+    }
+
+    // A thin 64-bit Mach-O file names one CPU type; a universal one lists each of its slices.
+    static int[] MachOCpuTypes(ZipArchiveEntry entry)
+    {
+        using var stream = entry.Open();
+        var head = new byte[8 + 20 * 8];
+        stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        uint magic = BinaryPrimitives.ReadUInt32BigEndian(head);
+        if (magic == 0xCFFAEDFE) return [BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(4))];
+        if (magic == 0xCAFEBABE)
+        {
+            int count = Math.Min(BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(4)), 8);
+            return Enumerable.Range(0, count).Select(i => BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(8 + 20 * i))).ToArray();
+        }
+        return [];
+    }
+}

@@ -1,0 +1,96 @@
+#!/usr/bin/env bash
+# Makes the players' packages in dist/: self-contained, nothing to install.
+#   tools/package.sh [RID...]     RIDs: linux-x64 win-x64 osx-arm64 osx-x64 (default: all four)
+# linux-x64 -> earshot-VERSION-linux-x64.tar.gz, the others -> earshot-VERSION-RID.zip
+# (macOS: Earshot.app). Trimmed, ReadyToRun and single-file: the smallest and the quickest to start
+# of the builds measured (README "Download and play"). The natives stay loose files beside the
+# executable, so OpenAL Soft (LGPL) remains a library the player can replace.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+for rid in "${rids[@]}"; do
+  case "$rid" in linux-x64|win-x64|osx-arm64|osx-x64) ;; *) echo "package: unknown RID '$rid' (linux-x64, win-x64, osx-arm64, osx-x64)" >&2; exit 2 ;; esac
+done
+
+version=$(dotnet msbuild src/Earshot/Earshot.csproj -getProperty:Version)
+nuget=${NUGET_PACKAGES:-$(dotnet nuget locals global-packages -l | sed 's/^global-packages: *//')}
+nuget=${nuget%/}
+dist=dist
+mkdir -p "$dist"
+
+# The licence texts: ours in tools/package/licenses, the rest straight from the NuGet packages.
+licenses() {
+  local to=$1 runtime_pack=$2
+  mkdir -p "$to"
+  cp tools/package/licenses/* "$to/"
+  cp "$nuget/monogame.library.openal/1.24.3.4/LICENSE" "$to/OpenAL-Soft-BSD.txt"
+  cp "$nuget/nvorbis/0.10.5/LICENSE" "$to/NVorbis.txt"
+  cp "$runtime_pack/LICENSE.TXT" "$to/dotnet.txt"
+  cp "$runtime_pack/THIRD-PARTY-NOTICES.TXT" "$to/dotnet-third-party-notices.txt"
+  cp assets/fonts/DejaVu-LICENSE.txt "$to/DejaVu-fonts.txt"
+  printf 'System.CommandLine: MIT licence, (c) Microsoft Corporation; the text is that of dotnet.txt.\n' > "$to/System.CommandLine.txt"
+}
+
+playing() { sed "s/VERSION/$version/" tools/package/PLAYING.txt > "$1"; }
+
+info_plist() {
+  cat > "$1" <<EOF
+<?xml version="1.0" encoding="UTF-8"?>
+<!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
+<plist version="1.0">
+<dict>
+  <key>CFBundleName</key><string>Earshot</string>
+  <key>CFBundleDisplayName</key><string>Earshot</string>
+  <key>CFBundleExecutable</key><string>Earshot</string>
+  <key>CFBundleIdentifier</key><string>org.earshot.game</string>
+  <key>CFBundlePackageType</key><string>APPL</string>
+  <key>CFBundleInfoDictionaryVersion</key><string>6.0</string>
+  <key>CFBundleShortVersionString</key><string>$version</string>
+  <key>CFBundleVersion</key><string>$version</string>
+  <key>LSMinimumSystemVersion</key><string>12.0</string>
+  <key>LSApplicationCategoryType</key><string>public.app-category.games</string>
+  <key>NSHighResolutionCapable</key><true/>
+</dict>
+</plist>
+EOF
+}
+
+for rid in "${rids[@]}"; do
+  name="earshot-$version-$rid"
+  stage="$dist/stage/$rid"
+  rm -rf "$stage"
+  mkdir -p "$stage"
+  app="$stage/app"
+  echo "package: $name"
+  dotnet publish src/Earshot/Earshot.csproj -c Release -r "$rid" --self-contained -o "$app" -v q -nologo \
+    -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:PublishSingleFile=true -p:DebugType=none
+  # OpenAL Soft looks beside the executable for alsoft.ini on Windows and alsoft.conf elsewhere.
+  if [ "$rid" = win-x64 ]; then rm -f "$app/alsoft.conf"; else rm -f "$app/alsoft.ini"; fi
+  runtime_pack="$nuget/microsoft.netcore.app.runtime.$rid/$(dotnet msbuild src/Earshot/Earshot.csproj -getProperty:BundledNETCoreAppPackageVersion)"
+  rm -f "$dist/$name".*
+
+  case "$rid" in
+    linux-x64|win-x64)
+      mv "$app" "$stage/$name"
+      playing "$stage/$name/PLAYING.txt"
+      licenses "$stage/$name/licenses" "$runtime_pack"
+      if [ "$rid" = linux-x64 ]; then
+        tar czf "$dist/$name.tar.gz" -C "$stage" "$name"
+      else
+        (cd "$stage" && zip -qr9 "../../$name.zip" "$name")
+      fi ;;
+    osx-*)
+      contents="$stage/Earshot.app/Contents"
+      mkdir -p "$contents/Resources"
+      mv "$app" "$contents/MacOS"
+      info_plist "$contents/Info.plist"
+      printf 'APPL????' > "$contents/PkgInfo"
+      playing "$contents/Resources/PLAYING.txt"
+      licenses "$contents/Resources/licenses" "$runtime_pack"
+      playing "$stage/PLAYING.txt"
+      (cd "$stage" && zip -qr9 -y "../../$name.zip" Earshot.app PLAYING.txt) ;;
+  esac
+  ls -l "$dist/$name".* | awk '{ printf "package: %s %.1f MB\n", $NF, $5 / 1048576 }'
+done
