@@ -20,13 +20,20 @@ nuget=${nuget%/}
 dist=dist
 mkdir -p "$dist"
 
+# The folder of a package as restored, at the version Directory.Packages.props pins.
+package_folder() {
+  local id=$1 version
+  version=$(sed -n "s/.*Include=\"$id\" Version=\"\([^\"]*\)\".*/\1/p" Directory.Packages.props)
+  echo "$nuget/${id,,}/$version"
+}
+
 # The licence texts: ours in tools/package/licenses, the rest straight from the NuGet packages.
 licenses() {
   local to=$1 runtime_pack=$2
   mkdir -p "$to"
   cp tools/package/licenses/* "$to/"
-  cp "$nuget/monogame.library.openal/1.24.3.4/LICENSE" "$to/OpenAL-Soft-BSD.txt"
-  cp "$nuget/nvorbis/0.10.5/LICENSE" "$to/NVorbis.txt"
+  cp "$(package_folder MonoGame.Library.OpenAL)/LICENSE" "$to/OpenAL-Soft-BSD.txt"
+  cp "$(package_folder NVorbis)/LICENSE" "$to/NVorbis.txt"
   cp "$runtime_pack/LICENSE.TXT" "$to/dotnet.txt"
   cp "$runtime_pack/THIRD-PARTY-NOTICES.TXT" "$to/dotnet-third-party-notices.txt"
   cp assets/fonts/DejaVu-LICENSE.txt "$to/DejaVu-fonts.txt"

@@ -128,6 +128,23 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
             Assert.True(entry != null, $"{rid}: {file} is missing");
             Assert.True(MachOCpuTypes(entry!).Contains(cpuType), $"{rid}: {file} is not Mach-O for CPU type 0x{cpuType:X}");
         }
+        // Apple silicon refuses to start code without at least an ad-hoc signature.
+        Assert.True(HasCodeSignature(executable), $"{rid}: Contents/MacOS/Earshot carries no code signature");
+    }
+
+    // The load commands of a thin 64-bit Mach-O file follow its 32-byte header; LC_CODE_SIGNATURE is 0x1D.
+    static bool HasCodeSignature(ZipArchiveEntry entry)
+    {
+        using var stream = entry.Open();
+        var head = new byte[1 << 16];
+        int read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        int commands = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(16));
+        for (int i = 0, at = 32; i < commands && at + 8 <= read; i++)
+        {
+            if (BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(at)) == 0x1D) return true;
+            at += BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(at + 4));
+        }
+        return false;
     }
 
     // A thin 64-bit Mach-O file names one CPU type; a universal one lists each of its slices.
