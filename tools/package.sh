@@ -84,6 +84,8 @@ for rid in "${rids[@]}"; do
       playing "$stage/$name/PLAYING.txt"
       licenses "$stage/$name/licenses" "$runtime_pack"
       if [ "$rid" = linux-x64 ]; then
+        # A desktop entry for menus; its icon is the window's, beside the executable.
+        cp packaging/linux/earshot.desktop "$stage/$name/earshot.desktop"
         tar czf "$dist/$name.tar.gz" -C "$stage" "$name"
       else
         (cd "$stage" && zip -qr9 "../../$name.zip" "$name")

@@ -57,7 +57,7 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
     {
         var game = UnpackLinux();
         var files = Directory.GetFiles(game, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(game, f)).ToList();
-        foreach (var needed in new[] { "Earshot", "libopenal.so", "libraylib.so", "alsoft.conf", "PLAYING.txt", "assets/fonts/DejaVuSans.ttf",
+        foreach (var needed in new[] { "Earshot", "libopenal.so", "libraylib.so", "alsoft.conf", "PLAYING.txt", "earshot.desktop", "earshot.png", "assets/fonts/DejaVuSans.ttf",
                      "licenses/OpenAL-Soft-LGPL-2.txt", "licenses/OpenAL-Soft.txt", "licenses/raylib.txt", "licenses/NVorbis.txt", "licenses/dotnet.txt", "licenses/DejaVu-fonts.txt" })
             Assert.Contains(needed, files);
         Assert.DoesNotContain(files, f => f.StartsWith("runtimes/", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".dylib", StringComparison.Ordinal));
