@@ -46,8 +46,9 @@ public static class Program
 
     static int Start(AppOptions options)
     {
-        // raylib crashes the process on a display it cannot open, so the display is tried first.
-        if (!options.Headless && DisplayCheck.Problem() is { } noWindow)
+        // raylib's X11 build crashes the process on a display it cannot open, so on Linux the display is
+        // tried first; Windows and macOS draw through their own window systems and have no DISPLAY.
+        if (!options.Headless && OperatingSystem.IsLinux() && DisplayCheck.Problem() is { } noWindow)
         {
             Console.Error.WriteLine(noWindow);
             return ExitCode.NoDisplay;
@@ -62,7 +63,7 @@ public static class Program
         {
             using var session = GameSession.Open(options, out int code);
             if (session == null) return code;
-            if (!options.Headless)
+            if (!options.Headless && OperatingSystem.IsLinux())
             {
                 DisplayCheck.OnConnectionLost(() =>
                 {
