@@ -3,11 +3,11 @@
 # own with a null sink, the game in a window under Xvfb pointed at it, Space pressed every 2.5 s in the
 # story's scope view, the sink's monitor recorded with parec. Prints one row per OpenAL Soft period
 # setting: the median and range of the latency, and the gaps (runs of exact zeros) in the music while
-# every core is kept busy. Usage: tools/latency.sh [SECONDS] [SIZE/PERIODS ...]  ("default" = none set)
+# every core is kept busy. Usage: tools/latency.sh [SECONDS] [SIZE/PERIODS ...]  (1024/3 is OpenAL Soft's own default; "shipped" = as alsoft.conf sets it)
 set -euo pipefail
 here=$(cd "$(dirname "$0")/.." && pwd)
 seconds=${1:-60}; shift || true
-cases=("$@"); [ ${#cases[@]} -gt 0 ] || cases=(default 512/3 480/3 384/3)
+cases=("$@"); [ ${#cases[@]} -gt 0 ] || cases=(shipped 1024/3 512/3 480/3 384/3)
 for t in pulseaudio parec pactl pacat Xvfb xdotool sox; do
   command -v "$t" >/dev/null || { echo "latency.sh: $t is missing (Debian: pulseaudio pulseaudio-utils xvfb xdotool)"; exit 1; }
 done
@@ -66,7 +66,7 @@ def run(case):
         conf = folder + "/alsoft.conf"
         with open(conf, "w") as f:
             f.write("[general]\n")
-            if case != "default":
+            if case != "shipped":
                 size, periods = case.split("/")
                 f.write(f"period_size = {size}\nperiods = {periods}\n")
         xvfb = subprocess.Popen(["Xvfb", "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
