@@ -74,7 +74,9 @@ def run(case):
         started.append(xvfb)
         display = ":" + xvfb.stdout.readline().decode().strip()
         genv = dict(env, DISPLAY=display, ALSOFT_DRIVERS="pulse", ALSOFT_CONF=conf)
-        game = start(["dotnet", dll, "--scene", "StoryMode", "--seed", "3", "--data-dir", folder + "/data"],
+        # the apphost, as players start it: OpenAL Soft reads alsoft.conf beside the running executable
+        host = dll[:-4]
+        game = start(([host] if os.access(host, os.X_OK) else ["dotnet", dll]) + ["--scene", "StoryMode", "--seed", "3", "--data-dir", folder + "/data"],
                      env=genv, stderr=open(folder + "/game.err", "w"))
         xenv = dict(os.environ, DISPLAY=display)
         wait_for(lambda: subprocess.run(["xdotool", "search", "--name", "."], env=xenv, capture_output=True).stdout.strip() != b"", 30, "no game window")
