@@ -51,7 +51,8 @@ public sealed class SoundCaptions
 
     readonly GameRuntime runtime;
     readonly List<Entry> entries = new();
-    Dictionary<string, int> sounding = new(StringComparer.Ordinal);
+    // This frame's and the last frame's counts of one-shots, swapped each frame: observing allocates nothing.
+    Dictionary<string, int> sounding = new(StringComparer.Ordinal), counts = new(StringComparer.Ordinal);
     MineController? mine;
 
     /// <summary>Captions for <paramref name="runtime"/>, on or off as last chosen.</summary>
@@ -79,12 +80,12 @@ public sealed class SoundCaptions
         var audio = runtime.Audio;
 
         // A one-shot began where more voices of its clip sound than the frame before.
-        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        counts.Clear();
         foreach (var clip in audio.PlayingClips)
             if (OneShots.ContainsKey(clip.Name)) counts[clip.Name] = counts.GetValueOrDefault(clip.Name) + 1;
         foreach (var (name, n) in counts)
             if (n > sounding.GetValueOrDefault(name)) Show(name, OneShots[name], now, newest: true);
-        sounding = counts;
+        (sounding, counts) = (counts, sounding);
 
         if (audio.ActiveListener is { } listener)
             foreach (var player in audio.Players)
@@ -103,7 +104,8 @@ public sealed class SoundCaptions
             if (mine != null) mine.OnMineEdgeTriggered += Mine_OnMineEdgeTriggered;
         }
 
-        entries.RemoveAll(e => IsGone(now - e.Last));
+        for (int k = entries.Count - 1; k >= 0; k--)
+            if (IsGone(now - entries[k].Last)) entries.RemoveAt(k);
     }
 
     /// <summary>The tags to show now, oldest first; none while the captions are off.</summary>
