@@ -1,5 +1,3 @@
-using Earshot.Runtime.Audio;
-
 namespace Earshot.Autoplay;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Earshot.Runtime;
 using Earshot.Runtime.Input;
 using Earshot.Runtime.Mathematics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Earshot.Game.Missions;
 using Earshot.Runtime;
-using Earshot.Runtime.Audio;
 
 namespace Earshot;
 

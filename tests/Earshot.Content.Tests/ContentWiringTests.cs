@@ -1,4 +1,3 @@
-using Earshot.Playthrough;
 using System.Reflection;
 using Earshot.Content.Assets;
 using Earshot.Content.Scenes;

@@ -2,7 +2,6 @@ using Earshot.Content.Scenes;
 using Earshot.Game.Enemies;
 using Earshot.Game.Missions;
 using Earshot.Game.Player;
-using Earshot.Runtime.UI;
 using Earshot.Testing;
 
 namespace Earshot.Content.Tests;

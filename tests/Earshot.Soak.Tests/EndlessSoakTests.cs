@@ -1,4 +1,3 @@
-using Earshot.Playthrough;
 using Earshot.Content;
 using Earshot.Content.Scenes;
 using Earshot.Runtime.Audio;

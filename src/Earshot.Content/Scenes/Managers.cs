@@ -10,15 +10,14 @@ namespace Earshot.Content.Scenes;
 public static class Managers
 {
     /// <summary>The dialog manager (with its voice player), the music manager and the scene loader.</summary>
-    public static (DialogManager Dialogs, MusicManager Music) Build(Scene s)
+    public static void Build(Scene s)
     {
         var voice = s.CreateObject("dialog manager");
         voice.AddComponent(new AudioPlayer { Spatial = false, Group = AudioGroup.Voice });
         var dialogs = voice.AddComponent(new DialogManager { dialogSkipTapCount = 3, tappingTime = 0.5f });
         s.CreateObject("game manager").AddComponent(new GameManager { dialogManager = dialogs });
-        var music = s.CreateObject("music manager").AddComponent(new MusicManager { fadeDuration = 6f, musicStopFadeDuration = 4f });
+        s.CreateObject("music manager").AddComponent(new MusicManager { fadeDuration = 6f, musicStopFadeDuration = 4f });
         s.CreateObject("scene loader").AddComponent<SceneLoader>();
-        return (dialogs, music);
     }
 
     /// <summary>The end screens: the fade to black at any end, and the failure listener.</summary>

@@ -122,11 +122,11 @@ public sealed class PlayerRigBuilder
         });
 
         aim.AddComponent(new TurnWithView { View = scope });
-        Overlay(s, controller, gun);
+        Overlay(s, gun);
         return new PlayerRigBuilder { Controller = controller, ScopeCamera = scope, AimPoint = aim, Gun = gun, Lights = lights };
     }
 
-    static void Overlay(Scene s, FirstPersonController controller, CheckPointer gun)
+    static void Overlay(Scene s, CheckPointer gun)
     {
         var canvas = s.CreateObject("overlay");
         var scope = s.CreateObject("scope", canvas);

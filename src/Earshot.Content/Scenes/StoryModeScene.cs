@@ -1,7 +1,6 @@
 using System.Numerics;
 using Earshot.Content.Assets;
 using Earshot.Game.Audio;
-using Earshot.Game.Enemies;
 using Earshot.Game.Missions;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
@@ -9,7 +8,6 @@ using Earshot.Runtime.Mathematics;
 using Earshot.Runtime.Paths;
 using Earshot.Runtime.Physics;
 using Earshot.Runtime.Rendering;
-using Earshot.Runtime.UI;
 using static Earshot.Game.Enemies.EnemyController;
 
 namespace Earshot.Content.Scenes;
@@ -77,7 +75,7 @@ public static class StoryModeScene
         cutsceneCamera.AddComponent<AudioListener>();
         cutsceneCamera.SetActive(false);
 
-        var (dialogs, _) = Managers.Build(s);
+        Managers.Build(s);
         var rig = PlayerRigBuilder.Build(s, assets, Vector3.Zero, 0, minX: -60, maxX: 60, minY: -8, maxY: 6);
         Managers.EndScreens(s);
 

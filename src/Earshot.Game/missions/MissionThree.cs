@@ -1,7 +1,6 @@
 using System.Numerics;
 using Earshot.Game.Audio;
 using Earshot.Game.Player;
-using Earshot.Runtime;
 
 namespace Earshot.Game.Missions;
 

@@ -1,4 +1,3 @@
-using Earshot.Runtime;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.UI;
 using GameColor = Earshot.Runtime.Color;

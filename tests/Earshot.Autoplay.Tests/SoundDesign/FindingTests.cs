@@ -1,7 +1,5 @@
 using Earshot.Game.Missions;
 using Earshot.Playthrough;
-using Earshot.Runtime;
-using Earshot.Runtime.Audio;
 using Earshot.Testing;
 using Xunit.Abstractions;
 using static Earshot.Autoplay.Tests.SoundDesign.Levels;

@@ -3,7 +3,6 @@ using Earshot.Game.Missions;
 using Earshot.Game.Player;
 using Earshot.Playthrough;
 using Earshot.Runtime;
-using Earshot.Runtime.Audio;
 using Earshot.Runtime.Mathematics;
 using Earshot.Testing;
 using Xunit.Abstractions;

@@ -12,21 +12,6 @@ public class EnemyTests
 {
     static SceneObject Point(Scene s, float x, float z) => s.CreateObject("waypoint", new Vector3(x, 0, z), Quaternion.Identity);
 
-    /// <summary>Records every change of the enemy's "Walk" parameter per frame.</summary>
-    static List<bool> WatchWalk(SceneFixture f, EnemyController e, double seconds)
-    {
-        var seen = new List<bool>();
-        bool last = e.anim!.GetBool("Walk");
-        f.RunUntil(() =>
-        {
-            bool now = e.anim.GetBool("Walk");
-            if (now != last) seen.Add(now);
-            last = now;
-            return false;
-        }, seconds);
-        return seen;
-    }
-
     [Fact]
     public void A_moving_enemy_without_waypoints_never_moves_and_sets_nothing()
     {

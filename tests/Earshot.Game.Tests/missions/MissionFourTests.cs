@@ -2,7 +2,6 @@ using System.Numerics;
 using Earshot.Game.Audio;
 using Earshot.Game.Enemies;
 using Earshot.Game.Missions;
-using Earshot.Runtime;
 using Earshot.Runtime.UI;
 using Earshot.Testing;
 using Stage = Earshot.Game.Missions.MissionFour.MissionStage;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Earshot.Game.Audio;
 using Earshot.Game.Missions;
-using Earshot.Runtime;
 using Earshot.Runtime.UI;
 using Earshot.Testing;
 using Stage = Earshot.Game.Missions.MissionOne.MissionStage;

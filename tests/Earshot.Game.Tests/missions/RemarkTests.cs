@@ -1,4 +1,3 @@
-using Earshot.Game.Audio;
 using Earshot.Game.Missions;
 using Earshot.Runtime.Routines;
 using Earshot.Testing;

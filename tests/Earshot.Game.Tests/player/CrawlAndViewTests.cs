@@ -1,5 +1,4 @@
 using System.Numerics;
-using Earshot.Game.Missions;
 using Earshot.Game.Player;
 using Earshot.Runtime;
 using Earshot.Runtime.Rendering;

@@ -1,6 +1,5 @@
 using Earshot.Game.Missions;
 using Earshot.Game.Player;
-using Earshot.Runtime;
 using Earshot.Testing;
 
 namespace Earshot.Game.Tests.Player;
