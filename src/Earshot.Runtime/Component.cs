@@ -45,9 +45,6 @@ public abstract class Component : ILifetime
     /// <summary>True from attachment until the component or its object is destroyed.</summary>
     public bool IsAlive { get; private set; } = true;
 
-    /// <summary>True once <see cref="OnStart"/> has run.</summary>
-    public bool HasStarted => HasStartedFlag;
-
     /// <summary>
     /// Whether the component takes part in the frame. Changing it on a created component of an
     /// active object calls <see cref="OnEnable"/> or <see cref="OnDisable"/> at once. Disabling does not end routines.

@@ -6,14 +6,7 @@ public sealed class GameRandom
     readonly Random random;
 
     /// <summary>A generator with the given seed, or a clock seed when null.</summary>
-    public GameRandom(int? seed = null)
-    {
-        Seed = seed ?? Environment.TickCount;
-        random = new Random(Seed);
-    }
-
-    /// <summary>The seed in use.</summary>
-    public int Seed { get; }
+    public GameRandom(int? seed = null) => random = new Random(seed ?? Environment.TickCount);
 
     /// <summary>An integer in [<paramref name="min"/>, <paramref name="max"/>); <paramref name="min"/> when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);
@@ -26,7 +19,4 @@ public sealed class GameRandom
         double u = random.Next(0, int.MaxValue) / (double)(int.MaxValue - 1);
         return (float)Math.Min(max, min + (max - min) * u);
     }
-
-    /// <summary>A real in [0, 1].</summary>
-    public float Value => Range(0f, 1f);
 }

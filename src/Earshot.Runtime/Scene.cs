@@ -32,9 +32,6 @@ public sealed class Scene
     /// <summary>False once the scene has been unloaded.</summary>
     public bool IsLoaded { get; private set; } = true;
 
-    /// <summary>Every live object, top-level and below, in creation order.</summary>
-    public IEnumerable<SceneObject> Objects => objects.Where(o => o.IsAlive);
-
     /// <summary>Every live component in creation order.</summary>
     public IReadOnlyList<Component> Components => components;
 

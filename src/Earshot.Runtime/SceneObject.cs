@@ -228,21 +228,10 @@ public sealed class SceneObject : ILifetime
     public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local, Rotation);
 
     /// <summary>A world point, in this object's space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
-
-    /// <summary>A direction in this object's space, in world space.</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
 
     /// <summary>Moves the object by a world-space offset.</summary>
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
-
-    /// <summary>Turns the object so that its forward points at <paramref name="target"/>, keeping world up.</summary>
-    public void LookAt(Vector3 target)
-    {
-        var dir = target - Position;
-        if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = Mathematics.Rotation.LookRotation(dir, Vector3.UnitY);
-    }
 
     // ---- hierarchy ----
 
@@ -269,17 +258,6 @@ public sealed class SceneObject : ILifetime
             Position = worldPos;
         }
         RefreshActive(parent == null || parent.activeInHierarchy);
-    }
-
-    /// <summary>The first direct child with the given name.</summary>
-    public SceneObject? FindChild(string name) => children.FirstOrDefault(c => c.Name == name && c.IsAlive);
-
-    /// <summary>True when <paramref name="ancestor"/> is this object or above it.</summary>
-    public bool IsChildOf(SceneObject ancestor)
-    {
-        for (var p = this; p != null; p = p.Parent)
-            if (p == ancestor) return true;
-        return false;
     }
 
     // ---- components ----
@@ -316,13 +294,6 @@ public sealed class SceneObject : ILifetime
     {
         foreach (var c in components.ToArray())
             if (c is T t && c.IsAlive) yield return t;
-    }
-
-    /// <summary>True and the component when one of type <typeparamref name="T"/> is on the object.</summary>
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
     }
 
     /// <summary>This object's component, else the first found depth-first below it; inactive objects only if asked.</summary>

@@ -20,10 +20,4 @@ public sealed class SharedInstance<T> where T : class, ILifetime
         value = candidate;
         return true;
     }
-
-    /// <summary>Forgets the registration if it is <paramref name="owner"/>.</summary>
-    public void Unregister(T owner)
-    {
-        if (ReferenceEquals(value, owner)) value = null;
-    }
 }

@@ -57,9 +57,6 @@ public sealed class Story
     /// <summary>Swipes up in the menu: the story, from where it goes on.</summary>
     public static readonly Vector2 StorySwipe = new(0, 200);
 
-    /// <summary>Swipes left in the menu: the story from the beginning.</summary>
-    public static readonly Vector2 RestartSwipe = new(-200, 0);
-
     /// <summary>Waits until the dialog manager is idle.</summary>
     public void UntilQuiet(double seconds = 60) => Until(() => DialogManager.instance!.currentPlayingRoutine == null, seconds, "the dialog ending");
 

@@ -175,9 +175,6 @@ public sealed class EndlessMission : Mission
     /// <inheritdoc/>
     public override int? ClockSeconds => gameState == GameState.Started ? (int)Math.Ceiling(Math.Max(0f, timer)) : null;
 
-    /// <summary>The best score kept in the store, this game's included once it has ended.</summary>
-    public int BestScore => Runtime.Store.GetInt(BestScoreKey, 0);
-
     static float SpokenLength(List<Dialog> lines) =>
         lines.Sum(l => (l.AudioDialog.Length > 0 ? l.AudioDialog.Max(c => c.Length) : 0f) + l.DelayBetweenNextAudio);
 

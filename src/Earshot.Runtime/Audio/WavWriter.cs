@@ -43,9 +43,6 @@ public sealed class WavWriter : IDisposable
     /// <summary>Frames per second.</summary>
     public int SampleRate { get; }
 
-    /// <summary>Frames written so far.</summary>
-    public long FramesWritten => dataBytes / 4 / Channels;
-
     /// <summary>
     /// Appends interleaved samples. A write that fails (a full disk) throws, and the writer keeps
     /// nothing more: the file's header is left at the last second that was written whole.

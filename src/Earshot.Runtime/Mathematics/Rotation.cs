@@ -80,24 +80,6 @@ public static class Rotation
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) =>
         Quaternion.Normalize(Quaternion.Slerp(a, b, Math.Clamp(t, 0f, 1f)));
 
-    /// <summary>The angle in degrees between two rotations.</summary>
-    public static float Angle(Quaternion a, Quaternion b)
-    {
-        float dot = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b)));
-        return 2f * MathF.Acos(Math.Min(1f, dot)) * MathX.Rad2Deg;
-    }
-
-    /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
-    {
-        float angle = Angle(from, to);
-        if (angle <= maxDegrees || angle < 1e-4f) return Quaternion.Normalize(to);
-        return Slerp(from, to, maxDegrees / angle);
-    }
-
-    /// <summary>A vector rotated by a rotation.</summary>
-    public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
-
     /// <summary>Throws unless the rotation is finite and not zero; returns it normalised.</summary>
     public static Quaternion RequireUnit(Quaternion q)
     {

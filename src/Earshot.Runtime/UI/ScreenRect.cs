@@ -59,7 +59,4 @@ public readonly record struct ScreenRect
 
     /// <summary>True when the point lies inside: the left and bottom edges count, the right and top do not, so side-by-side rectangles never share a point.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X < Right && point.Y >= Y && point.Y < Top;
-
-    /// <summary>The corner and size.</summary>
-    public void Deconstruct(out float x, out float y, out float width, out float height) => (x, y, width, height) = (X, Y, Width, Height);
 }
