@@ -38,13 +38,7 @@ public sealed class VehichleController : Component
         myAudio ??= GetComponent<AudioPlayer>();
         myAudio?.Play();
         foreach (var light in lights) light.SetActive(true);
-        float length = vehiclePath?.Length ?? 0f;
-        while (distanceTraveled < length)
-        {
-            distanceTraveled += speed * Time.DeltaTime;
-            Object.SetPose(vehiclePath!.GetPointAtDistance(distanceTraveled), vehiclePath.GetRotationAtDistance(distanceTraveled));
-            yield return Wait.NextFrame;
-        }
+        while (PathWalk.Step(vehiclePath, Object, ref distanceTraveled, speed * Time.DeltaTime)) yield return Wait.NextFrame;
         Object.SetActive(false);
     }
 }

@@ -35,13 +35,7 @@ public sealed class VehicleImmitationController : Component
     /// <summary>One step along the path per frame; at its end the vehicle leaves the traffic list and switches off.</summary>
     public IEnumerable<Wait> StartMovement()
     {
-        float length = vehiclePath?.Length ?? 0f;
-        while (distanceTraveled < length)
-        {
-            distanceTraveled += speed * Time.DeltaTime;
-            Object.SetPose(vehiclePath!.GetPointAtDistance(distanceTraveled), vehiclePath.GetRotationAtDistance(distanceTraveled));
-            yield return Wait.NextFrame;
-        }
+        while (PathWalk.Step(vehiclePath, Object, ref distanceTraveled, speed * Time.DeltaTime)) yield return Wait.NextFrame;
         VehicleImmitationsController.instance?.VehicleImmitationControllerList.Remove(this);
         Object.SetActive(false);
     }

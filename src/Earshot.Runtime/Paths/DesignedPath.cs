@@ -34,8 +34,6 @@ public sealed class DesignedPath
         this.points = points.ToArray();
         if (this.points.Length == 0) throw new ArgumentException("A path needs at least one point", nameof(points));
         foreach (var p in this.points) MathX.RequireFinite(p, "Path point");
-        Shape = shape;
-        IsClosed = closed;
 
         // Distinct points only: a repeated point would give the curve a zero-length span to divide by.
         var distinct = new List<Vector3>();
@@ -106,17 +104,8 @@ public sealed class DesignedPath
     /// <summary>The points as given.</summary>
     public IReadOnlyList<Vector3> Points => points;
 
-    /// <summary>Straight or smooth.</summary>
-    public PathShape Shape { get; }
-
-    /// <summary>True when the path runs from its last point back to its first.</summary>
-    public bool IsClosed { get; }
-
     /// <summary>Length along the sampled path; 0 for a single point.</summary>
     public float Length { get; }
-
-    /// <summary>The dense polyline the lookups follow, from start to end (a closed path ends on its start).</summary>
-    public IReadOnlyList<Vector3> Samples => samples;
 
     /// <summary>Distance along the path at which the given point (by index into <see cref="Points"/>) lies.</summary>
     public float GetDistanceOfPoint(int index)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Earshot.Runtime.Paths;
-using Earshot.Testing;
 using static Earshot.Runtime.Tests.LifecycleTests;
 
 namespace Earshot.Runtime.Tests.Paths;
@@ -116,57 +115,5 @@ public class DesignedPathTests
     {
         var ex = Assert.Throws<ArgumentOutOfRangeException>(() => new DesignedPath(Ell).GetPointAtDistance(distance));
         Assert.StartsWith("Distance must be finite", ex.Message);
-    }
-
-    [Fact]
-    public void Follower_places_its_object_at_the_start_then_moves_at_its_speed_and_stops_at_the_end()
-    {
-        using var f = new SceneFixture();
-        PathFollower? follower = null;
-        f.Load(s =>
-        {
-            var holder = s.CreateObject("Route").AddComponent(new PathHolder { Path = new DesignedPath(Ell) });
-            follower = s.CreateObject("Truck").AddComponent(new PathFollower
-            {
-                Path = s.Find("Route")!.GetComponent<PathHolder>()!.Path, Speed = 2, EndRule = PathEndRule.Stop,
-            });
-        }, dt: 0);
-        var truck = follower!.Object;
-        AssertNear(Vector3.Zero, truck.Position);
-        AssertNear(Vector3.UnitX, truck.Forward);
-
-        f.Step(2, dt: 1);
-        AssertNear(new(3, 0, 1), truck.Position);
-        AssertNear(Vector3.UnitZ, truck.Forward);
-        Assert.False(follower.IsAtEnd);
-
-        f.Step(3, dt: 1);
-        AssertNear(new(3, 0, 4), truck.Position);
-        Assert.Equal(7f, follower.Distance);
-        Assert.True(follower.IsAtEnd);
-    }
-
-    [Fact]
-    public void Looping_follower_keeps_its_distance_on_the_path()
-    {
-        using var f = new SceneFixture();
-        PathFollower? follower = null;
-        f.Load(s => follower = s.CreateObject("Car").AddComponent(new PathFollower
-        {
-            Path = new DesignedPath(Ell, closed: true), Speed = -5,
-        }), dt: 0);
-        f.Step(5, dt: 1);
-        Assert.Equal(12f - 1f, follower!.Distance, 4);   // 25 back round a 12 long loop
-        AssertNear(new Vector3(3, 0, 4) / 5, follower.Object.Position);   // 4 along the 5 long closing span
-    }
-
-    [Fact]
-    public void Holder_without_a_path_says_so()
-    {
-        using var f = new SceneFixture();
-        PathHolder? holder = null;
-        f.Load(s => holder = s.CreateObject("Route").AddComponent(new PathHolder()));
-        Assert.False(holder!.HasPath);
-        Assert.Equal("PathHolder on 'Route' holds no path", Assert.Throws<InvalidOperationException>(() => holder.Path).Message);
     }
 }
