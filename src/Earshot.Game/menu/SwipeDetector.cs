@@ -15,18 +15,22 @@ public sealed class SwipeDetector : Component
     const float TapWindow = 0.3f;
 
     readonly List<RoutineHandle> countdowns = new();
+    readonly SwipeTracker swipe;
+
+    /// <summary>A detector whose swipes need more than 20 pixels.</summary>
+    public SwipeDetector() => swipe = new SwipeTracker(20f, SendSwipe);
 
     /// <summary>The latest position of the tracked finger, screen pixels.</summary>
-    public Vector2 fingerDownPosition;
+    public Vector2 fingerDownPosition { get => swipe.fingerDownPosition; set => swipe.fingerDownPosition = value; }
 
     /// <summary>Where the next swipe is measured from: where the touch began, or where the last swipe ended.</summary>
-    public Vector2 fingerUpPosition;
+    public Vector2 fingerUpPosition { get => swipe.fingerUpPosition; set => swipe.fingerUpPosition = value; }
 
     /// <summary>False: swipes are detected while the finger moves and again at the lift; true: only at the lift.</summary>
-    public bool detectSwipeOnlyAfterRelease;
+    public bool detectSwipeOnlyAfterRelease { get => swipe.detectSwipeOnlyAfterRelease; set => swipe.detectSwipeOnlyAfterRelease = value; }
 
     /// <summary>Pixels a finger must move, strictly more, along one axis to swipe.</summary>
-    public float minDistanceForSwipe = 20f;
+    public float minDistanceForSwipe { get => swipe.minDistanceForSwipe; set => swipe.minDistanceForSwipe = value; }
 
     /// <summary>Raised with the direction of each swipe, inside the frame tick that detects it.</summary>
     public event EventHandler<SwipeData>? OnSwipe;
@@ -49,24 +53,7 @@ public sealed class SwipeDetector : Component
     /// <inheritdoc/>
     protected override void OnTick()
     {
-        foreach (var touch in Input.Touches)
-        {
-            if (touch.Phase == TouchPhase.Began)
-            {
-                fingerUpPosition = touch.Position;
-                fingerDownPosition = touch.Position;
-            }
-            if (!detectSwipeOnlyAfterRelease && touch.Phase == TouchPhase.Moved)
-            {
-                fingerDownPosition = touch.Position;
-                DetectSwipe();
-            }
-            if (touch.Phase == TouchPhase.Ended)
-            {
-                fingerDownPosition = touch.Position;
-                DetectSwipe();
-            }
-        }
+        foreach (var touch in Input.Touches) swipe.Track(touch);
         if (Input.TouchCount >= 1 && Input.GetTouch(0).Phase == TouchPhase.Ended)
         {
             tapCount++;
@@ -86,25 +73,6 @@ public sealed class SwipeDetector : Component
             if (first.Phase == TouchPhase.Ended) fingerHoldCor?.Stop();
             else if (first.Phase == TouchPhase.Began) fingerHoldCor = StartRoutine(FingerHoldCountdown());
         }
-    }
-
-    float VerticalMovementDistance() => MathF.Abs(fingerDownPosition.Y - fingerUpPosition.Y);
-
-    float HorizontalMovementDistance() => MathF.Abs(fingerDownPosition.X - fingerUpPosition.X);
-
-    bool SwipeDistanceCheckMet() =>
-        VerticalMovementDistance() > minDistanceForSwipe || HorizontalMovementDistance() > minDistanceForSwipe;
-
-    bool IsVerticalSwipe() => VerticalMovementDistance() > HorizontalMovementDistance();
-
-    void DetectSwipe()
-    {
-        if (!SwipeDistanceCheckMet()) return;
-        if (IsVerticalSwipe())
-            SendSwipe(fingerDownPosition.Y - fingerUpPosition.Y > 0 ? SwipeDirection.Up : SwipeDirection.Down);
-        else
-            SendSwipe(fingerDownPosition.X - fingerUpPosition.X > 0 ? SwipeDirection.Right : SwipeDirection.Left);
-        fingerUpPosition = fingerDownPosition;
     }
 
     void SendSwipe(SwipeDirection direction) => OnSwipe?.Invoke(this, new SwipeData { Direction = direction });

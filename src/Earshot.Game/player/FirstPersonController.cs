@@ -1,4 +1,5 @@
 using System.Numerics;
+using Earshot.Game.Menu;
 using Earshot.Runtime;
 using Earshot.Runtime.Animation;
 using Earshot.Runtime.Audio;
@@ -131,17 +132,22 @@ public sealed class FirstPersonController : Component
     /// <summary>The player's visible body, shown only in the third-person view.</summary>
     public SceneObject? thirdPersonVisual;
 
+    readonly SwipeTracker swipe;
+
+    /// <summary>A controller whose crawl swipes need more than 40 pixels.</summary>
+    public FirstPersonController() => swipe = new SwipeTracker(40f, Crawl);
+
     /// <summary>The latest position of the swiping finger.</summary>
-    public Vector2 fingerDownPosition;
+    public Vector2 fingerDownPosition { get => swipe.fingerDownPosition; set => swipe.fingerDownPosition = value; }
 
     /// <summary>The reference a swipe is measured from.</summary>
-    public Vector2 fingerUpPosition;
+    public Vector2 fingerUpPosition { get => swipe.fingerUpPosition; set => swipe.fingerUpPosition = value; }
 
     /// <summary>Test swipes only when a touch ends.</summary>
-    public bool detectSwipeOnlyAfterRelease;
+    public bool detectSwipeOnlyAfterRelease { get => swipe.detectSwipeOnlyAfterRelease; set => swipe.detectSwipeOnlyAfterRelease = value; }
 
     /// <summary>Pixels a finger must move beyond for a swipe.</summary>
-    public float minDistanceForSwipe = 40f;
+    public float minDistanceForSwipe { get => swipe.minDistanceForSwipe; set => swipe.minDistanceForSwipe = value; }
 
     /// <summary>The animation controller of the player's body ("Move", "MoveLeft").</summary>
     public Animator? playerAnim;
@@ -396,53 +402,26 @@ public sealed class FirstPersonController : Component
 
     void ThirdPersonTouches()
     {
-        foreach (var t in Input.Touches)
-        {
-            if (t.Phase == TouchPhase.Began)
-            {
-                fingerUpPosition = t.Position;
-                fingerDownPosition = t.Position;
-            }
-            if (!detectSwipeOnlyAfterRelease && t.Phase == TouchPhase.Moved)
-            {
-                fingerDownPosition = t.Position;
-                DetectSwipe();
-            }
-            if (t.Phase == TouchPhase.Ended)
-            {
-                fingerDownPosition = t.Position;
-                DetectSwipe();
-            }
-        }
+        foreach (var t in Input.Touches) swipe.Track(t);
     }
 
-    void DetectSwipe()
+    // An upward swipe starts the forward crawl, a leftward one the left crawl, each when allowed and not under way.
+    void Crawl(SwipeDirection direction)
     {
-        if (!SwipeDistanceCheckMet()) return;
-        if (IsVerticalSwipe())
+        if (direction == SwipeDirection.Up)
         {
-            if (fingerDownPosition.Y - fingerUpPosition.Y > 0 && allowedMoveDirection == AllowedMoveDirection.Forward &&
-                playerAnim != null && !playerAnim.GetBool("Move"))
+            if (allowedMoveDirection == AllowedMoveDirection.Forward && playerAnim != null && !playerAnim.GetBool("Move"))
             {
                 if (MovingSound != null) audioPlayer?.PlayOneShot(MovingSound);
                 playerAnim.SetBool("Move", true);
             }
         }
-        else if (fingerDownPosition.X - fingerUpPosition.X < 0 && allowedMoveDirection == AllowedMoveDirection.Left &&
+        else if (direction == SwipeDirection.Left && allowedMoveDirection == AllowedMoveDirection.Left &&
                  !(playerAnim?.GetBool("MoveLeft") ?? false))
         {
             StartRoutine(ProneLeft());
         }
-        fingerUpPosition = fingerDownPosition;
     }
-
-    bool SwipeDistanceCheckMet() => VerticalMovementDistance() > minDistanceForSwipe || HorizontalMovementDistance() > minDistanceForSwipe;
-
-    bool IsVerticalSwipe() => VerticalMovementDistance() > HorizontalMovementDistance();
-
-    float VerticalMovementDistance() => Math.Abs(fingerDownPosition.Y - fingerUpPosition.Y);
-
-    float HorizontalMovementDistance() => Math.Abs(fingerDownPosition.X - fingerUpPosition.X);
 
     /// <summary>Starts the forward crawl at once.</summary>
     public void Move() => StartRoutine(ProneForward());
