@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
 using Earshot.Content;
@@ -7,6 +6,7 @@ using Earshot.Content.Scenes;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Logging;
+using Earshot.Testing;
 
 namespace Earshot.Benchmarks;
 
@@ -203,28 +203,11 @@ public static class ExecutableMeasurements
     /// <summary>Seconds from the start of a 32-bit float WAV file to its first sample above -50 dBFS.</summary>
     static double FirstAudibleSecond(string wav)
     {
-        var bytes = File.ReadAllBytes(wav);
-        int channels = 0, rate = 0, at = 12;
-        while (at + 8 <= bytes.Length)
-        {
-            var id = System.Text.Encoding.ASCII.GetString(bytes, at, 4);
-            int size = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4));
-            var body = bytes.AsSpan(at + 8, Math.Min(size, bytes.Length - at - 8));
-            if (id == "fmt ")
-            {
-                if (BinaryPrimitives.ReadInt16LittleEndian(body) != 3) throw new InvalidOperationException(wav + " is not 32-bit float");
-                channels = BinaryPrimitives.ReadInt16LittleEndian(body[2..]);
-                rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
-            }
-            else if (id == "data")
-            {
-                for (int i = 0; i + 4 <= body.Length; i += 4)
-                    if (Math.Abs(BinaryPrimitives.ReadSingleLittleEndian(body[i..])) > AudibleLevel) return i / 4 / channels / (double)rate;
-                throw new InvalidOperationException(wav + " never rises above -50 dBFS");
-            }
-            at += 8 + size + (size & 1);
-        }
-        throw new InvalidOperationException(wav + " has no data chunk");
+        var file = WavFile.Read(wav);
+        var samples = file.FloatSamples();
+        for (int i = 0; i < samples.Length; i++)
+            if (Math.Abs(samples[i]) > AudibleLevel) return i / file.Channels / (double)file.SampleRate;
+        throw new InvalidOperationException(wav + " never rises above -50 dBFS");
     }
 
     static string BuildExecutable()

@@ -1,3 +1,5 @@
+using Earshot.Testing;
+
 namespace Earshot.Tests;
 
 /// <summary>
@@ -91,7 +93,7 @@ public class FullDiskTests
         using (var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "r.json"))))
             Assert.Equal(3.0, json.RootElement.GetProperty("gameSeconds").GetDouble(), 2);
         // 600 KiB hold 1.6 s of 48 kHz stereo float: the header stands at the last second written whole.
-        var header = WavHeader.Read(Path.Combine(folder, "run.wav"));
+        var header = WavFile.Read(Path.Combine(folder, "run.wav"));
         Assert.Equal(1.0, header.Seconds, 1);
         Assert.True(header.DataSize <= header.FileLength - header.DataStart);
     }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Earshot.Testing;
 using Raylib_cs;
 
 namespace Earshot.Tests;
@@ -73,7 +74,7 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
 
         var run = RunUnpacked(game, ["--headless", "--scene", "MainMenu", "--seconds", "4", "--record", "g.wav", "--data-dir", game]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        var (_, _, samples) = HeadlessTests.ReadFloatWav(Path.Combine(game, "g.wav"));
+        var samples = WavFile.Read(Path.Combine(game, "g.wav")).FloatSamples();
         double dbfs = 10 * Math.Log10(samples.Select(s => (double)s * s).Average() + 1e-20);
         Assert.True(dbfs > -40, $"the greeting is not heard: {dbfs:0.0} dBFS");
     }

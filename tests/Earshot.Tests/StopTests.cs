@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Earshot.Testing;
 
 namespace Earshot.Tests;
 
@@ -24,7 +25,7 @@ public class StopTests
         Assert.Contains($"SIG{signal} at", error);
         Assert.DoesNotContain("   at ", error);
         double played = GameSeconds(report);
-        var header = WavHeader.Read(wav);
+        var header = WavFile.Read(wav);
         Assert.True(played > 3, $"the report says {played} s");
         Assert.Equal(header.FileLength - header.DataStart, header.DataSize);
         Assert.Equal(played, header.Seconds, 1);
@@ -39,7 +40,7 @@ public class StopTests
         Kill(game, "KILL");
         Finish(game);
 
-        var header = WavHeader.Read(wav);
+        var header = WavFile.Read(wav);
         double onDisk = (header.FileLength - header.DataStart) / (double)header.BytesPerSecond;
         Assert.True(header.Seconds >= 3, $"the header says {header.Seconds:0.00} s of the {onDisk:0.00} s on disk");
         Assert.InRange(onDisk - header.Seconds, 0, 1.1);
@@ -64,7 +65,7 @@ public class StopTests
         Assert.True(exit == expectedExit, $"exit {exit}: {error}");
         Assert.DoesNotContain("   at ", error);
         double played = GameSeconds(report);
-        var header = WavHeader.Read(wav);
+        var header = WavFile.Read(wav);
         Assert.True(played >= 2, $"the report says {played} s");
         Assert.Equal(header.FileLength - header.DataStart, header.DataSize);
         Assert.Equal(played, header.Seconds, 1);

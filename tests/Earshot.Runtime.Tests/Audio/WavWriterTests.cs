@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using Earshot.Runtime.Audio;
+using Earshot.Testing;
 
 namespace Earshot.Runtime.Tests.Audio;
 
@@ -25,12 +25,11 @@ public class WavWriterTests
 
     static (double Header, double Held) Seconds(byte[] file)
     {
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(file, 0, 4));
-        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(file, 36, 4));
-        uint riff = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(4));
-        uint data = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(40));
-        Assert.Equal(data + 36, riff);
-        return (data / (Rate * 8.0), (file.Length - 44) / (Rate * 8.0));
+        var wav = WavFile.Parse(file, "the recording");
+        Assert.Equal(44, wav.DataStart);
+        Assert.Equal(Rate * 8, wav.BytesPerSecond);
+        Assert.Equal(wav.DataSize + 36, wav.RiffSize);
+        return (wav.Seconds, (wav.FileLength - wav.DataStart) / (double)wav.BytesPerSecond);
     }
 
     [Theory]
