@@ -1,4 +1,3 @@
-using System.Numerics;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Input;
@@ -17,7 +16,7 @@ public sealed class AutoplayPlayer : ITouchSource
     readonly Hearing hearing = new();
     readonly Hand hand = new();
     readonly ScopeHunter hunter;
-    readonly Crawler crawler;
+    readonly Errands errands;
 
     /// <summary>A player that listens to <paramref name="audio"/> and touches a screen the size <paramref name="input"/> reports.</summary>
     public AutoplayPlayer(AudioSystem audio, TouchInput input)
@@ -27,7 +26,7 @@ public sealed class AutoplayPlayer : ITouchSource
         this.audio = audio;
         this.input = input;
         hunter = new ScopeHunter(hand);
-        crawler = new Crawler(hand);
+        errands = new Errands(hand, new Crawler(hand));
     }
 
     /// <summary>Shots fired so far.</summary>
@@ -45,22 +44,6 @@ public sealed class AutoplayPlayer : ITouchSource
     /// <summary>Whether, started in the main menu, it chooses the story (else endless mode).</summary>
     public bool ChoosesStory { get; init; } = true;
 
-    // What the partner last asked for decides what the hands do.
-    void Follow(Hearing h)
-    {
-        var next = Asked.By(h, task);
-        if (next == task) return;
-        if (!hand.Swiping) hand.Up();
-        if (next == Errand.Hunt) hunter.Reset();
-        if (next == Errand.Mine) tracer = new MineTracer(hand);
-        if (next == Errand.Menu) menu = new MenuChooser(hand, ChoosesStory);
-        task = next;
-    }
-
-    Errand task = Errand.Hunt;
-    MineTracer? tracer;
-    MenuChooser? menu;
-
     /// <summary>Hears what the last frame sounded like and gives this frame's touches.</summary>
     public IReadOnlyList<Touch> ReadTouches(GameTime time)
     {
@@ -70,28 +53,8 @@ public sealed class AutoplayPlayer : ITouchSource
         hearing.Listen(audio.Ear());
         if (hearing.Began("e.left")) hunter.Hint(-1);
         if (hearing.Began("e.right")) hunter.Hint(1);
-        Follow(hearing);
-        switch (task)
-        {
-            case Errand.Hunt when hunter.Kills < KillsToPlay:
-                hunter.Tick(hearing, time.Time);
-                break;
-            case Errand.CrawlForward:
-                crawler.Tick(hearing, time.Time, Vector2.UnitY);
-                break;
-            case Errand.CrawlLeft:
-                crawler.Tick(hearing, time.Time, -Vector2.UnitX);
-                break;
-            case Errand.Mine:
-                tracer!.Tick(hearing, time.Time, time.Time);
-                break;
-            case Errand.Menu:
-                menu!.Tick(hearing, time.Time);
-                break;
-            default:
-                if (!hand.Swiping) hand.Up();
-                break;
-        }
+        if (errands.Follow(hearing, ChoosesStory) && errands.Task == Errand.Hunt) hunter.Reset();
+        if (errands.Run(hearing, time.Time, time.Time, hunter.Kills < KillsToPlay)) hunter.Tick(hearing, time.Time);
         return hand.Emit();
     }
 }

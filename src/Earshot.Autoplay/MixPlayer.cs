@@ -1,4 +1,3 @@
-using System.Numerics;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Input;
@@ -20,7 +19,7 @@ public sealed class MixPlayer : ITouchSource
     readonly MixHearing hearing;
     readonly Hand hand = new();
     readonly MixHunter hunter;
-    readonly Crawler crawler;
+    readonly Errands errands;
     double lastTime = double.NaN;
 
     /// <summary>
@@ -40,10 +39,10 @@ public sealed class MixPlayer : ITouchSource
         this.input = input;
         hearing = new MixHearing(book, lineOfCaption, capture.SampleRate);
         hunter = new MixHunter(hand);
-        hearing.Expect(CanBeHeard(task));
+        hearing.Expect(CanBeHeard(Errand.Hunt));
         // Heard in the mix, under the player's own crawling, a truck a few car lengths off is about
         // -18 dB; and heard late, it has come some metres nearer than it sounded.
-        crawler = new Crawler(hand, closeEngine: 0.12f, stretch: 2.1);
+        errands = new Errands(hand, new Crawler(hand, closeEngine: 0.12f, stretch: 2.1));
     }
 
     /// <summary>Shots fired so far.</summary>
@@ -57,23 +56,6 @@ public sealed class MixPlayer : ITouchSource
 
     /// <summary>Whether, started in the main menu, it chooses the story (else endless mode).</summary>
     public bool ChoosesStory { get; init; } = true;
-
-    Errand task = Errand.Hunt;
-    MineTracer? tracer;
-    MenuChooser? menu;
-
-    // What the partner last asked for decides what the hands do.
-    void Follow(IHeard h)
-    {
-        var next = Asked.By(h, task);
-        if (next == task) return;
-        if (!hand.Swiping) hand.Up();
-        if (next == Errand.Hunt) hunter.Reset();
-        if (next == Errand.Mine) tracer = new MineTracer(hand);
-        if (next == Errand.Menu) menu = new MenuChooser(hand, ChoosesStory);
-        task = next;
-        hearing.Expect(CanBeHeard(next));
-    }
 
     // What can sound while doing each thing: the scope, the gun and the hums on the rifle; engines and
     // cloth while crawling; the menu's tune only in the menu.
@@ -101,28 +83,12 @@ public sealed class MixPlayer : ITouchSource
         var m = hearing.Current;
         if (hearing.Began("e.left")) hunter.Hint(-1);
         if (hearing.Began("e.right")) hunter.Hint(1);
-        Follow(hearing);
-        switch (task)
+        if (errands.Follow(hearing, ChoosesStory))
         {
-            case Errand.Hunt when hunter.Kills < KillsToPlay:
-                hunter.Tick(m, hearing.Fresh, hearing, time.Time);
-                break;
-            case Errand.CrawlForward:
-                crawler.Tick(hearing, time.Time, Vector2.UnitY);
-                break;
-            case Errand.CrawlLeft:
-                crawler.Tick(hearing, time.Time, -Vector2.UnitX);
-                break;
-            case Errand.Mine:
-                tracer!.Tick(hearing, m?.Time ?? time.Time, time.Time);
-                break;
-            case Errand.Menu:
-                menu!.Tick(hearing, time.Time);
-                break;
-            default:
-                if (!hand.Swiping) hand.Up();
-                break;
+            if (errands.Task == Errand.Hunt) hunter.Reset();
+            hearing.Expect(CanBeHeard(errands.Task));
         }
+        if (errands.Run(hearing, time.Time, m?.Time ?? time.Time, hunter.Kills < KillsToPlay)) hunter.Tick(m, hearing.Fresh, hearing, time.Time);
         return hand.Emit();
     }
 }
