@@ -9,6 +9,19 @@ require() {
   fi
 }
 
+# The tools every asset script uses.
+require_audio_tools() {
+  require sox sox
+  require oggenc vorbis-tools
+  require ffmpeg ffmpeg
+}
+
+# A scratch folder in $work, removed at exit; with KEEP_WORK set it is kept and its name printed.
+make_work() {
+  work=$(mktemp -d)
+  if [[ -n ${KEEP_WORK:-} ]]; then echo "work dir $work"; else trap 'rm -rf "$work"' EXIT; fi
+}
+
 # Prints "INTEGRATED_LUFS TRUE_PEAK_DBFS" of an audio file.
 measure() {
   ffmpeg -nostats -hide_banner -nostdin -i "$1" -af ebur128=peak=true -f null - 2>&1 |

@@ -8,14 +8,11 @@ here=$(cd "$(dirname "$0")" && pwd)
 root=$(dirname "$here")
 source "$here/audio-lib.sh"
 
-require sox sox
-require oggenc vorbis-tools
-require ffmpeg ffmpeg
+require_audio_tools
 
 out_dir="$root/assets/music"
 mkdir -p "$out_dir"
-work=$(mktemp -d)
-[[ -n ${KEEP_WORK:-} ]] && echo "work dir $work" || trap 'rm -rf "$work"' EXIT
+make_work
 sr=24000
 S=(sox -q -R -D)
 F=(-r $sr -c 2 -e floating-point -b 32)

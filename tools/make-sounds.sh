@@ -5,14 +5,11 @@ here=$(cd "$(dirname "$0")" && pwd)
 root=$(dirname "$here")
 source "$here/audio-lib.sh"
 
-require sox sox
-require oggenc vorbis-tools
-require ffmpeg ffmpeg
+require_audio_tools
 
 out_dir="$root/assets/sfx"
 mkdir -p "$out_dir"
-work=$(mktemp -d)
-[[ -n ${KEEP_WORK:-} ]] && echo "work dir $work" || trap 'rm -rf "$work"' EXIT
+make_work
 sr=48000
 quality=4
 S=(sox -q -R -D)     # -R: fixed random seed, so a rebuild is identical

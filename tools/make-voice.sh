@@ -8,9 +8,7 @@ source "$here/audio-lib.sh"
 
 require text2wave festival
 require flite flite
-require sox sox
-require oggenc vorbis-tools
-require ffmpeg ffmpeg
+require_audio_tools
 if [[ ! -d /usr/share/festival/voices/us/cmu_us_slt_arctic_hts ]]; then
   echo "error: festival voice cmu_us_slt_arctic_hts missing; install it with: apt-get install festvox-us-slt-hts" >&2
   exit 1
@@ -23,8 +21,7 @@ target_lufs=-18
 # Sample-peak ceiling of the limiter; leaves room for the inter-sample overshoot under -1 dBTP.
 limit=0.79
 
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+make_work
 
 # Variants differ a little in pace (and, for the player, pitch) so repeats do not sound canned.
 partner_rates=(0.97 0.93 1.00)
