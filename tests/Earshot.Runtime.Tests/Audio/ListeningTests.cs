@@ -8,46 +8,13 @@ namespace Earshot.Runtime.Tests.Audio;
 /// <summary>Renders through the loopback device and measures what reaches each ear.</summary>
 public class ListeningTests
 {
-    sealed class Stage : IDisposable
-    {
-        public readonly SceneFixture F;
-        public SceneObject Ear = null!;
-        public SceneObject Source = null!;
-        public AudioPlayer Player = null!;
-
-        public Stage(Vector3 sourceAt, bool spatial = true, float maxDistance = 20f, AudioClip? clip = null, bool play = true, bool hrtf = true)
-        {
-            F = new SceneFixture(audio: AudioMode.Loopback, hrtf: hrtf);
-            F.Load(s =>
-            {
-                Ear = s.CreateObject("ear");
-                Ear.AddComponent<AudioListener>();
-                Source = s.CreateObject("source");
-                Source.Position = sourceAt;
-                Player = Source.AddComponent(new AudioPlayer
-                {
-                    Clip = clip ?? Sounds.Noise(1.0), Loop = true, Spatial = spatial, MaxDistance = maxDistance, PlayOnEnable = play,
-                });
-            });
-        }
-
-        /// <summary>RMS of (left, right) over the next <paramref name="seconds"/>.</summary>
-        public (double L, double R) Listen(double seconds = 0.25)
-        {
-            var capture = F.Runtime.Audio.StartCapture();
-            F.Run(seconds);
-            capture.Stop();
-            // Skip the first frame: a change of pose is smoothed in by the mixer.
-            return (capture.Rms(0, 1.0 / 30), capture.Rms(1, 1.0 / 30));
-        }
-
-        public void Dispose() => F.Dispose();
-    }
+    static ListeningStage Stage(Vector3 sourceAt, bool spatial = true, float maxDistance = 20f, AudioClip? clip = null, bool play = true, bool hrtf = true) =>
+        new(sourceAt, new AudioPlayer { Clip = clip ?? Sounds.Noise(1.0), Loop = true, Spatial = spatial, MaxDistance = maxDistance, PlayOnEnable = play }, hrtf: hrtf);
 
     [Fact]
     public void The_loopback_device_reports_hrtf_on()
     {
-        using var stage = new Stage(new(0, 0, 2));
+        using var stage = Stage(new(0, 0, 2));
         Assert.Equal(AudioMode.Loopback, stage.F.Runtime.Audio.Mode);
         Assert.True(stage.F.Runtime.Audio.HrtfEnabled, stage.F.Runtime.Audio.DeviceDescription);
     }
@@ -55,7 +22,7 @@ public class ListeningTests
     [Fact]
     public void A_spatial_source_grows_louder_as_the_listener_nears_and_is_silent_at_and_beyond_max_distance()
     {
-        using var stage = new Stage(new(0, 0, 0), maxDistance: 20f);
+        using var stage = Stage(new(0, 0, 0), maxDistance: 20f);
         double Level(float distance)
         {
             stage.Ear.Position = new(0, 0, -distance); // the source is straight ahead
@@ -79,7 +46,7 @@ public class ListeningTests
     [InlineData(180f, 0, false)]
     public void A_source_to_the_right_is_louder_in_the_right_ear_and_the_balance_follows_the_listener(float yaw, int louderChannel, bool hrtf)
     {
-        using var stage = new Stage(new(3, 0, 0), hrtf: hrtf);
+        using var stage = Stage(new(3, 0, 0), hrtf: hrtf);
         Assert.Equal(hrtf, stage.F.Runtime.Audio.HrtfEnabled);
         stage.Ear.Rotation = Rotation.Euler(0, yaw, 0);
         var (l, r) = stage.Listen();
@@ -92,7 +59,7 @@ public class ListeningTests
     [Fact]
     public void A_flat_source_ignores_where_the_listener_is_and_how_it_turns()
     {
-        using var stage = new Stage(new(50, 0, 0), spatial: false, maxDistance: 5f);
+        using var stage = Stage(new(50, 0, 0), spatial: false, maxDistance: 5f);
         var first = stage.Listen();
         stage.Ear.Position = new(-30, 4, 9);
         stage.Ear.Rotation = Rotation.Euler(10, 130, 0);
@@ -107,7 +74,7 @@ public class ListeningTests
     [Fact]
     public void With_no_enabled_listener_spatial_sound_is_silent_and_flat_sound_is_not()
     {
-        using var stage = new Stage(new(0, 0, 1));
+        using var stage = Stage(new(0, 0, 1));
         stage.Ear.GetComponent<AudioListener>()!.Enabled = false;
         Assert.Equal(0.0, stage.Listen().L);
         stage.Player.Spatial = false;
@@ -308,7 +275,7 @@ public class ListeningTests
     [Fact]
     public void Deactivating_the_object_silences_it_and_reactivating_restarts_a_play_on_enable_player()
     {
-        using var stage = new Stage(new(0, 0, 2));
+        using var stage = Stage(new(0, 0, 2));
         Assert.True(stage.Listen().L > 0.01);
         stage.Source.SetActive(false);
         Assert.False(stage.Player.IsPlaying);
