@@ -187,7 +187,7 @@ public sealed class DialogManager : Component
     }
 
     /// <summary>Plays the digit entries one after another through the dialog audio player, each followed by its pause.</summary>
-    [SuppressMessage("Style", "IDE0060", Justification = "The inherited call passes the mission; the read-out does not need it.")]
+    [SuppressMessage("Style", "IDE0060", Justification = "the inherited signature takes the mission; nothing reads it")]
     public IEnumerable<Wait> PlayNumberSoundsInsequence(List<NumberVoice> numberVoices, Mission? mission)
     {
         yield return Wait.NextFrame;

@@ -43,9 +43,6 @@ public sealed class Animator : Component
         return this;
     }
 
-    /// <summary>True when a parameter of this name is declared.</summary>
-    public bool HasParameter(string name) => parameters.ContainsKey(name);
-
     /// <summary>Sets a declared bool parameter; transitions see it in the animator's next frame tick.</summary>
     public void SetBool(string name, bool value) => Require(name, AnimatorParameterKind.Bool).Value = value;
 
@@ -86,21 +83,11 @@ public sealed class Animator : Component
         return state;
     }
 
-    /// <summary>True when a state of this name is declared.</summary>
-    public bool HasState(string name) => states.ContainsKey(name);
-
     /// <summary>The declared state called <paramref name="name"/>.</summary>
     public AnimatorState GetState(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         return states.TryGetValue(name, out var s) ? s : throw new ArgumentException($"{this}: no state \"{name}\"");
-    }
-
-    /// <summary>The entry state, current until the first transition or <see cref="Play"/>; null while no state is declared.</summary>
-    public string? DefaultState
-    {
-        get => defaultState?.Name;
-        set => defaultState = GetState(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     // ---- transitions ----
@@ -137,9 +124,6 @@ public sealed class Animator : Component
         transitions.Add(t);
         return t;
     }
-
-    /// <summary>Every transition in the order added.</summary>
-    public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 
     // ---- playback ----
 
