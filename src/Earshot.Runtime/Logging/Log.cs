@@ -52,9 +52,6 @@ public sealed class Log
     /// <summary>The texts of the kept lines, oldest first.</summary>
     public IEnumerable<string> Lines => entries.Select(e => e.Text);
 
-    /// <summary>True if a kept line is exactly <paramref name="text"/>.</summary>
-    public bool Contains(string text) => entries.Any(e => e.Text == text);
-
     /// <summary>Forgets the kept lines (counts stay).</summary>
     public void ClearEntries() => entries.Clear();
 
