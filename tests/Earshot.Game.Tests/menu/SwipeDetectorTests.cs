@@ -69,6 +69,19 @@ public class SwipeDetectorTests
         Assert.Equal(expected, string.Join(" ", w.Heard));
     }
 
+    [Fact]
+    public void Each_swipe_is_raised_while_its_reference_stands_and_the_reference_then_moves_to_the_finger()
+    {
+        using var f = new SceneFixture();
+        var w = Build(f);
+        var seen = new List<(Vector2 From, Vector2 To)>();
+        w.Detector.OnSwipe += (_, _) => seen.Add((w.Detector.fingerUpPosition, w.Detector.fingerDownPosition));
+        Stroke(f, 0.1, 100, 100, 100, 150, 100, 210);
+        f.Run(1);
+        Assert.Equal([(new Vector2(100, 100), new Vector2(100, 150)), (new Vector2(100, 150), new Vector2(100, 210))], seen);
+        Assert.Equal(new Vector2(100, 210), w.Detector.fingerUpPosition);
+    }
+
     [Theory]
     [InlineData(new[] { 0.0, 0.2 }, 1)]
     [InlineData(new[] { 0.0, 0.4 }, 0)]
