@@ -39,27 +39,23 @@ public class MainMenuSceneTests
         f.Runtime.LoadScene(MainMenuScene.Name);
         f.Step();
         var heard = new Heard();
-        Assert.True(RunListening(f, heard, () => !Voicing(f), 15), "the greeting ends");
+        f.RunUntil(() =>
+        {
+            heard.Listen(f);
+            return !Voicing(f);
+        }, 15, "the greeting to end");
         f.Touches.Swipe(f.Time, new Vector2(640, 300), new Vector2(640, 500), 0.1);
-        Assert.True(RunListening(f, heard, () => f.Touches.IsIdle && !Voicing(f), 5), "the name ends");
+        f.RunUntil(() =>
+        {
+            heard.Listen(f);
+            return f.Touches.IsIdle && !Voicing(f);
+        }, 5, "the name to be said to its end");
         Assert.Equal(["menu.story.1"], heard.Started.Where(n => !n.StartsWith("menu.greet", StringComparison.Ordinal)));
         heard.Clear();
         return (f, heard);
     }
 
     static bool Voicing(SceneFixture f) => f.Runtime.Audio.PlayingClips.Any(c => c.Name.StartsWith("menu.", StringComparison.Ordinal));
-
-    static bool RunListening(SceneFixture f, Heard heard, Func<bool> until, double maxSeconds)
-    {
-        double end = f.Time + maxSeconds;
-        while (f.Time < end)
-        {
-            f.Step();
-            heard.Listen(f);
-            if (until()) return true;
-        }
-        return false;
-    }
 
     [Fact]
     public void The_menu_scene_sets_its_hold_time()
@@ -80,7 +76,7 @@ public class MainMenuSceneTests
         var (f, heard) = OpenWithStorySelected();
         using var _ = f;
         f.Touches.Hold(f.Time, new Vector2(640, 360), seconds);
-        RunListening(f, heard, () => false, seconds + 3);
+        f.Watch(seconds + 3, () => heard.Listen(f));
         Assert.Equal(said, heard.Started);
     }
 
@@ -93,7 +89,7 @@ public class MainMenuSceneTests
         using var _ = f;
         var (from, to) = down ? (new Vector2(640, 500), new Vector2(640, 300)) : (new Vector2(640, 300), new Vector2(640, 500));
         f.Touches.Swipe(f.Time, from, to, 0.1);
-        RunListening(f, heard, () => false, 3);
+        f.Watch(3, () => heard.Listen(f));
         Assert.Equal([name], heard.Started);
     }
 }

@@ -15,7 +15,7 @@ public class MineMazeTests
         var mine = MineController.instance!;
         Assert.Equal(3, mine.edgeCollisionLives);
         // The mine is armed once the practice's briefing has been spoken.
-        Assert.True(f.RunUntil(() => mine.playerMineDragController!.Object.ActiveSelf, 60));
+        f.RunUntil(() => mine.playerMineDragController!.Object.ActiveSelf, 60, "the mine to be armed after the briefing");
         var start = MineMaze.Start;
 
         // A first finger well above the first corridor, moved a little and lifted (safe before the start).

@@ -14,15 +14,13 @@ public class MinePracticeTests
     sealed class Practice : IDisposable
     {
         readonly SceneFixture f;
-        readonly EventHandler failed, completed;
+        readonly EventCounter failures, completions;
 
         public Practice(SceneFixture f)
         {
             this.f = f;
-            failed = (s, _) => Ends.Add("failed " + s!.GetType().Name);
-            completed = (s, _) => Ends.Add("completed " + s!.GetType().Name);
-            Mission.OnMissionFail += failed;
-            Mission.OnMissionComplete += completed;
+            failures = EventCounter.Of(h => Mission.OnMissionFail += h, h => Mission.OnMissionFail -= h, (s, _) => Ends.Add("failed " + s!.GetType().Name));
+            completions = EventCounter.Of(h => Mission.OnMissionComplete += h, h => Mission.OnMissionComplete -= h, (s, _) => Ends.Add("completed " + s!.GetType().Name));
             SceneCatalog.Register(f.Runtime);
             f.Runtime.LoadScene(MinePracticeScene.Name);
             Step();
@@ -85,8 +83,8 @@ public class MinePracticeTests
 
         public void Dispose()
         {
-            Mission.OnMissionFail -= failed;
-            Mission.OnMissionComplete -= completed;
+            failures.Dispose();
+            completions.Dispose();
         }
     }
 

@@ -31,7 +31,7 @@ public class ScopeReadoutTests
         mission.secondEnemy!.GetComponent<EnemyController>()!.Die();
         f.Step();
         Assert.Equal("TARGETS LEFT  1 of 3", progress.progressText.Text);
-        Assert.True(f.RunUntil(() => progress.timeText.Text.Length > 0, 60), "the kill timer starts after the dialog");
+        f.RunUntil(() => progress.timeText.Text.Length > 0, 60, "the kill timer to start after the dialog");
         Assert.Equal("TIME  30 s", progress.timeText.Text);
         f.Run(5);
         Assert.Equal("TIME  25 s", progress.timeText.Text);
@@ -47,7 +47,7 @@ public class ScopeReadoutTests
         using var _f = f;
         Assert.Equal("SCORE  0", progress.progressText!.Text);
         var mission = (EndlessMission)MissionManager.instance!.ActiveMision!;
-        Assert.True(f.RunUntil(() => mission.gameState == GameState.Started, 60), "the clock starts after the briefing");
+        f.RunUntil(() => mission.gameState == GameState.Started, 60, "the clock to start after the briefing");
         f.Step();
         Assert.Equal("TIME  40 s", progress.timeText!.Text);
         f.Run(3);
@@ -66,7 +66,7 @@ public class ScopeReadoutTests
         Assert.Equal("RELOADING", reload.stateText.Text);
         f.Run(1); // half of the two seconds
         Assert.InRange(reload.reloadBar.FillAmount, 0.45f, 0.55f);
-        Assert.True(f.RunUntil(() => reload.checkPointer.canShoot, 1.5));
+        f.RunUntil(() => reload.checkPointer.canShoot, 1.5, "the gun to reload");
         f.Step();
         Assert.Equal(("READY", 0f), (reload.stateText.Text, reload.reloadBar.FillAmount));
     }

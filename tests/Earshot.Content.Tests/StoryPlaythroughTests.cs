@@ -11,16 +11,9 @@ public class StoryPlaythroughTests
     internal static List<string> Ends(Action play)
     {
         var ends = new List<string>();
-        EventHandler fail = (s, _) => ends.Add("failed " + s!.GetType().Name);
-        EventHandler complete = (s, _) => ends.Add("completed " + s!.GetType().Name);
-        Mission.OnMissionFail += fail;
-        Mission.OnMissionComplete += complete;
-        try { play(); }
-        finally
-        {
-            Mission.OnMissionFail -= fail;
-            Mission.OnMissionComplete -= complete;
-        }
+        using (EventCounter.Of(h => Mission.OnMissionFail += h, h => Mission.OnMissionFail -= h, (s, _) => ends.Add("failed " + s!.GetType().Name)))
+        using (EventCounter.Of(h => Mission.OnMissionComplete += h, h => Mission.OnMissionComplete -= h, (s, _) => ends.Add("completed " + s!.GetType().Name)))
+            play();
         return ends;
     }
 

@@ -29,11 +29,14 @@ public sealed class Story
     public Mission Active => Manager.ActiveMision!;
     public T Mission<T>() where T : Mission => Manager.MissionsList.OfType<T>().Single();
 
-    /// <summary>Steps until <paramref name="condition"/> holds; fails the test with <paramref name="what"/> if it never does.</summary>
+    /// <summary>Steps until <paramref name="condition"/> holds; if it never does, fails with <paramref name="what"/> and the mission the story had got to.</summary>
     public void Until(Func<bool> condition, double seconds, string what)
     {
-        if (!f.RunUntil(condition, seconds))
-            Assert.Fail($"{what} did not happen within {seconds} s ({MissionManager.instance?.ActiveMision?.GetType().Name ?? "scene " + f.Scene.Name})");
+        try { f.RunUntil(condition, seconds, what); }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"{e.Message} Mission: {MissionManager.instance?.ActiveMision?.GetType().Name ?? "none"}.", e);
+        }
     }
 
     /// <summary>

@@ -70,16 +70,34 @@ public sealed class SceneFixture : IDisposable
         while (Runtime.Time.Time < end) Runtime.Step(dt);
     }
 
-    /// <summary>Steps until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds, double dt = Frame)
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds, checking it before each frame. If it has not held
+    /// after <paramref name="maxSeconds"/> of game time, throws a <see cref="TimeoutException"/> that names
+    /// <paramref name="what"/> ("the second guard to come") and the game time it gave up at.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, double maxSeconds, string what, double dt = Frame)
     {
-        double end = Runtime.Time.Time + maxSeconds;
+        double start = Runtime.Time.Time, end = start + maxSeconds;
         while (!condition())
         {
-            if (Runtime.Time.Time >= end) return false;
+            if (Runtime.Time.Time >= end)
+                throw new TimeoutException($"Waited {maxSeconds:0.###} s for {what}, in vain: from {start:0.00} s to {Runtime.Time.Time:0.00} s of game time, scene {Scene.Name}.");
             Runtime.Step(dt);
         }
-        return true;
+    }
+
+    /// <summary>
+    /// Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> more of game time have passed,
+    /// calling <paramref name="observe"/> after each frame: what a test listens to or looks at meanwhile.
+    /// </summary>
+    public void Watch(double seconds, Action observe, double dt = Frame)
+    {
+        double end = Runtime.Time.Time + seconds - 1e-9;
+        while (Runtime.Time.Time < end)
+        {
+            Runtime.Step(dt);
+            observe();
+        }
     }
 
     /// <inheritdoc/>

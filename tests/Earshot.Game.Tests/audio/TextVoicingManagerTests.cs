@@ -89,7 +89,7 @@ public class TextVoicingManagerTests
         var w = Build(f);
         var clip = Sounds.Noise(0.3, name: "name");
         w.Voicing.VoiceText(clip, false, 1);
-        Assert.True(f.RunUntil(() => !w.Player.IsPlaying, 1));
+        f.RunUntil(() => !w.Player.IsPlaying, 1, "the clip to end");
         Assert.Same(clip, w.Player.Clip); // ended in this frame's audio pass; its request looks next frame
         w.Voicing.VoiceText(clip, true, 1);
         Assert.True(w.Player.IsPlaying);

@@ -43,7 +43,7 @@ public class EnemyTests
             if (e.currentWaypos != last) visits.Add(last);
             last = e.currentWaypos;
             return visits.Count >= 5;
-        }, 20);
+        }, 20, "the enemy to reach five waypoints");
         Assert.Equal(new[] { 0, 1, 2, 0, 1 }, visits);
         Assert.True(e.anim!.GetBool("Walk"));
     }

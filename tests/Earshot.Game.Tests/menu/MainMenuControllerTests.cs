@@ -130,7 +130,7 @@ public class MainMenuControllerTests
         DoubleTap(f, 2.2);
         RunTo(f, 2.5);
         Assert.Equal("confirmed", w.Voice.Clip?.Name);
-        Assert.True(f.RunUntil(() => f.Scene.Name != "MainMenu", 1));
+        f.RunUntil(() => f.Scene.Name != "MainMenu", 1, "the chosen mode to start after the confirmation");
         Assert.Equal("EndlessMode", f.Scene.Name);
     }
 
@@ -145,7 +145,7 @@ public class MainMenuControllerTests
         SwipeUp(f, 1.8);
         RunTo(f, 1.95);
         Assert.Equal("story", w.Voice.Clip?.Name); // the name replaced the confirmation
-        Assert.True(f.RunUntil(() => f.Scene.Name != "MainMenu", 1));
+        f.RunUntil(() => f.Scene.Name != "MainMenu", 1, "the chosen mode to start after the name");
         Assert.Equal("StoryMode", f.Scene.Name);
     }
 
@@ -158,11 +158,10 @@ public class MainMenuControllerTests
         DoubleTap(f, 0.1);
         f.Touches.Hold(0.8, new Vector2(640, 360), 1);
         var heard = new HashSet<string>();
-        f.RunUntil(() =>
+        f.Watch(4, () =>
         {
             if (w.Voice.Clip is { } c) heard.Add(c.Name);
-            return false;
-        }, 4);
+        });
         Assert.Equal(["greeting"], heard);
         Assert.Equal("MainMenu", f.Scene.Name);
     }
@@ -229,7 +228,7 @@ public class MainMenuControllerTests
         Assert.Equal("restart described", w.Voice.Clip?.Name);
         Assert.Equal(3, StoredMission(f)); // selecting and hearing forget nothing
         DoubleTap(f, 3.2);
-        Assert.True(f.RunUntil(() => f.Scene.Name != "MainMenu", 2));
+        f.RunUntil(() => f.Scene.Name != "MainMenu", 2, "the chosen mode to start");
         Assert.Equal(("StoryMode", 1), (f.Scene.Name, StoredMission(f)));
     }
 
@@ -244,7 +243,7 @@ public class MainMenuControllerTests
         RunTo(f, 1.5);
         Assert.Equal(("story", true, false), (w.Voice.Clip?.Name, w.Story.IsSelected, w.Restart!.IsSelected));
         DoubleTap(f, 2.2);
-        Assert.True(f.RunUntil(() => f.Scene.Name != "MainMenu", 2));
+        f.RunUntil(() => f.Scene.Name != "MainMenu", 2, "the chosen mode to start");
         Assert.Equal(("StoryMode", 3), (f.Scene.Name, StoredMission(f)));
     }
 
@@ -258,11 +257,10 @@ public class MainMenuControllerTests
         Sideways(f, 1.0, left: false);
         DoubleTap(f, 1.5);
         var heard = new HashSet<string>();
-        f.RunUntil(() =>
+        f.Watch(3, () =>
         {
             if (w.Voice.Clip is { } c) heard.Add(c.Name);
-            return false;
-        }, 3);
+        });
         Assert.Equal(["greeting"], heard);
         Assert.Null(w.Menu.selectedButton);
         Assert.Equal("MainMenu", f.Scene.Name);

@@ -73,7 +73,7 @@ public class EndlessMissionTests
     /// <summary>Runs through the opening dialog; the game has started and the first enemy stands.</summary>
     static void Start(SceneFixture f, World w)
     {
-        Assert.True(f.RunUntil(() => w.Mission.gameState == GameState.Started, 2));
+        f.RunUntil(() => w.Mission.gameState == GameState.Started, 2, "the game to start after the opening dialog");
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class EndlessMissionTests
             foreach (var c in now.Except(before)) ticks.Add($"{w.Mission.timerSeconds} {c.Name}");
             before = now;
             return w.Mission.gameState == GameState.GameOver;
-        }, 20);
+        }, 20, "the clock to end the game");
         Assert.Equal(
         [
             "15 single", "14 single", "13 single", "12 single", "11 single",
@@ -151,11 +151,10 @@ public class EndlessMissionTests
         var w = Build(f, places: [Aim + new Vector3(dx, 0, dz)]);
         Start(f, w);
         var heard = new HashSet<string>();
-        f.RunUntil(() =>
+        f.Watch(0.5, () =>
         {
             if (w.Rig.DialogPlayer.Clip is { } c) heard.Add(c.Name);
-            return false;
-        }, 0.5);
+        });
         Assert.Equal(Aim, w.Rig.Player.ListenerObject.Position);
         Assert.Equal(dialog == null ? [] : new[] { dialog }, heard);
     }
@@ -200,44 +199,32 @@ public class EndlessMissionTests
         using var f = new SceneFixture();
         var w = Build(f, startingKillTime: 3, added: 0);
         var scores = new List<int>();
-        var fails = 0;
-        EventHandler<Mission.OnFinalScoreCalculatedEventArgs> onScore = (_, e) => scores.Add(e.FinalScore);
-        EventHandler onFail = (_, _) => fails++;
-        Mission.OnFinalScoreCalculated += onScore;
-        Mission.OnMissionFail += onFail;
-        try
+        using var scored = EventCounter.Of<Mission.OnFinalScoreCalculatedEventArgs>(h => Mission.OnFinalScoreCalculated += h, h => Mission.OnFinalScoreCalculated -= h, (_, e) => scores.Add(e.FinalScore));
+        using var fails = EventCounter.Of(h => Mission.OnMissionFail += h, h => Mission.OnMissionFail -= h);
+        Start(f, w);
+        for (int i = 0; i < 12; i++)
         {
-            Start(f, w);
-            for (int i = 0; i < 12; i++)
-            {
-                LiveEnemies(f).Single().Die();
-                f.Step(2);
-            }
-            Assert.True(f.RunUntil(() => w.Mission.gameState == GameState.GameOver, 4));
-            Assert.Equal([12], scores);
-            Assert.Equal(1, fails);
-            Assert.False(w.Rig.Player.Player.Enabled);
-            var heard = new List<string>();
-            f.RunUntil(() =>
-            {
-                if (w.Rig.DialogPlayer.Clip is { } c && (heard.Count == 0 || heard[^1] != c.Name)) heard.Add(c.Name);
-                return false;
-            }, 1);
-            Assert.Equal(["digit 1", "digit 2"], heard);
-            float timer = w.Mission.timer;
-            w.Mission.OnDialogFinished(); // a late callback after the end changes nothing
-            f.Step();
-            Assert.Equal((GameState.GameOver, timer), (w.Mission.gameState, w.Mission.timer));
-            f.Run(3.8);
-            Assert.Equal("StoryMode", f.Scene.Name);
-            f.Run(0.3);
-            Assert.Equal("MainMenu", f.Scene.Name);
+            LiveEnemies(f).Single().Die();
+            f.Step(2);
         }
-        finally
+        f.RunUntil(() => w.Mission.gameState == GameState.GameOver, 4, "the clock to end the game");
+        Assert.Equal([12], scores);
+        Assert.Equal(1, fails.Count);
+        Assert.False(w.Rig.Player.Player.Enabled);
+        var heard = new List<string>();
+        f.Watch(1, () =>
         {
-            Mission.OnFinalScoreCalculated -= onScore;
-            Mission.OnMissionFail -= onFail;
-        }
+            if (w.Rig.DialogPlayer.Clip is { } c && (heard.Count == 0 || heard[^1] != c.Name)) heard.Add(c.Name);
+        });
+        Assert.Equal(["digit 1", "digit 2"], heard);
+        float timer = w.Mission.timer;
+        w.Mission.OnDialogFinished(); // a late callback after the end changes nothing
+        f.Step();
+        Assert.Equal((GameState.GameOver, timer), (w.Mission.gameState, w.Mission.timer));
+        f.Run(3.8);
+        Assert.Equal("StoryMode", f.Scene.Name);
+        f.Run(0.3);
+        Assert.Equal("MainMenu", f.Scene.Name);
     }
 
     [Theory]
@@ -253,6 +240,6 @@ public class EndlessMissionTests
         if (enemies > 0) LiveEnemies(f)[0].Die();
         f.Step(5);
         Assert.Empty(LiveEnemies(f));
-        Assert.True(f.RunUntil(() => w.Mission.gameState == GameState.GameOver, 4));
+        f.RunUntil(() => w.Mission.gameState == GameState.GameOver, 4, "the clock to end the game");
     }
 }

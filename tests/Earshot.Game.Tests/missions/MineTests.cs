@@ -131,7 +131,7 @@ public class MineTests
             var left = reports[^1].Left;
             if (!ticks.ContainsKey(left)) ticks[left] = (m.Mine.audioPlayer.Clip?.Name ?? "-", m.Mine.audioPlayer.IsPlaying && m.Mine.audioPlayer.PlaybackPosition < 0.05f);
             return m.Detonations > 0;
-        }, 70);
+        }, 70, "the mine to detonate when its clock runs out");
         Assert.Equal(61, reports.Count);
         Assert.Equal(Enumerable.Range(0, 61).Reverse().Select(v => (float)v), reports.Select(r => r.Left));
         Assert.Equal(61, f.Time - armed, 1);

@@ -36,31 +36,21 @@ public class MissionEndTests
         rig.Music.PlayMusic(new SingleMusic { music = Sounds.Tone(2), volume = 1 });
         var journal = new List<string>();
         int routinesBefore = f.Runtime.Routines.Count;
-        EventHandler fail = (_, _) => journal.Add($"fail, return started: {f.Runtime.Routines.Count > routinesBefore}");
-        EventHandler<Mission.OnFinalScoreCalculatedEventArgs> scored = (_, e) => journal.Add($"score {e.FinalScore}, return started: {f.Runtime.Routines.Count > routinesBefore}");
-        EventHandler complete = (_, _) => journal.Add("complete");
-        Mission.OnMissionFail += fail;
-        Mission.OnFinalScoreCalculated += scored;
-        Mission.OnMissionComplete += complete;
-        try
-        {
-            m.Points = 7;
-            m.Delay = 9;
-            m.OnMissionFailed();
-            Assert.Equal(new[] { "fail, return started: False", "score 7, return started: True" }, journal);
-            Assert.False(rig.Player.Player.Enabled);
-            Assert.Null(rig.Music.currentMusic);
-            f.Run(8.95);
-            Assert.Equal("StoryMode", f.Scene.Name);
-            f.Run(0.1);
-            Assert.Equal("MainMenu", f.Scene.Name);
-        }
-        finally
-        {
-            Mission.OnMissionFail -= fail;
-            Mission.OnFinalScoreCalculated -= scored;
-            Mission.OnMissionComplete -= complete;
-        }
+        using var fails = EventCounter.Of(h => Mission.OnMissionFail += h, h => Mission.OnMissionFail -= h,
+            (_, _) => journal.Add($"fail, return started: {f.Runtime.Routines.Count > routinesBefore}"));
+        using var scores = EventCounter.Of<Mission.OnFinalScoreCalculatedEventArgs>(h => Mission.OnFinalScoreCalculated += h, h => Mission.OnFinalScoreCalculated -= h,
+            (_, e) => journal.Add($"score {e.FinalScore}, return started: {f.Runtime.Routines.Count > routinesBefore}"));
+        using var completions = EventCounter.Of(h => Mission.OnMissionComplete += h, h => Mission.OnMissionComplete -= h, (_, _) => journal.Add("complete"));
+        m.Points = 7;
+        m.Delay = 9;
+        m.OnMissionFailed();
+        Assert.Equal(new[] { "fail, return started: False", "score 7, return started: True" }, journal);
+        Assert.False(rig.Player.Player.Enabled);
+        Assert.Null(rig.Music.currentMusic);
+        f.Run(8.95);
+        Assert.Equal("StoryMode", f.Scene.Name);
+        f.Run(0.1);
+        Assert.Equal("MainMenu", f.Scene.Name);
     }
 
     [Fact]
@@ -70,26 +60,17 @@ public class MissionEndTests
         using var _ = f;
         var journal = new List<string>();
         int routinesBefore = f.Runtime.Routines.Count;
-        EventHandler complete = (_, _) => journal.Add($"complete, return started: {f.Runtime.Routines.Count > routinesBefore}");
-        EventHandler<Mission.OnFinalScoreCalculatedEventArgs> scored = (_, _) => journal.Add("score");
-        Mission.OnMissionComplete += complete;
-        Mission.OnFinalScoreCalculated += scored;
-        try
-        {
-            m.OnMissionCompleted();
-            f.Run(1);
-            m.OnMissionCompleted();
-            Assert.Equal(new[] { "complete, return started: True", "complete, return started: True" }, journal);
-            f.Run(3.95);
-            Assert.Equal("StoryMode", f.Scene.Name);
-            f.Run(0.1); // 5 s after the first end
-            Assert.Equal("MainMenu", f.Scene.Name);
-        }
-        finally
-        {
-            Mission.OnMissionComplete -= complete;
-            Mission.OnFinalScoreCalculated -= scored;
-        }
+        using var completions = EventCounter.Of(h => Mission.OnMissionComplete += h, h => Mission.OnMissionComplete -= h,
+            (_, _) => journal.Add($"complete, return started: {f.Runtime.Routines.Count > routinesBefore}"));
+        using var scores = EventCounter.Of<Mission.OnFinalScoreCalculatedEventArgs>(h => Mission.OnFinalScoreCalculated += h, h => Mission.OnFinalScoreCalculated -= h, (_, _) => journal.Add("score"));
+        m.OnMissionCompleted();
+        f.Run(1);
+        m.OnMissionCompleted();
+        Assert.Equal(new[] { "complete, return started: True", "complete, return started: True" }, journal);
+        f.Run(3.95);
+        Assert.Equal("StoryMode", f.Scene.Name);
+        f.Run(0.1); // 5 s after the first end
+        Assert.Equal("MainMenu", f.Scene.Name);
     }
 
     [Fact]

@@ -15,7 +15,6 @@ public class MissionFourTests
         public StoryRig Rig = null!;
         public MissionFour Four = null!;
         public TextLabel Label = null!;
-        public int Fails, Completions;
     }
 
     static World Build(SceneFixture f, int killTime = 20, float nearDistance = 3)
@@ -51,27 +50,18 @@ public class MissionFourTests
         return w;
     }
 
-    static void Count(World w, Action body)
-    {
-        EventHandler fail = (_, _) => w.Fails++, complete = (_, _) => w.Completions++;
-        Mission.OnMissionFail += fail;
-        Mission.OnMissionComplete += complete;
-        try { body(); }
-        finally
-        {
-            Mission.OnMissionFail -= fail;
-            Mission.OnMissionComplete -= complete;
-        }
-    }
+    static EventCounter Failures() => EventCounter.Of(h => Mission.OnMissionFail += h, h => Mission.OnMissionFail -= h);
+
+    static EventCounter Completions() => EventCounter.Of(h => Mission.OnMissionComplete += h, h => Mission.OnMissionComplete -= h);
 
     static void ToGeneral(SceneFixture f, World w)
     {
         f.Run(0.6);
         Assert.Equal(Stage.EliminateFirstEnemy, w.Four.missionStage);
         StoryRig.Kill(w.Four.firstEnemy!);
-        f.RunUntil(() => w.Four.secondEnemy!.ActiveSelf, 2);
+        f.RunUntil(() => w.Four.secondEnemy!.ActiveSelf, 2, "the second guard to come");
         StoryRig.Kill(w.Four.secondEnemy!);
-        f.RunUntil(() => w.Four.General!.ActiveSelf, 2);
+        f.RunUntil(() => w.Four.General!.ActiveSelf, 2, "the general to come");
         Assert.True(w.Four.WrongTargetEnemy!.ActiveSelf);
         Assert.Equal(Stage.EliminateGeneral, w.Four.missionStage);
     }
@@ -97,29 +87,27 @@ public class MissionFourTests
         var f = new SceneFixture();
         using var _ = f;
         var w = Build(f, killTime);
-        Count(w, () =>
+        using var failures = Failures();
+        f.Run(0.6);
+        StoryRig.Kill(w.Four.firstEnemy!);
+        f.RunUntil(() => w.Four.secondEnemy!.ActiveSelf, 2, "the second guard to come");
+        Assert.Equal(killTime.ToString(), w.Label.Text);
+        Assert.NotNull(w.Rig.Music.currentMusic);
+        bool warned = false;
+        double started = f.Time;
+        f.RunUntil(() =>
         {
-            f.Run(0.6);
-            StoryRig.Kill(w.Four.firstEnemy!);
-            f.RunUntil(() => w.Four.secondEnemy!.ActiveSelf, 2);
-            Assert.Equal(killTime.ToString(), w.Label.Text);
-            Assert.NotNull(w.Rig.Music.currentMusic);
-            bool warned = false;
-            double started = f.Time;
-            f.RunUntil(() =>
-            {
-                warned |= w.Rig.DialogPlayer.Clip?.Name == "ten seconds";
-                return w.Four.missionStage == Stage.MissionFaled;
-            }, 15);
-            Assert.Equal(killTime, f.Time - started, 1);
-            Assert.Equal(warns, warned);
-            Assert.Equal("", w.Label.Text);
-            Assert.Equal(1, w.Fails);
-            f.Run(1.4);
-            Assert.Equal("StoryMode", f.Scene.Name); // the delay is the expired dialog's first clip, 1.5 s
-            f.Run(0.2);
-            Assert.Equal("MainMenu", f.Scene.Name);
-        });
+            warned |= w.Rig.DialogPlayer.Clip?.Name == "ten seconds";
+            return w.Four.missionStage == Stage.MissionFaled;
+        }, 15, "the second guard's timer to fail the mission");
+        Assert.Equal(killTime, f.Time - started, 1);
+        Assert.Equal(warns, warned);
+        Assert.Equal("", w.Label.Text);
+        Assert.Equal(1, failures.Count);
+        f.Run(1.4);
+        Assert.Equal("StoryMode", f.Scene.Name); // the delay is the expired dialog's first clip, 1.5 s
+        f.Run(0.2);
+        Assert.Equal("MainMenu", f.Scene.Name);
     }
 
     [Fact]
@@ -128,19 +116,17 @@ public class MissionFourTests
         var f = new SceneFixture();
         using var _ = f;
         var w = Build(f, 12);
-        Count(w, () =>
-        {
-            f.Run(0.6);
-            StoryRig.Kill(w.Four.firstEnemy!);
-            f.RunUntil(() => w.Four.secondEnemy!.ActiveSelf, 2);
-            f.Run(3);
-            StoryRig.Kill(w.Four.secondEnemy!);
-            Assert.Equal("", w.Label.Text);
-            Assert.Null(w.Rig.Music.currentMusic);
-            f.Run(15);
-            Assert.Equal(0, w.Fails);
-            Assert.Equal(Stage.EliminateGeneral, w.Four.missionStage);
-        });
+        using var failures = Failures();
+        f.Run(0.6);
+        StoryRig.Kill(w.Four.firstEnemy!);
+        f.RunUntil(() => w.Four.secondEnemy!.ActiveSelf, 2, "the second guard to come");
+        f.Run(3);
+        StoryRig.Kill(w.Four.secondEnemy!);
+        Assert.Equal("", w.Label.Text);
+        Assert.Null(w.Rig.Music.currentMusic);
+        f.Run(15);
+        Assert.Equal(0, failures.Count);
+        Assert.Equal(Stage.EliminateGeneral, w.Four.missionStage);
     }
 
     [Theory]
@@ -151,23 +137,22 @@ public class MissionFourTests
         var f = new SceneFixture();
         using var _ = f;
         var w = Build(f);
-        Count(w, () =>
-        {
-            ToGeneral(f, w);
-            var dead = victim == EnemyController.EnemyType.General ? w.Four.General! : w.Four.WrongTargetEnemy!;
-            var other = dead == w.Four.General ? w.Four.WrongTargetEnemy! : w.Four.General!;
-            StoryRig.Kill(dead);
-            Assert.Equal(fails ? 1 : 0, w.Fails);
-            Assert.Equal(fails ? 0 : 1, w.Completions);
-            Assert.True(other.GetComponent<EnemyController>()!.anim!.IsTriggerSet("Run"));
-            f.Run(1);
-            Assert.True(other.Position.Z > 40, "the other target runs to the run point");
-            Assert.Equal(dialog, w.Rig.DialogPlayer.Clip?.Name);
-            f.Run(delay - 1.1);
-            Assert.Equal("StoryMode", f.Scene.Name);
-            f.Run(0.2);
-            Assert.Equal("MainMenu", f.Scene.Name);
-        });
+        using var failures = Failures();
+        using var completions = Completions();
+        ToGeneral(f, w);
+        var dead = victim == EnemyController.EnemyType.General ? w.Four.General! : w.Four.WrongTargetEnemy!;
+        var other = dead == w.Four.General ? w.Four.WrongTargetEnemy! : w.Four.General!;
+        StoryRig.Kill(dead);
+        Assert.Equal(fails ? 1 : 0, failures.Count);
+        Assert.Equal(fails ? 0 : 1, completions.Count);
+        Assert.True(other.GetComponent<EnemyController>()!.anim!.IsTriggerSet("Run"));
+        f.Run(1);
+        Assert.True(other.Position.Z > 40, "the other target runs to the run point");
+        Assert.Equal(dialog, w.Rig.DialogPlayer.Clip?.Name);
+        f.Run(delay - 1.1);
+        Assert.Equal("StoryMode", f.Scene.Name);
+        f.Run(0.2);
+        Assert.Equal("MainMenu", f.Scene.Name);
     }
 
     [Theory]
@@ -178,26 +163,24 @@ public class MissionFourTests
         var f = new SceneFixture();
         using var _ = f;
         var w = Build(f);
-        Count(w, () =>
+        using var failures = Failures();
+        ToGeneral(f, w);
+        f.Run(1);
+        var before = w.Rig.Dialogs.currentPlayingRoutine;
+        w.Rig.Player.ListenerObject.Position = new Vector3(aim[0], aim[1], aim[2]);
+        // Aim at the open sky: the shot misses, and the aim point stays where the test put it.
+        w.Rig.Player.Gun.aimOrigin = f.Scene.CreateObject("sky", Vector3.Zero, Earshot.Runtime.Mathematics.Rotation.Euler(-80, 0, 0));
+        w.Rig.Player.Gun.StopAllRoutines();
+        w.Rig.Player.Gun.canShoot = true;
+        w.Rig.Player.Gun.Shoot();
+        Assert.Contains("overrides shot missed", f.Log.Lines);
+        Assert.Equal(fails ? 1 : 0, failures.Count);
+        Assert.Equal(fails, w.Rig.Dialogs.currentPlayingRoutine != before);
+        if (fails)
         {
-            ToGeneral(f, w);
-            f.Run(1);
-            var before = w.Rig.Dialogs.currentPlayingRoutine;
-            w.Rig.Player.ListenerObject.Position = new Vector3(aim[0], aim[1], aim[2]);
-            // Aim at the open sky: the shot misses, and the aim point stays where the test put it.
-            w.Rig.Player.Gun.aimOrigin = f.Scene.CreateObject("sky", Vector3.Zero, Earshot.Runtime.Mathematics.Rotation.Euler(-80, 0, 0));
-            w.Rig.Player.Gun.StopAllRoutines();
-            w.Rig.Player.Gun.canShoot = true;
-            w.Rig.Player.Gun.Shoot();
-            Assert.Contains("overrides shot missed", f.Log.Lines);
-            Assert.Equal(fails ? 1 : 0, w.Fails);
-            Assert.Equal(fails, w.Rig.Dialogs.currentPlayingRoutine != before);
-            if (fails)
-            {
-                Assert.True(w.Four.General!.GetComponent<EnemyController>()!.anim!.IsTriggerSet("Run"));
-                Assert.True(w.Four.WrongTargetEnemy!.GetComponent<EnemyController>()!.anim!.IsTriggerSet("Run"));
-            }
-        });
+            Assert.True(w.Four.General!.GetComponent<EnemyController>()!.anim!.IsTriggerSet("Run"));
+            Assert.True(w.Four.WrongTargetEnemy!.GetComponent<EnemyController>()!.anim!.IsTriggerSet("Run"));
+        }
     }
 
     [Fact]
@@ -221,6 +204,6 @@ public class MissionFourTests
         f.Run(0.1);
         StoryRig.Kill(w.Four.firstEnemy!);
         Assert.Equal(Stage.EliminateSecondEnemy, w.Four.missionStage);
-        Assert.True(f.RunUntil(() => w.Four.secondEnemy!.ActiveSelf, 2), "the mission moved on to the second guard");
+        f.RunUntil(() => w.Four.secondEnemy!.ActiveSelf, 2, "the mission to move on to the second guard");
     }
 }

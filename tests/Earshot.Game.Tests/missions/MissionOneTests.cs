@@ -53,7 +53,7 @@ public class MissionOneTests
         f.Run(0.5);
         StoryRig.Kill(w.One.secondEnemy!);
         Assert.Equal(Stage.EliminateThirdEnemy, w.One.missionStage);
-        f.RunUntil(() => w.One.thirdEnemyKillTimerCor != null, 2);
+        f.RunUntil(() => w.One.thirdEnemyKillTimerCor != null, 2, "the third enemy's kill timer to start");
     }
 
     [Fact]
@@ -83,37 +83,29 @@ public class MissionOneTests
         using var _ = f;
         var w = Build(f, 30);
         var failed = new List<double>();
-        EventHandler onFail = (_, _) => failed.Add(f.Time);
-        Mission.OnMissionFail += onFail;
-        try
+        using var fails = EventCounter.Of(h => Mission.OnMissionFail += h, h => Mission.OnMissionFail -= h, (_, _) => failed.Add(f.Time));
+        ToThirdEnemy(f, w);
+        double started = f.Time;
+        var shown = new List<(double T, string Text)>();
+        double? warnedAt = null;
+        f.RunUntil(() =>
         {
-            ToThirdEnemy(f, w);
-            double started = f.Time;
-            var shown = new List<(double T, string Text)>();
-            double? warnedAt = null;
-            f.RunUntil(() =>
-            {
-                if (shown.Count == 0 || shown[^1].Text != w.Label.Text) shown.Add((f.Time - started, w.Label.Text));
-                if (warnedAt == null && w.Rig.DialogPlayer.Clip?.Name == "ten seconds") warnedAt = f.Time - started;
-                return failed.Count > 0;
-            }, 40);
-            var values = shown.Select(s => s.Text).ToList();
-            Assert.Equal(Enumerable.Range(1, 30).Reverse().Select(v => v.ToString()).Append(""), values);
-            Assert.Equal(0, shown[0].T, 1);
-            Assert.Equal(20, shown[values.IndexOf("10")].T, 1);
-            Assert.Equal(20, warnedAt!.Value, 1); // the warning starts as 10 is shown (its clip loads a frame later)
-            Assert.Equal(30, failed[0] - started, 1);
-            Assert.Equal(Stage.MissionFaled, w.One.missionStage);
-            Assert.True(w.One.thirdEnemy!.ActiveSelf);
-            f.Run(8.9);
-            Assert.Equal("StoryMode", f.Scene.Name); // the 9 s delay of this failure
-            f.Run(0.2);
-            Assert.Equal("MainMenu", f.Scene.Name);
-        }
-        finally
-        {
-            Mission.OnMissionFail -= onFail;
-        }
+            if (shown.Count == 0 || shown[^1].Text != w.Label.Text) shown.Add((f.Time - started, w.Label.Text));
+            if (warnedAt == null && w.Rig.DialogPlayer.Clip?.Name == "ten seconds") warnedAt = f.Time - started;
+            return failed.Count > 0;
+        }, 40, "the mission to fail");
+        var values = shown.Select(s => s.Text).ToList();
+        Assert.Equal(Enumerable.Range(1, 30).Reverse().Select(v => v.ToString()).Append(""), values);
+        Assert.Equal(0, shown[0].T, 1);
+        Assert.Equal(20, shown[values.IndexOf("10")].T, 1);
+        Assert.Equal(20, warnedAt!.Value, 1); // the warning starts as 10 is shown (its clip loads a frame later)
+        Assert.Equal(30, failed[0] - started, 1);
+        Assert.Equal(Stage.MissionFaled, w.One.missionStage);
+        Assert.True(w.One.thirdEnemy!.ActiveSelf);
+        f.Run(8.9);
+        Assert.Equal("StoryMode", f.Scene.Name); // the 9 s delay of this failure
+        f.Run(0.2);
+        Assert.Equal("MainMenu", f.Scene.Name);
     }
 
     [Theory]
@@ -173,7 +165,7 @@ public class MissionOneTests
         {
             warned |= w.Rig.DialogPlayer.Clip?.Name == "ten seconds";
             return w.One.missionStage == Stage.MissionFaled;
-        }, 15);
+        }, 15, "the mission to fail");
         Assert.Equal(warns, warned);
         Assert.Equal(Stage.MissionFaled, w.One.missionStage);
     }

@@ -76,8 +76,7 @@ public class MissionThreeTests
         f.Step(2);
         Assert.Equal(Stage.ReachedMine, w.Three.missionStage);
         Assert.Equal(FirstPersonController.ControllerType.NoMove, p.controllerType);
-        f.RunUntil(() => w.Three.missionStage == Stage.SolvingMine, 2);
-        Assert.Equal(Stage.SolvingMine, w.Three.missionStage);
+        f.RunUntil(() => w.Three.missionStage == Stage.SolvingMine, 2, "the mine to be armed after the dialog");
         Assert.NotNull(w.Rig.Music.currentMusic);
         Assert.True(w.Mine.playerMineDragController!.Object.ActiveSelf);
     }
@@ -113,34 +112,25 @@ public class MissionThreeTests
         var f = new SceneFixture();
         using var _ = f;
         var w = Build(f, lives: 2);
-        int failures = 0;
-        EventHandler onFail = (_, _) => failures++;
-        Mission.OnMissionFail += onFail;
-        try
-        {
-            ToMine(f, w);
-            w.Mine.MineStartingPointActivated();
-            f.Run(0.3);
-            w.Mine.OnEdgeCollided(); // one life left: the warning
-            f.Step();
-            Assert.Equal("careful", w.Rig.DialogPlayer.Clip?.Name);
-            f.Run(0.3);
-            w.Mine.OnEdgeCollided(); // none left: off
-            double at = f.Time;
-            Assert.Equal(1, failures);
-            f.Step();
-            Assert.Equal("boom", w.Rig.DialogPlayer.Clip?.Name);
-            Assert.Equal(Stage.SolvingMine, w.Three.missionStage);
-            f.Run(6.4);
-            Assert.Equal("StoryMode", f.Scene.Name);
-            f.Run(0.2);
-            Assert.Equal("MainMenu", f.Scene.Name);
-            Assert.Equal(1, failures);
-        }
-        finally
-        {
-            Mission.OnMissionFail -= onFail;
-        }
+        using var failures = EventCounter.Of(h => Mission.OnMissionFail += h, h => Mission.OnMissionFail -= h);
+        ToMine(f, w);
+        w.Mine.MineStartingPointActivated();
+        f.Run(0.3);
+        w.Mine.OnEdgeCollided(); // one life left: the warning
+        f.Step();
+        Assert.Equal("careful", w.Rig.DialogPlayer.Clip?.Name);
+        f.Run(0.3);
+        w.Mine.OnEdgeCollided(); // none left: off
+        double at = f.Time;
+        Assert.Equal(1, failures.Count);
+        f.Step();
+        Assert.Equal("boom", w.Rig.DialogPlayer.Clip?.Name);
+        Assert.Equal(Stage.SolvingMine, w.Three.missionStage);
+        f.Run(6.4);
+        Assert.Equal("StoryMode", f.Scene.Name);
+        f.Run(0.2);
+        Assert.Equal("MainMenu", f.Scene.Name);
+        Assert.Equal(1, failures.Count);
     }
 
     [Fact]

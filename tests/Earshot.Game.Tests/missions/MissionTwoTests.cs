@@ -75,8 +75,7 @@ public class MissionTwoTests
     static void ToCrawl(SceneFixture f, World w)
     {
         Assert.Equal(Stage.MissionStart, w.Two.missionStage);
-        f.RunUntil(() => w.Two.missionStage == Stage.AvoidingVehicles, 5);
-        Assert.Equal(Stage.AvoidingVehicles, w.Two.missionStage);
+        f.RunUntil(() => w.Two.missionStage == Stage.AvoidingVehicles, 5, "the crawl to start after the cutscene");
     }
 
     [Fact]
@@ -123,21 +122,12 @@ public class MissionTwoTests
         using var _ = f;
         var w = Build(f, noticing: noticing);
         ToCrawl(f, w);
-        int failures = 0;
-        EventHandler onFail = (_, _) => failures++;
-        Mission.OnMissionFail += onFail;
-        try
-        {
-            var car = w.Traffic.VehicleImmitationControllerList[0];
-            car.StopAllRoutines();
-            car.Object.Position = w.Rig.Player.Player.Object.Position + new Vector3(distance, 0, 0);
-            w.Rig.Player.Player.Move();
-            Assert.Equal(fails ? 1 : 0, failures);
-        }
-        finally
-        {
-            Mission.OnMissionFail -= onFail;
-        }
+        using var failures = EventCounter.Of(h => Mission.OnMissionFail += h, h => Mission.OnMissionFail -= h);
+        var car = w.Traffic.VehicleImmitationControllerList[0];
+        car.StopAllRoutines();
+        car.Object.Position = w.Rig.Player.Player.Object.Position + new Vector3(distance, 0, 0);
+        w.Rig.Player.Player.Move();
+        Assert.Equal(fails ? 1 : 0, failures.Count);
     }
 
     [Fact]
@@ -148,31 +138,22 @@ public class MissionTwoTests
         var w = Build(f, noticing: 5, gap: 0.1f);
         ToCrawl(f, w);
         f.Run(0.25);
-        int failures = 0;
-        EventHandler onFail = (_, _) => failures++;
-        Mission.OnMissionFail += onFail;
-        try
-        {
-            var cars = w.Traffic.VehicleImmitationControllerList;
-            Assert.True(cars.Count >= 2);
-            foreach (var c in cars) c.Object.Position = w.Rig.Player.Player.Object.Position + new Vector3(1, 0, 0);
-            w.Rig.Player.Player.Move();
-            Assert.Equal(1, failures);
-            var frozen = cars.Select(c => c.Object.Position).ToList();
-            int count = cars.Count;
-            f.Run(1);
-            Assert.Equal(frozen, cars.Select(c => c.Object.Position));
-            Assert.Equal(count, cars.Count); // no new vehicles
-            Assert.All(cars, c => Assert.Equal(0.2f, c.audioPlayer!.Volume));
-            Assert.All(cars, c => Assert.True(c.audioPlayer!.IsPlaying));
-            Assert.False(w.Rig.Player.Player.Enabled);
-            f.Run(0.35);
-            Assert.Equal("MainMenu", f.Scene.Name); // after the failure dialog's first clip: 1.25 s
-        }
-        finally
-        {
-            Mission.OnMissionFail -= onFail;
-        }
+        using var failures = EventCounter.Of(h => Mission.OnMissionFail += h, h => Mission.OnMissionFail -= h);
+        var cars = w.Traffic.VehicleImmitationControllerList;
+        Assert.True(cars.Count >= 2);
+        foreach (var c in cars) c.Object.Position = w.Rig.Player.Player.Object.Position + new Vector3(1, 0, 0);
+        w.Rig.Player.Player.Move();
+        Assert.Equal(1, failures.Count);
+        var frozen = cars.Select(c => c.Object.Position).ToList();
+        int count = cars.Count;
+        f.Run(1);
+        Assert.Equal(frozen, cars.Select(c => c.Object.Position));
+        Assert.Equal(count, cars.Count); // no new vehicles
+        Assert.All(cars, c => Assert.Equal(0.2f, c.audioPlayer!.Volume));
+        Assert.All(cars, c => Assert.True(c.audioPlayer!.IsPlaying));
+        Assert.False(w.Rig.Player.Player.Enabled);
+        f.Run(0.35);
+        Assert.Equal("MainMenu", f.Scene.Name); // after the failure dialog's first clip: 1.25 s
     }
 
     [Fact]
@@ -184,18 +165,9 @@ public class MissionTwoTests
         ToCrawl(f, w);
         f.Run(12); // the one car drives off the 100-unit road at 10 per second
         Assert.Empty(w.Traffic.VehicleImmitationControllerList);
-        int failures = 0;
-        EventHandler onFail = (_, _) => failures++;
-        Mission.OnMissionFail += onFail;
-        try
-        {
-            w.Rig.Player.Player.Move();
-            Assert.Equal(0, failures);
-        }
-        finally
-        {
-            Mission.OnMissionFail -= onFail;
-        }
+        using var failures = EventCounter.Of(h => Mission.OnMissionFail += h, h => Mission.OnMissionFail -= h);
+        w.Rig.Player.Player.Move();
+        Assert.Equal(0, failures.Count);
     }
 
     [Fact]
@@ -220,7 +192,7 @@ public class MissionTwoTests
         var after = f.Scene.FindAll<VehicleImmitationController>(includeInactive: true).Except(onRoad).ToList();
         Assert.Equal(2, after.Count);
         Assert.All(after, c => Assert.Equal(1f, c.audioPlayer!.Volume)); // not in the list: full volume
-        f.RunUntil(() => w.Two.missionStage == Stage.MissionCompleted, 6);
+        f.RunUntil(() => w.Two.missionStage == Stage.MissionCompleted, 6, "the mission to complete once the last cars have passed");
         f.Run(0.5);
         Assert.True(w.Three.Started);
         Assert.False(w.Two.Object.ActiveSelf);

@@ -28,13 +28,12 @@ public class RemarkTests
     {
         var started = new List<string>();
         RoutineHandle? last = null;
-        f.RunUntil(() =>
+        f.Watch(seconds, () =>
         {
             var now = rig.Dialogs.currentPlayingRoutine;
             if (now != null && now != last) started.Add(rig.Dialogs.currentPlayingDialogList![0].AudioDialog[0].Name);
             last = now;
-            return false;
-        }, seconds);
+        });
         return started;
     }
 

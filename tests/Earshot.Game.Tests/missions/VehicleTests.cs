@@ -71,7 +71,7 @@ public class VehicleTests
         {
             if (spawner.VehicleImmitationControllerList.Count > made.Count) made.Add(f.Time);
             return made.Count == 4;
-        }, 10);
+        }, 10, "the spawner to make four vehicles");
         Assert.Equal(new[] { 1.5, 1.5, 1.5 }, made.Zip(made.Skip(1), (a, b) => Math.Round(b - a, 2)));
         var first = spawner.VehicleImmitationControllerList[0];
         Assert.True(first.audioPlayer!.IsPlaying);
