@@ -3,6 +3,7 @@ using Earshot.Runtime.Audio;
 namespace Earshot.Autoplay.Tests;
 
 /// <summary>The mine practice, played by each autoplay player from what it hears: the trace solved, and the menu after.</summary>
+[Trait("Category", "Soak")]
 public class AutoplayPracticeTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Earshot.Game.Missions;
 
 namespace Earshot.Autoplay.Tests;
 
+[Trait("Category", "Soak")]
 public class AutoplayStoryTests
 {
     [Theory]

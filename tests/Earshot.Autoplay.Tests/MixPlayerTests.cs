@@ -7,6 +7,7 @@ namespace Earshot.Autoplay.Tests;
 /// The player that hears only the rendered mix and the captions: the game on the loopback device
 /// with the ear report forbidden, so any look at the audio layer's state fails the run.
 /// </summary>
+[Trait("Category", "Soak")]
 public class MixPlayerTests
 {
     static AutoplayRun MixRun(string scene, int seed, bool hrtf = true) =>

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Earshot.Autoplay.Tests;
 
+[Trait("Category", "Soak")]
 public class RunReportTests
 {
     [Fact]

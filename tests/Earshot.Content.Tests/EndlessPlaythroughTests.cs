@@ -6,6 +6,7 @@ using Earshot.Testing;
 
 namespace Earshot.Content.Tests;
 
+[Trait("Category", "Soak")]
 public class EndlessPlaythroughTests
 {
     /// <summary>Plays one endless game with <paramref name="kills"/> kills and returns what was said from the end of the clock to the menu, and whether any enemy still hummed meanwhile.</summary>

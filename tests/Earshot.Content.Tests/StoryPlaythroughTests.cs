@@ -5,6 +5,7 @@ using Earshot.Testing;
 
 namespace Earshot.Content.Tests;
 
+[Trait("Category", "Soak")]
 public class StoryPlaythroughTests
 {
     /// <summary>The ends of missions, in order, that <paramref name="play"/> brings about.</summary>

@@ -13,6 +13,7 @@ using Earshot.Testing;
 namespace Earshot.Content.Tests;
 
 /// <summary>A failed story goes on at the mission it reached, set up as the missions before it leave it; the menu offers it, or the story over.</summary>
+[Trait("Category", "Soak")]
 public class StoryRetryTests
 {
     /// <summary>What a mission finds when it starts: how the player sees and hears, who stands out there, what plays, what is left of earlier missions.</summary>

@@ -138,6 +138,7 @@ public class CommandLineTests
 
     // Headless runs never open the device, but a name they are given is kept for the window's runs, if it is a device.
     [Fact]
+    [Trait("Category", "Soak")]
     public void A_named_device_is_remembered_only_if_it_exists_and_an_empty_name_forgets_it()
     {
         var folder = Executable.TempFolder();
@@ -157,6 +158,7 @@ public class CommandLineTests
     }
 
     [Fact]
+    [Trait("Category", "Soak")]
     public void The_window_plays_through_the_remembered_device_and_an_unplugged_one_is_one_line()
     {
         var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);

@@ -7,6 +7,7 @@ namespace Earshot.Tests;
 /// mount namespace of the run's own (unshare), so no privilege and no real disk is needed.
 /// A new empty file still fits there, so the checks at the start pass and the write at the end fails.
 /// </summary>
+[Trait("Category", "Soak")]
 public class FullDiskTests
 {
     const string Script = """

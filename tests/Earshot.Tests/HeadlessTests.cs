@@ -2,6 +2,7 @@ using Earshot.Testing;
 
 namespace Earshot.Tests;
 
+[Trait("Category", "Soak")]
 public class HeadlessTests
 {
     [Fact]

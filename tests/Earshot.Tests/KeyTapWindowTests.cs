@@ -3,6 +3,7 @@ using System.Text.Json;
 
 namespace Earshot.Tests;
 
+[Trait("Category", "Soak")]
 public class KeyTapWindowTests
 {
     // Each press is down for 5 ms, well inside one frame of the window under Xvfb (about 20 to 60 fps).

@@ -5,6 +5,7 @@ using Raylib_cs;
 
 namespace Earshot.Tests;
 
+[Trait("Category", "Soak")]
 public class PackageTests(PackageTests.Packages packages) : IClassFixture<PackageTests.Packages>
 {
     /// <summary>Builds, once for the class, the packages these tests open: linux-x64 (run here) and the two macOS zips (checked by layout).</summary>

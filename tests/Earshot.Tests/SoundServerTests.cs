@@ -9,6 +9,7 @@ namespace Earshot.Tests;
 /// player hears, which the loopback device of every other test leaves out. A window run without
 /// --record plays on the output device; Xvfb gives it the window.
 /// </summary>
+[Trait("Category", "Soak")]
 public class SoundServerTests(ITestOutputHelper output)
 {
     const double Heard = -40;

@@ -5,6 +5,7 @@ using Earshot.Testing;
 namespace Earshot.Tests;
 
 /// <summary>A run that is stopped from outside (a signal, its X server gone, a kill) leaves a playable recording and, where it can, the report.</summary>
+[Trait("Category", "Soak")]
 public class StopTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);

@@ -3,6 +3,7 @@ using Raylib_cs;
 
 namespace Earshot.Tests;
 
+[Trait("Category", "Soak")]
 public class WindowTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace Earshot.Autoplay.Tests.SoundDesign;
 
 /// <summary>From the end of the first briefing to the last mission's end the world is never silent.</summary>
+[Trait("Category", "Soak")]
 public class DeadAirTests(ITestOutputHelper output)
 {
     const double Window = 0.1, Floor = -60, Longest = 2;

@@ -10,6 +10,7 @@ namespace Earshot.Autoplay.Tests.SoundDesign;
 /// Every guard of mission one can be found: with the sight still resting where the last one fell, the
 /// next one's hum is heard at once, no more than 10 dB under the bed, and louder in the ear of his side.
 /// </summary>
+[Trait("Category", "Soak")]
 public class FindingTests(ITestOutputHelper output)
 {
     // The first guard shot, then a second of the second guard from there; the second shot, then a

@@ -14,6 +14,7 @@ namespace Earshot.Autoplay.Tests.SoundDesign;
 /// The guidance as heard at the ears, on mission one's first guard once the briefing is over: each
 /// sound's own contribution is the full render minus a render with that sound silenced.
 /// </summary>
+[Trait("Category", "Soak")]
 public class SoundDesignTests(ITestOutputHelper output)
 {
     // A drag of this many pixels turns the sight this many degrees (sensitivity 4, 60 frames a second).

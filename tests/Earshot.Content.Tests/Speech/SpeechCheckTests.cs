@@ -9,6 +9,7 @@ namespace Earshot.Content.Tests.Speech;
 /// grammar of its kind.
 /// A listener who misses a word has no screen to fall back on.
 /// </summary>
+[Trait("Category", "Soak")]
 public class SpeechCheckTests(SpeechCheck check, ITestOutputHelper output) : IClassFixture<SpeechCheck>
 {
     /// <summary>The highest word error allowed for each kind of line.</summary>

@@ -313,6 +313,7 @@ public class ListeningTests
     }
 
     [Fact]
+    [Trait("Category", "Soak")]
     public void Ten_thousand_one_shots_and_a_hundred_scene_loads_leave_sources_and_buffers_where_they_started()
     {
         using var f = new SceneFixture(audio: AudioMode.Loopback);
