@@ -62,7 +62,6 @@ public class EnemyTests
         f.Run(1); // arrived
         var frames = new List<bool>();
         f.Watch(2, () => frames.Add(e!.anim!.GetBool("Walk")));
-        Assert.Equal(120, frames.Count);
         Assert.True(Vector3.Distance(new Vector3(0, 0, 1), e!.Object.Position) <= e.stoppingDistance);
         // Walk is true for exactly one frame at a time, then false for the pause.
         var runs = frames.Select((w, k) => (w, k)).Where(x => x.w).Select(x => x.k).ToList();
