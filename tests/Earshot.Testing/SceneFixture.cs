@@ -15,6 +15,7 @@ public sealed class SceneFixture : IDisposable
     public const double Frame = 1.0 / 60;
 
     readonly bool ownsDataFolder;
+    double sceneLoadedAt;
 
     /// <summary>
     /// A fixture with its own runtime, whose store lives in <paramref name="dataFolder"/> (kept: a later
@@ -28,6 +29,7 @@ public sealed class SceneFixture : IDisposable
         Log = Log.InMemory();
         Runtime = new GameRuntime(new GameRuntimeOptions { Seed = seed, DataFolder = DataFolder, Log = Log, Audio = new AudioOptions { Mode = audio, Hrtf = hrtf, OutputDevice = deviceName } });
         Runtime.TouchSource = Touches;
+        Runtime.SceneLoaded += _ => sceneLoadedAt = Runtime.Time.Time;
     }
 
     /// <summary>The runtime under test.</summary>
@@ -73,7 +75,7 @@ public sealed class SceneFixture : IDisposable
     /// <summary>
     /// Steps until <paramref name="condition"/> holds, checking it before each frame. If it has not held
     /// after <paramref name="maxSeconds"/> of game time, throws a <see cref="TimeoutException"/> that names
-    /// <paramref name="what"/> ("the second guard to come") and the game time it gave up at.
+    /// <paramref name="what"/> ("the second guard to come") and the scene and time it gave up at.
     /// </summary>
     public void RunUntil(Func<bool> condition, double maxSeconds, string what, double dt = Frame)
     {
@@ -81,7 +83,10 @@ public sealed class SceneFixture : IDisposable
         while (!condition())
         {
             if (Runtime.Time.Time >= end)
-                throw new TimeoutException($"Waited {maxSeconds:0.###} s for {what}, in vain: from {start:0.00} s to {Runtime.Time.Time:0.00} s of game time, scene {Scene.Name}.");
+            {
+                double now = Runtime.Time.Time;
+                throw new TimeoutException($"Waited {maxSeconds:0.###} s for {what}, in vain: not so at {now - sceneLoadedAt:0.00} s into scene {Scene.Name} (game time {start:0.00} to {now:0.00} s).");
+            }
             Runtime.Step(dt);
         }
     }
