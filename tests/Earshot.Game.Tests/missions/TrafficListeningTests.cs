@@ -36,12 +36,12 @@ public class TrafficListeningTests
             double start = f.Time;
             double closestAt = 0;
             float closest = float.MaxValue;
-            while (car.Object.ActiveSelf)
+            f.RunUntil(() =>
             {
-                f.Step();
                 float d = Vector3.Distance(car.Object.Position, rig.Player.Object.Position);
                 if (d < closest) { closest = d; closestAt = f.Time - start; }
-            }
+                return !car.Object.ActiveSelf;
+            }, 30, "the car to leave the end of the road");
             routine.Stop();
             capture.Stop();
             const double window = 0.25;

@@ -97,12 +97,9 @@ public class ListeningTests
         var capture = f.Runtime.Audio.StartCapture();
         double started = f.Time;
         player!.Play();
-        int frames = 0;
-        while (player.IsPlaying)
-        {
-            f.Step(1, dt);
-            frames++;
-        }
+        long before = f.Runtime.Time.FrameCount;
+        f.RunUntil(() => !player.IsPlaying, length + 1, "the clip to end", dt);
+        long frames = f.Runtime.Time.FrameCount - before;
         // It stops with the first frame whose end reaches the clip's end, and not a frame before.
         Assert.Equal((int)Math.Ceiling(length / dt - 1e-6), frames);
         Assert.True(f.Time - started >= length - 1e-9);
