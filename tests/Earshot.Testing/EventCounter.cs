@@ -14,28 +14,28 @@ public sealed class EventCounter : IDisposable
     /// <summary>Raises seen so far.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Subscribes to an <see cref="EventHandler"/> event; <paramref name="then"/>, if given, is called with each raise after it is counted.</summary>
-    public static EventCounter Of(Action<EventHandler> subscribe, Action<EventHandler> unsubscribe, EventHandler? then = null)
+    /// <summary>Subscribes to an <see cref="EventHandler"/> event; <paramref name="onRaised"/>, if given, is called with each raise after it is counted.</summary>
+    public static EventCounter Of(Action<EventHandler> subscribe, Action<EventHandler> unsubscribe, EventHandler? onRaised = null)
     {
         var counter = new EventCounter();
         EventHandler handler = (sender, e) =>
         {
             counter.Count++;
-            then?.Invoke(sender, e);
+            onRaised?.Invoke(sender, e);
         };
         subscribe(handler);
         counter.unsubscribe = () => unsubscribe(handler);
         return counter;
     }
 
-    /// <summary>Subscribes to an <see cref="EventHandler{TEventArgs}"/> event; <paramref name="then"/>, if given, is called with each raise after it is counted.</summary>
-    public static EventCounter Of<TArgs>(Action<EventHandler<TArgs>> subscribe, Action<EventHandler<TArgs>> unsubscribe, EventHandler<TArgs>? then = null)
+    /// <summary>Subscribes to an <see cref="EventHandler{TEventArgs}"/> event; <paramref name="onRaised"/>, if given, is called with each raise after it is counted.</summary>
+    public static EventCounter Of<TArgs>(Action<EventHandler<TArgs>> subscribe, Action<EventHandler<TArgs>> unsubscribe, EventHandler<TArgs>? onRaised = null)
     {
         var counter = new EventCounter();
         EventHandler<TArgs> handler = (sender, e) =>
         {
             counter.Count++;
-            then?.Invoke(sender, e);
+            onRaised?.Invoke(sender, e);
         };
         subscribe(handler);
         counter.unsubscribe = () => unsubscribe(handler);
