@@ -21,22 +21,12 @@ public static class AudioFloorComparison
     public static int Run(IReadOnlyList<int> counts)
     {
         if (counts.Count == 0) counts = [1, 8, 32, 128, 255];
+        WarmUp();
         Console.WriteLine("| enemies | sources sounding | game frame (us) | floor frame (us) | game / floor: median | range |");
         Console.WriteLine("|---|---|---|---|---|---|");
         foreach (int n in counts)
         {
-            using var game = new GameRuntime(new GameRuntimeOptions
-            {
-                Seed = 1,
-                Log = Log.InMemory(),
-                DataFolder = Path.Combine(Path.GetTempPath(), "earshot-audio-" + Guid.NewGuid().ToString("N")),
-                Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = true, MixOnWorker = false },
-            });
-            game.RegisterScene(EnemyCrowdScene.Name, s => EnemyCrowdScene.Build(s, n));
-            game.LoadScene(EnemyCrowdScene.Name);
-            game.Step(Frame);
-            EnemyCrowdScene.StandAll();
-            for (int i = 0; i < WarmFrames; i++) game.Step(Frame);
+            using var game = Crowd(n);
             int sounding = game.Audio.SourcesInUse;
             var ear = game.Audio.ActiveListener?.Object.Position ?? throw new InvalidOperationException("no listener");
             using var floor = new AudioFloor.AudioFloor(AudioFloor.Program.Ring(Math.Min(sounding, 255)), ear);
@@ -70,6 +60,37 @@ public static class AudioFloorComparison
         }
         Console.WriteLine("target: the game's frame at most 1.10 times the floor's");
         return 0;
+    }
+
+    /// <summary>A game with <paramref name="n"/> enemies humming, stepped past its first frames; the mix on the game's thread.</summary>
+    static GameRuntime Crowd(int n, AudioMode mode = AudioMode.Loopback)
+    {
+        var game = new GameRuntime(new GameRuntimeOptions
+        {
+            Seed = 1,
+            Log = Log.InMemory(),
+            DataFolder = Path.Combine(Path.GetTempPath(), "earshot-audio-" + Guid.NewGuid().ToString("N")),
+            Audio = new AudioOptions { Mode = mode, Hrtf = true, MixOnWorker = false },
+        });
+        game.RegisterScene(EnemyCrowdScene.Name, s => EnemyCrowdScene.Build(s, n));
+        game.LoadScene(EnemyCrowdScene.Name);
+        game.Step(Frame);
+        EnemyCrowdScene.StandAll();
+        for (int i = 0; i < WarmFrames; i++) game.Step(Frame);
+        return game;
+    }
+
+    // The JIT compiles hot code again, optimised, on a background thread a while after it is first
+    // called; the first count measured would otherwise pay for the quick first version.
+    static void WarmUp()
+    {
+        using var game = Crowd(8, AudioMode.Silent);
+        for (int pass = 0; pass < 4; pass++)
+        {
+            for (int i = 0; i < 2000; i++) game.Step(Frame);
+            Thread.Sleep(300);
+        }
+        if (Directory.Exists(game.Store.Folder)) Directory.Delete(game.Store.Folder, recursive: true);
     }
 
     /// <summary>The median cost of one call of <paramref name="step"/> over a block, in microseconds.</summary>
