@@ -70,7 +70,7 @@ public static class StoryFloorComparison
             Seed = 7,
             Log = Log.InMemory(),
             DataFolder = folder,
-            Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = true, MixOnWorker = mix == "worker" },
+            Audio = new AudioOptions { Mode = mix == "silent" ? AudioMode.Silent : AudioMode.Loopback, Hrtf = true, MixOnWorker = mix == "worker" },
         }))
         {
             SceneCatalog.Register(game);
