@@ -15,6 +15,7 @@ public static class Program
         if (args is ["audio-story", ..]) return StoryFloorComparison.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
         if (args is ["story-run", var mix, var file]) return StoryFloorComparison.StoryRun(mix, file);
         if (args is ["floor-run", var counts]) return StoryFloorComparison.FloorRun(counts);
+        if (args is ["endless-memory", ..]) return EndlessMemory.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4);
         if (args is ["audio", ..]) return AudioFloorComparison.Run(args[1..].Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToList());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
