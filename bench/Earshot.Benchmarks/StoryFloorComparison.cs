@@ -12,7 +12,8 @@ namespace Earshot.Benchmarks;
 /// <c>-- audio-story [ROUNDS]</c>: 300 s of the headless story (mission one's ridge, no input) with
 /// the mix on the game's thread and on the worker, and the audio floor sounding, frame by frame, as
 /// many sources as the story did; each a fresh process of this program, taken in turn, the order
-/// rotated each round. The first 10 s (loading, the first decodes) are left out of each figure.
+/// rotated each round. The first 10 s (loading, the first decodes) are left out of each figure;
+/// each run also gives the CPU time its process spent over the rest.
 /// </summary>
 public static class StoryFloorComparison
 {
@@ -30,14 +31,16 @@ public static class StoryFloorComparison
             var thread = new List<double>();
             var worker = new List<double>();
             var floor = new List<double>();
+            var cpu = new Dictionary<string, List<double>> { ["thread"] = [], ["worker"] = [], ["floor"] = [] };
             string[] order = ["thread", "worker", "floor"];
             for (int round = 0; round < rounds; round++)
             {
                 for (int k = 0; k < order.Length; k++)
                 {
                     var what = order[(k + round) % order.Length];
-                    double wall = what == "floor" ? Child("floor-run", counts) : Child("story-run", what, "");
+                    var (wall, used) = what == "floor" ? Child("floor-run", counts) : Child("story-run", what, "");
                     (what == "floor" ? floor : what == "thread" ? thread : worker).Add(wall);
+                    cpu[what].Add(used);
                 }
             }
             var sources = File.ReadAllLines(counts).Skip(Skipped).Select(int.Parse).ToArray();
@@ -50,6 +53,7 @@ public static class StoryFloorComparison
             var a = Enumerable.Range(0, rounds).Select(r => floor[r] / thread[r]).Order().ToList();
             var b = Enumerable.Range(0, rounds).Select(r => floor[r] / worker[r]).Order().ToList();
             var c = Enumerable.Range(0, rounds).Select(r => thread[r] / worker[r]).Order().ToList();
+            Console.WriteLine(Invariant($"CPU seconds over the measured 290 s, medians: floor {AudioFloorComparison.Median(cpu["floor"]):0.00}, thread {AudioFloorComparison.Median(cpu["thread"]):0.00}, worker {AudioFloorComparison.Median(cpu["worker"]):0.00}"));
             Console.WriteLine(Invariant($"medians: thread / floor {AudioFloorComparison.Median(a):0.00} ({a[0]:0.00} to {a[^1]:0.00}), worker / floor {AudioFloorComparison.Median(b):0.00} ({b[0]:0.00} to {b[^1]:0.00}), worker / thread {AudioFloorComparison.Median(c):0.00} ({c[0]:0.00} to {c[^1]:0.00}); target: the story at least 0.8 times as fast as the floor"));
             return 0;
         }
@@ -64,7 +68,7 @@ public static class StoryFloorComparison
     {
         var folder = Directory.CreateTempSubdirectory("earshot-story-").FullName;
         var counts = new int[Frames];
-        double wall;
+        double wall, cpu = 0;
         using (var game = new GameRuntime(new GameRuntimeOptions
         {
             Seed = 7,
@@ -78,15 +82,20 @@ public static class StoryFloorComparison
             var clock = new Stopwatch();
             for (int i = 0; i < Frames; i++)
             {
-                if (i == Skipped) clock.Start();
+                if (i == Skipped)
+                {
+                    clock.Start();
+                    cpu = -Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+                }
                 game.Step(Frame);
                 counts[i] = game.Audio.SourcesInUse;
             }
             wall = clock.Elapsed.TotalSeconds;
+            cpu += Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
         }
         Directory.Delete(folder, recursive: true);
         if (countsFile.Length > 0) File.WriteAllLines(countsFile, counts.Select(c => c.ToString(CultureInfo.InvariantCulture)));
-        Console.WriteLine(wall.ToString("R", CultureInfo.InvariantCulture));
+        Console.WriteLine(Invariant($"{wall:R} {cpu:R}"));
         return 0;
     }
 
@@ -97,17 +106,23 @@ public static class StoryFloorComparison
         using var floor = new AudioFloor.AudioFloor(AudioFloor.Program.Ring(255), new System.Numerics.Vector3(0, 1.2f, 35));
         floor.Playing = 0;
         var clock = new Stopwatch();
+        double cpu = 0;
         for (int i = 0; i < counts.Length; i++)
         {
-            if (i == Skipped) clock.Start();
+            if (i == Skipped)
+            {
+                clock.Start();
+                cpu = -Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+            }
             floor.Playing = counts[i];
             floor.Render();
         }
-        Console.WriteLine(clock.Elapsed.TotalSeconds.ToString("R", CultureInfo.InvariantCulture));
+        cpu += Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+        Console.WriteLine(Invariant($"{clock.Elapsed.TotalSeconds:R} {cpu:R}"));
         return 0;
     }
 
-    static double Child(params string[] args)
+    static (double Wall, double Cpu) Child(params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(typeof(StoryFloorComparison).Assembly.Location);
@@ -116,7 +131,8 @@ public static class StoryFloorComparison
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"{string.Join(' ', args)} exited with {p.ExitCode}: {output}");
-        return double.Parse(output.Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
+        var last = output.Trim().Split('\n')[^1].Split(' ');
+        return (double.Parse(last[0], CultureInfo.InvariantCulture), double.Parse(last[1], CultureInfo.InvariantCulture));
     }
 
     static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
