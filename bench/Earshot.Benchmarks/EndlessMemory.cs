@@ -23,7 +23,9 @@ public static class EndlessMemory
         var folder = Directory.CreateTempSubdirectory("earshot-endless-").FullName;
         using (var game = new GameRuntime(new GameRuntimeOptions
         {
-            Seed = 3, Log = Log.InMemory(), DataFolder = folder,
+            Seed = 3,
+            Log = Log.InMemory(),
+            DataFolder = folder,
             Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = true },
         }))
         {
