@@ -85,13 +85,13 @@ public static class StoryFloorComparison
                 if (i == Skipped)
                 {
                     clock.Start();
-                    cpu = -Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+                    cpu = -Environment.CpuUsage.TotalTime.TotalSeconds;
                 }
                 game.Step(Frame);
                 counts[i] = game.Audio.SourcesInUse;
             }
             wall = clock.Elapsed.TotalSeconds;
-            cpu += Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+            cpu += Environment.CpuUsage.TotalTime.TotalSeconds;
         }
         Directory.Delete(folder, recursive: true);
         if (countsFile.Length > 0) File.WriteAllLines(countsFile, counts.Select(c => c.ToString(CultureInfo.InvariantCulture)));
@@ -112,12 +112,12 @@ public static class StoryFloorComparison
             if (i == Skipped)
             {
                 clock.Start();
-                cpu = -Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+                cpu = -Environment.CpuUsage.TotalTime.TotalSeconds;
             }
             floor.Playing = counts[i];
             floor.Render();
         }
-        cpu += Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+        cpu += Environment.CpuUsage.TotalTime.TotalSeconds;
         Console.WriteLine(Invariant($"{clock.Elapsed.TotalSeconds:R} {cpu:R}"));
         return 0;
     }
