@@ -4,7 +4,7 @@ namespace Earshot.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Earshot.Benchmarks -- --filter '*'</c>;
-/// <c>-- startup</c> and <c>-- story</c> measure the built executable instead.
+/// <c>-- startup</c> and <c>-- story</c> measure the built executable instead, <c>-- audio</c> the game's frame against the audio floor.
 /// </summary>
 public static class Program
 {
@@ -12,6 +12,11 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is ["startup" or "story"]) return ExecutableMeasurements.Run(args[0]);
+        if (args is ["audio-story", ..]) return StoryFloorComparison.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
+        if (args is ["story-run", var mix, var file]) return StoryFloorComparison.StoryRun(mix, file);
+        if (args is ["floor-run", var counts]) return StoryFloorComparison.FloorRun(counts);
+        if (args is ["endless-memory", ..]) return EndlessMemory.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4);
+        if (args is ["audio", ..]) return AudioFloorComparison.Run(args[1..].Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToList());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -26,7 +26,8 @@ public class SceneFrameBenchmark
     {
         public Settings()
         {
-            AddJob(Job.Default.WithAffinity(1).WithInvocationCount(MeasuredFrames).WithUnrollFactor(1));
+            // One core, the fifth: the first four are left to the rest of the machine.
+            AddJob(Job.Default.WithAffinity(1 << 4).WithInvocationCount(MeasuredFrames).WithUnrollFactor(1));
             AddColumn(new RealTimeColumn(Frame));
         }
     }

@@ -10,6 +10,9 @@ public sealed class Scene
 {
     readonly List<SceneObject> objects = new();
     readonly List<Component> components = new();
+    // The colliders among them, in the same order: ray casts and the trigger pass walk only these.
+    readonly List<Physics.Collider> colliders = new();
+    readonly List<Physics.Collider2D> colliders2D = new();
     readonly List<Component> pendingCreation = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
@@ -34,6 +37,12 @@ public sealed class Scene
 
     /// <summary>Every live component in creation order.</summary>
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The 3D colliders of <see cref="Components"/>, in creation order, dead ones included until the destroy pass.</summary>
+    internal List<Physics.Collider> Colliders => colliders;
+
+    /// <summary>The 2D colliders of <see cref="Components"/>, as <see cref="Colliders"/>.</summary>
+    internal List<Physics.Collider2D> Colliders2D => colliders2D;
 
     /// <summary>Creates an object, top-level or below <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -113,6 +122,8 @@ public sealed class Scene
     internal void Register(Component component)
     {
         components.Add(component);
+        if (component is Physics.Collider c3) colliders.Add(c3);
+        else if (component is Physics.Collider2D c2) colliders2D.Add(c2);
         if (buildDepth > 0) pendingCreation.Add(component);
         else Create(component);
     }
@@ -224,6 +235,8 @@ public sealed class Scene
         if (!needsCompacting) return;
         needsCompacting = false;
         components.RemoveAll(c => !c.IsAlive);
+        colliders.RemoveAll(c => !c.IsAlive);
+        colliders2D.RemoveAll(c => !c.IsAlive);
         objects.RemoveAll(o => !o.IsAlive);
     }
 
@@ -248,6 +261,8 @@ public sealed class Scene
         }
         foreach (var o in objects) o.MarkDead();
         components.Clear();
+        colliders.Clear();
+        colliders2D.Clear();
         objects.Clear();
         destroyQueue.Clear();
         componentDestroyQueue.Clear();

@@ -17,7 +17,10 @@ public sealed class AudioOptions
 
     /// <summary>
     /// Mix each frame of the loopback device on a thread of its own while the game computes the
-    /// next frame. On by default wherever there is more than one core; off, everything runs in turn on the game's thread.
+    /// next frame. Off by default: measured against the mix on the game's thread, 300 s of headless
+    /// story ran 0.49 to 0.81 times as fast with it on four cores of their own, 0.93 to 1.03 times
+    /// on a shared fifteen, and 0.47 to 0.62 on a loaded host, for more CPU in all; a game frame
+    /// is too short (0.1 to 0.2 ms) for the hand-over to pay. The output device mixes on OpenAL Soft's own thread either way.
     /// </summary>
-    public bool MixOnWorker { get; init; } = Environment.ProcessorCount > 1;
+    public bool MixOnWorker { get; init; }
 }

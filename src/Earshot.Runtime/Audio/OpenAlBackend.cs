@@ -36,6 +36,11 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     // Clips played from a queue of pieces, by their first piece's buffer; and the sources playing them.
     readonly Dictionary<uint, StreamedClip> streams = new();
     readonly Dictionary<uint, StreamedSource> playingStreams = new();
+    // What each source was last sent. Every property set makes OpenAL Soft work out the source's
+    // panning and HRTF filters again at the next mix, and a changed listener does so for every
+    // source: a still scene sends nothing.
+    readonly Dictionary<uint, SourceState> sent = new();
+    (Vector3 Position, Vector3 Forward, Vector3 Up, float Gain)? listenerSent;
     readonly bool hrtfAsked;
     bool disposed;
 
@@ -153,6 +158,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     public override void DeleteSource(uint source)
     {
         MakeCurrent();
+        sent.Remove(source);
         al.DeleteSource(source);
     }
 
@@ -213,6 +219,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         // Flat stereo plays its channels as they are; spatial stereo is folded to a point like mono.
         al.SetSourceProperty(source, (SourceInteger)AlDirectChannels, !state.Spatial && stereo ? 1 : 0);
         al.SetSourceProperty(source, (SourceInteger)AlSourceSpatialize, state.Spatial ? 1 : 0);
+        sent.Remove(source);
         if (streams.TryGetValue(buffer, out var streamed))
         {
             var playing = new StreamedSource(source, streamed, state.Loop);
@@ -239,21 +246,24 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
 
     void Apply(uint source, in SourceState state)
     {
-        al.SetSourceProperty(source, SourceFloat.Gain, state.Gain);
+        bool known = sent.TryGetValue(source, out var last);
+        sent[source] = state;
+        if (!known || last.Gain != state.Gain) al.SetSourceProperty(source, SourceFloat.Gain, state.Gain);
         if (playingStreams.TryGetValue(source, out var playing))
         {
             // A queue would loop as a whole; the stream wraps itself instead.
             playing.Loop = state.Loop;
-            al.SetSourceProperty(source, SourceBoolean.Looping, false);
+            if (!known) al.SetSourceProperty(source, SourceBoolean.Looping, false);
         }
-        else
+        else if (!known || last.Loop != state.Loop)
         {
             al.SetSourceProperty(source, SourceBoolean.Looping, state.Loop);
         }
+        if (known && last.Spatial == state.Spatial && (!state.Spatial || last.Position == state.Position)) return;
         if (state.Spatial)
         {
             var p = ToAl(state.Position);
-            al.SetSourceProperty(source, SourceBoolean.SourceRelative, false);
+            if (!known || !last.Spatial) al.SetSourceProperty(source, SourceBoolean.SourceRelative, false);
             al.SetSourceProperty(source, SourceVector3.Position, p.X, p.Y, p.Z);
         }
         else
@@ -283,6 +293,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         al.SourceStop(source);
         al.SetSourceProperty(source, SourceInteger.Buffer, 0u);
         playingStreams.Remove(source);
+        sent.Remove(source);
     }
 
     public override void PauseSource(uint source)
@@ -299,6 +310,8 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
 
     public override void SetListener(Vector3 position, Vector3 forward, Vector3 up, float gain)
     {
+        if (listenerSent == (position, forward, up, gain)) return;
+        listenerSent = (position, forward, up, gain);
         MakeCurrent();
         var p = ToAl(position);
         var f = ToAl(forward);

@@ -47,6 +47,9 @@ internal sealed unsafe class OpenAlLibrary
     /// <summary>The native file in use.</summary>
     public string Path { get; }
 
+    /// <summary>The game's settings file named in ALSOFT_CONF for this process, or null where OpenAL Soft finds it beside the executable (or a user's own is named).</summary>
+    public static string? SettingsFile { get; private set; }
+
     /// <summary>The shared library, or null with the reason it could not be loaded.</summary>
     public static OpenAlLibrary? Shared(out string? error)
     {
@@ -60,6 +63,8 @@ internal sealed unsafe class OpenAlLibrary
         var candidates = CandidatePaths().ToList();
         var found = candidates.FirstOrDefault(File.Exists);
         if (found == null) return (null, "the OpenAL Soft library is missing; looked in " + string.Join(", ", candidates));
+        // Before the library reads its settings, which it does once, on its first call.
+        SettingsFile = OpenAlSettings.PointAtShipped();
         try
         {
             return (new OpenAlLibrary(found), null);

@@ -49,10 +49,11 @@ public sealed class PhysicsWorld
         hit = default;
         if (!PrepareRay(origin, ref direction, maxDistance)) return false;
         bool found = false;
-        var components = runtime.Scene.Components;
-        for (int i = 0; i < components.Count; i++)
+        var colliders = runtime.Scene.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (components[i] is not Collider c || !IsRayTarget(c, mask)) continue;
+            var c = colliders[i];
+            if (!IsRayTarget(c, mask)) continue;
             var shape = c.WorldShape();
             if (!Ray3D.Cast(shape, origin, direction, out float t, out var normal) || t > maxDistance) continue;
             if (found && t >= hit.Distance) continue;
@@ -76,10 +77,11 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (!PrepareRay(origin, ref direction, maxDistance)) return 0;
-        var components = runtime.Scene.Components;
-        for (int i = 0; i < components.Count; i++)
+        var colliders = runtime.Scene.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (components[i] is not Collider c || !IsRayTarget(c, mask)) continue;
+            var c = colliders[i];
+            if (!IsRayTarget(c, mask)) continue;
             var shape = c.WorldShape();
             if (Ray3D.Cast(shape, origin, direction, out float t, out var normal) && t <= maxDistance)
                 results.Add(new RaycastHit(origin + direction * t, normal, t, c));
@@ -171,24 +173,20 @@ public sealed class PhysicsWorld
         shapes2D.Clear();
         triggers2D.Clear();
         edgePoints.Clear();
-        var components = runtime.Scene.Components;
-        for (int i = 0; i < components.Count; i++)
+        var scene = runtime.Scene;
+        foreach (var c3 in scene.Colliders)
         {
-            var component = components[i];
-            if (component is Collider c3)
-            {
-                if (!TakesPart(c3)) continue;
-                if (c3.IsTrigger) triggers3D.Add(colliders3D.Count);
-                colliders3D.Add(c3);
-                shapes3D.Add(c3.WorldShape());
-            }
-            else if (component is Collider2D c2)
-            {
-                if (!TakesPart(c2)) continue;
-                if (c2.IsTrigger) triggers2D.Add(colliders2D.Count);
-                colliders2D.Add(c2);
-                shapes2D.Add(c2.Continuous ? Swept(c2) : c2.WorldShape(edgePoints));
-            }
+            if (!TakesPart(c3)) continue;
+            if (c3.IsTrigger) triggers3D.Add(colliders3D.Count);
+            colliders3D.Add(c3);
+            shapes3D.Add(c3.WorldShape());
+        }
+        foreach (var c2 in scene.Colliders2D)
+        {
+            if (!TakesPart(c2)) continue;
+            if (c2.IsTrigger) triggers2D.Add(colliders2D.Count);
+            colliders2D.Add(c2);
+            shapes2D.Add(c2.Continuous ? Swept(c2) : c2.WorldShape(edgePoints));
         }
         pass++;
     }

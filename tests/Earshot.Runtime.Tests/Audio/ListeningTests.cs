@@ -176,12 +176,12 @@ public class ListeningTests
     }
 
     [Fact]
-    public void The_mix_of_a_moving_scene_is_the_same_sample_for_sample_on_every_run()
+    public void The_mix_of_a_moving_scene_is_the_same_sample_for_sample_on_every_run_mixed_on_the_game_thread_or_the_worker()
     {
-        // Frames are mixed on a worker while the next is computed; nothing the game does mid-frame may reach that mix.
-        float[] Render()
+        // On the worker, frames are mixed while the next is computed; nothing the game does mid-frame may reach that mix.
+        float[] Render(bool mixOnWorker)
         {
-            using var f = new SceneFixture(audio: AudioMode.Loopback);
+            using var f = new SceneFixture(audio: AudioMode.Loopback, mixOnWorker: mixOnWorker);
             AudioPlayer? hum = null, voice = null;
             SceneObject? mover = null;
             f.Load(s =>
@@ -203,9 +203,12 @@ public class ListeningTests
             }
             return capture.Samples.ToArray();
         }
-        var first = Render();
+        var first = Render(mixOnWorker: false);
         Assert.Equal(120 * 800 * 2, first.Length);
-        Assert.Equal(first, Render());
+        Assert.Equal(first, Render(mixOnWorker: false));
+        var aside = Render(mixOnWorker: true);
+        Assert.Equal(first, aside);
+        Assert.Equal(aside, Render(mixOnWorker: true));
     }
 
     [Fact]
