@@ -17,7 +17,12 @@ public class SettingsFileTests
     public void The_settings_beside_the_game_are_the_ones_OpenAL_Soft_reads_in_this_host()
     {
         using (var f = new SceneFixture(audio: AudioMode.Loopback))
+        {
             Assert.Equal(AudioMode.Loopback, f.Runtime.Audio.Mode);
+            // The pinned data set, not one the system happens to have installed.
+            if (Environment.GetEnvironmentVariable("ALSOFT_CONF") is null)
+                Assert.EndsWith("HRTF on (Built-In HRTF)", f.Runtime.Audio.DeviceDescription);
+        }
 
         var shipped = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "alsoft.ini" : "alsoft.conf");
         Assert.Contains("hrtf-size = 32", File.ReadAllText(shipped));
