@@ -2,9 +2,11 @@
 # Makes the players' packages in dist/: self-contained, nothing to install.
 #   tools/package.sh [RID...]     RIDs: linux-x64 win-x64 osx-arm64 osx-x64 (default: all four)
 # linux-x64 -> earshot-VERSION-linux-x64.tar.gz, the others -> earshot-VERSION-RID.zip
-# (macOS: Earshot.app). Trimmed, ReadyToRun and single-file: the smallest and the quickest to start
-# of the builds measured (README "Download and play"). The natives stay loose files beside the
-# executable, so OpenAL Soft (LGPL) remains a library the player can replace.
+# (macOS: Earshot.app). Trimmed and ReadyToRun; single-file on Linux and macOS, the smallest and the
+# quickest to start of the builds measured (README "Download and play"). Windows gets a plain folder:
+# nothing unpacked to %TEMP% on the first start, and it runs under Wine, where its tests run.
+# The natives stay loose files beside the executable, so OpenAL Soft (LGPL) remains a library the
+# player can replace.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -71,8 +73,10 @@ for rid in "${rids[@]}"; do
   mkdir -p "$stage"
   app="$stage/app"
   echo "package: $name"
+  single_file=true
+  [ "$rid" = win-x64 ] && single_file=false
   dotnet publish src/Earshot/Earshot.csproj -c Release -r "$rid" --self-contained -o "$app" -v q -nologo \
-    -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:PublishSingleFile=true -p:DebugType=none
+    -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:PublishSingleFile=$single_file -p:DebugType=none
   # OpenAL Soft looks beside the executable for alsoft.ini on Windows and alsoft.conf elsewhere.
   if [ "$rid" = win-x64 ]; then rm -f "$app/alsoft.conf"; else rm -f "$app/alsoft.ini"; fi
   runtime_pack="$nuget/microsoft.netcore.app.runtime.$rid/$(dotnet msbuild src/Earshot/Earshot.csproj -getProperty:BundledNETCoreAppPackageVersion)"

@@ -8,6 +8,7 @@ public static class Program
     /// <summary>Starts the game; returns the process exit code.</summary>
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         try
         {
             return AppCommandLine.Run(args, Start);

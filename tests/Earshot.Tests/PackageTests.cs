@@ -8,20 +8,29 @@ namespace Earshot.Tests;
 [Trait("Category", "Soak")]
 public class PackageTests(PackageTests.Packages packages) : IClassFixture<PackageTests.Packages>
 {
-    /// <summary>Builds, once for the class, the packages these tests open: linux-x64 (run here) and the two macOS zips (checked by layout).</summary>
-    public sealed class Packages
+    /// <summary>
+    /// Builds, once for the class, the packages these tests open: linux-x64 (run here), win-x64 (run under Wine,
+    /// in a prefix made once for the class) and the two macOS zips (checked by layout).
+    /// </summary>
+    public sealed class Packages : IDisposable
     {
         public readonly string Dist;
+
+        /// <summary>The Wine prefix the Windows package runs in; null when Wine is not installed.</summary>
+        public readonly WinePrefix? Wine;
 
         public Packages()
         {
             var root = new DirectoryInfo(AppContext.BaseDirectory);
             while (root != null && !File.Exists(Path.Combine(root.FullName, "Earshot.slnx"))) root = root.Parent;
             if (root == null) throw new InvalidOperationException("Cannot find the repository root above " + AppContext.BaseDirectory);
-            var run = Executable.Run("bash", [Path.Combine(root.FullName, "tools", "package.sh"), "linux-x64", "osx-arm64", "osx-x64"], TimeSpan.FromMinutes(6));
+            var run = Executable.Run("bash", [Path.Combine(root.FullName, "tools", "package.sh"), "linux-x64", "win-x64", "osx-arm64", "osx-x64"], TimeSpan.FromMinutes(8));
             if (run.ExitCode != 0) throw new InvalidOperationException($"tools/package.sh failed ({run.ExitCode}): {run.Output}{run.Error}");
             Dist = Path.Combine(root.FullName, "dist");
+            Wine = WinePrefix.Create();
         }
+
+        public void Dispose() => Wine?.Dispose();
 
         public string PackagePath(string rid, string extension) => Path.Combine(Dist, $"earshot-{AppCommandLine.Version}-{rid}{extension}");
     }
@@ -87,7 +96,78 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
         var game = UnpackLinux();
         var run = RunUnpacked(game, ["--scene", "MainMenu", "--screenshot", "menu.png", "--at", "1", "--data-dir", game], window: true);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        var image = Raylib.LoadImage(Path.Combine(game, "menu.png"));
+        AssertNotBlank(Path.Combine(game, "menu.png"));
+    }
+
+    // A fresh folder holding the unpacked Windows package, and the game folder inside it.
+    string UnpackWindows()
+    {
+        var folder = Executable.TempFolder();
+        ZipFile.ExtractToDirectory(packages.PackagePath("win-x64", ".zip"), folder);
+        return Path.Combine(folder, $"earshot-{AppCommandLine.Version}-win-x64");
+    }
+
+    WinePrefix NeedWine()
+    {
+        Skip.If(packages.Wine == null, "Wine is not installed; `bash .ci/run` installs it (Debian package wine64)");
+        return packages.Wine!;
+    }
+
+    [Fact]
+    public void The_windows_package_is_a_folder_with_a_windowed_executable_and_only_its_own_natives()
+    {
+        var game = UnpackWindows();
+        var files = Directory.GetFiles(game, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(game, f)).ToList();
+        foreach (var needed in new[] { "Earshot.exe", "Earshot.dll", "coreclr.dll", "openal.dll", "raylib.dll", "alsoft.ini", "PLAYING.txt", "assets/fonts/DejaVuSans.ttf",
+                     "licenses/OpenAL-Soft-LGPL-2.txt", "licenses/raylib.txt", "licenses/NVorbis.txt", "licenses/dotnet.txt" })
+            Assert.Contains(needed, files);
+        Assert.DoesNotContain(files, f => f.StartsWith("runtimes/", StringComparison.Ordinal) || f.EndsWith(".so", StringComparison.Ordinal) || f.EndsWith(".dylib", StringComparison.Ordinal)
+            || f == "alsoft.conf" || f == "createdump.exe" || f == "mscordbi.dll");
+        Assert.Equal(PeSubsystemWindowsGui, PeSubsystem(Path.Combine(game, "Earshot.exe")));
+    }
+
+    [SkippableFact]
+    public void The_unpacked_windows_package_runs_under_Wine_and_greets()
+    {
+        var wine = NeedWine();
+        var game = UnpackWindows();
+        var version = wine.Run(["Earshot.exe", "--version"], Timeout, game);
+        Assert.Equal((0, $"Earshot {AppCommandLine.Version}"), (version.ExitCode, version.Output.Trim()));
+
+        var run = wine.Run(["Earshot.exe", "--headless", "--scene", "MainMenu", "--seconds", "4",
+            "--record", WinePrefix.WindowsPath(Path.Combine(game, "g.wav")), "--data-dir", WinePrefix.WindowsPath(game)], Timeout, game);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        var (_, _, samples) = HeadlessTests.ReadFloatWav(Path.Combine(game, "g.wav"));
+        double dbfs = 10 * Math.Log10(samples.Select(s => (double)s * s).Average() + 1e-20);
+        Assert.True(dbfs > -40, $"the greeting is not heard: {dbfs:0.0} dBFS");
+    }
+
+    [SkippableFact]
+    public void The_unpacked_windows_package_draws_its_menu_under_Wine_and_Xvfb()
+    {
+        var wine = NeedWine();
+        Assert.True(new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.Any(File.Exists), "xvfb-run is missing; `bash .ci/run` installs it");
+        var game = UnpackWindows();
+        var run = wine.Run(["Earshot.exe", "--scene", "MainMenu", "--screenshot", WinePrefix.WindowsPath(Path.Combine(game, "menu.png")), "--at", "1",
+            "--data-dir", WinePrefix.WindowsPath(game)], Timeout, game, window: true);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        AssertNotBlank(Path.Combine(game, "menu.png"));
+    }
+
+    const int PeSubsystemWindowsGui = 2;
+
+    // The PE header starts where the DOS header's last field points; the subsystem lies 68 bytes into the optional header that follows its 24-byte file header.
+    static int PeSubsystem(string exe)
+    {
+        var bytes = File.ReadAllBytes(exe);
+        int pe = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(0x3C));
+        Assert.Equal(0x00004550u, BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(pe)));
+        return BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(pe + 24 + 68));
+    }
+
+    static void AssertNotBlank(string png)
+    {
+        var image = Raylib.LoadImage(png);
         try
         {
             var distinct = new HashSet<int>();
