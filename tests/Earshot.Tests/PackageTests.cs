@@ -142,6 +142,17 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
         Assert.True(dbfs > -40, $"the greeting is not heard: {dbfs:0.0} dBFS");
     }
 
+    // Started from cmd a windowed program has no output of its own: the line shows only if it attaches to cmd's console.
+    [SkippableFact]
+    public void The_windowed_executable_prints_its_version_in_the_console_it_is_started_from()
+    {
+        var wine = NeedWine();
+        var game = UnpackWindows();
+        var run = wine.RunInConsole("Earshot.exe --version", Timeout, game);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Contains($"Earshot {AppCommandLine.Version}", run.Output);
+    }
+
     [SkippableFact]
     public void The_unpacked_windows_package_draws_its_menu_under_Wine_and_Xvfb()
     {

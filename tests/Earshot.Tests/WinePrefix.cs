@@ -63,6 +63,22 @@ public sealed class WinePrefix : IDisposable
         }
     }
 
+    /// <summary>
+    /// Types <paramref name="commandLine"/> into Wine's cmd on a terminal of its own (script(1) gives it one), as a
+    /// player would in a console window; `start /wait` makes cmd wait for a windowed program as it does for a console one.
+    /// </summary>
+    public Executable.Result RunInConsole(string commandLine, TimeSpan timeout, string workingDirectory)
+    {
+        try
+        {
+            return Executable.Run("script", ["-qec", $"{loader} cmd /c start /wait {commandLine}", "/dev/null"], timeout, info => Configure(info, workingDirectory));
+        }
+        finally
+        {
+            Stop();
+        }
+    }
+
     void Configure(ProcessStartInfo info, string? workingDirectory)
     {
         if (workingDirectory != null) info.WorkingDirectory = workingDirectory;
