@@ -84,9 +84,7 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
 
         var run = RunUnpacked(game, ["--headless", "--scene", "MainMenu", "--seconds", "4", "--record", "g.wav", "--data-dir", game]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        var samples = WavFile.Read(Path.Combine(game, "g.wav")).FloatSamples();
-        double dbfs = 10 * Math.Log10(samples.Select(s => (double)s * s).Average() + 1e-20);
-        Assert.True(dbfs > -40, $"the greeting is not heard: {dbfs:0.0} dBFS");
+        AssertHeard(Path.Combine(game, "g.wav"));
     }
 
     [Fact]
@@ -137,9 +135,7 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
         var run = wine.Run(["Earshot.exe", "--headless", "--scene", "MainMenu", "--seconds", "4",
             "--record", WinePrefix.WindowsPath(Path.Combine(game, "g.wav")), "--data-dir", WinePrefix.WindowsPath(game)], Timeout, game);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        var (_, _, samples) = HeadlessTests.ReadFloatWav(Path.Combine(game, "g.wav"));
-        double dbfs = 10 * Math.Log10(samples.Select(s => (double)s * s).Average() + 1e-20);
-        Assert.True(dbfs > -40, $"the greeting is not heard: {dbfs:0.0} dBFS");
+        AssertHeard(Path.Combine(game, "g.wav"));
     }
 
     // Started from cmd a windowed program has no output of its own: the line shows only if it attaches to cmd's console.
@@ -174,6 +170,13 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
         int pe = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(0x3C));
         Assert.Equal(0x00004550u, BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(pe)));
         return BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(pe + 24 + 68));
+    }
+
+    static void AssertHeard(string wav)
+    {
+        var samples = WavFile.Read(wav).FloatSamples();
+        double dbfs = 10 * Math.Log10(samples.Select(s => (double)s * s).Average() + 1e-20);
+        Assert.True(dbfs > -40, $"the greeting is not heard: {dbfs:0.0} dBFS");
     }
 
     static void AssertNotBlank(string png)
