@@ -17,8 +17,11 @@ public static class Palette
     /// <summary>The accent: selection outlines, the speaker's name, headings.</summary>
     public static readonly Color Accent = Color.FromBytes(232, 163, 61);
 
-    /// <summary>Dark translucent band behind the caption line and the help.</summary>
-    public static readonly Color Band = Color.FromBytes(10, 12, 16, 200);
+    /// <summary>
+    /// Dark band behind the caption line and the help, nearly opaque: the menu's hint lies under the
+    /// caption band, and at less it showed through the caption's first line.
+    /// </summary>
+    public static readonly Color Band = Color.FromBytes(10, 12, 16, 245);
 
     /// <summary>The veil over the world while paused.</summary>
     public static readonly Color Veil = Color.FromBytes(6, 8, 12, 170);
