@@ -4,7 +4,7 @@ namespace Earshot.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Earshot.Benchmarks -- --filter '*'</c>;
-/// <c>-- startup</c> and <c>-- story</c> measure the built executable instead, <c>-- audio</c> the game's frame against the audio floor.
+/// <c>-- startup</c> and <c>-- story</c> measure the built executable instead, <c>-- audio</c> the game's frame against the audio floor, <c>-- alloc [SCENE...]</c> the bytes allocated per steady frame.
 /// </summary>
 public static class Program
 {
@@ -17,6 +17,8 @@ public static class Program
         if (args is ["floor-run", var counts]) return StoryFloorComparison.FloorRun(counts);
         if (args is ["endless-memory", ..]) return EndlessMemory.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4);
         if (args is ["audio", ..]) return AudioFloorComparison.Run(args[1..].Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToList());
+        if (args is ["alloc-types", var scene, var frames]) { AllocationMeasurement.Types(scene, int.Parse(frames, System.Globalization.CultureInfo.InvariantCulture)); return 0; }
+        if (args is ["alloc", .. var scenes]) return AllocationMeasurement.Run(scenes);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Earshot.Content;
+using Earshot.Content.Scenes;
+using Earshot.Game.Audio;
+using Earshot.Game.Missions;
+using Earshot.Game.Player;
+using Earshot.Runtime;
+using Earshot.Runtime.Input;
+using Earshot.Testing;
+
+namespace Earshot.Playthrough;
+
+/// <summary>
+/// Brings a scene to a stretch of play where nothing new begins: no scene load, no clip opened, no
+/// line spoken, the player's hands still (a finger resting on the mine where there is one). The frames
+/// that follow are the ones a player spends listening, and they should cost the same every time.
+/// </summary>
+public static class SteadyScene
+{
+    /// <summary>The scenes and phases, by name: the menu, each story mission at play, the two mines, endless mode.</summary>
+    public static readonly string[] Names =
+        ["MainMenu", "MissionOne", "MissionTwo", "MissionThree", "MissionThreeMine", "MissionFour", "MinePractice", "EndlessMode"];
+
+    /// <summary>
+    /// Loads <paramref name="name"/> into <paramref name="f"/> and plays it to its steady stretch, then leaves
+    /// the runtime reading touches from a source that keeps whatever finger is down where it is.
+    /// </summary>
+    public static void Settle(SceneFixture f, string name)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        switch (name)
+        {
+            case "MainMenu":
+            {
+                var s = new Story(f, MainMenuScene.Name);
+                var voice = TextVoicingManager.Instance!.audioPlayer!;
+                s.Until(() => !voice.IsPlaying, 60, "the greeting ending");
+                break;
+            }
+            case "MissionOne":
+            {
+                var s = StoryAt(f, 1);
+                s.UntilQuiet();
+                break;
+            }
+            case "MissionTwo":
+            {
+                var s = StoryAt(f, 2);
+                var two = s.Mission<MissionTwo>();
+                s.Until(() => two.missionStage == MissionTwo.MissionStage.AvoidingVehicles, 120, "the crawl starting");
+                break;
+            }
+            case "MissionThree":
+            {
+                var s = StoryAt(f, 3);
+                s.UntilQuiet();
+                s.Until(() => s.Player.Controller.allowedMoveDirection == FirstPersonController.AllowedMoveDirection.Left, 5, "the left crawl being allowed");
+                break;
+            }
+            case "MissionThreeMine":
+            {
+                var s = StoryAt(f, 3);
+                var three = s.Mission<MissionThree>();
+                s.UntilQuiet();
+                s.Until(() => s.Player.Controller.allowedMoveDirection == FirstPersonController.AllowedMoveDirection.Left, 5, "the left crawl being allowed");
+                while (three.missionStage == MissionThree.MissionStage.MissionStart)
+                {
+                    s.Player.SwipeLeft();
+                    f.Run(PlayerRigBuilder.ProneTime + 0.2);
+                    if (f.Time > 900) throw new InvalidOperationException("the crawl to the mine took too long");
+                }
+                s.Until(() => three.missionStage == MissionThree.MissionStage.SolvingMine, 60, "the mine being armed");
+                s.UntilQuiet();
+                RestOnTheStart(f);
+                break;
+            }
+            case "MissionFour":
+            {
+                var s = StoryAt(f, 4);
+                var four = s.Mission<MissionFour>();
+                s.Until(() => four.missionStage == MissionFour.MissionStage.EliminateFirstEnemy, 60, "the opening dialog of mission four ending");
+                s.UntilQuiet();
+                break;
+            }
+            case "MinePractice":
+            {
+                var s = new Story(f, MinePracticeScene.Name);
+                s.Until(() => MineController.instance!.playerMineDragController!.Object.ActiveSelf, 60, "the mine being armed");
+                s.UntilQuiet();
+                RestOnTheStart(f);
+                break;
+            }
+            case "EndlessMode":
+            {
+                var s = new Story(f, EndlessModeScene.Name);
+                var endless = s.Mission<EndlessMission>();
+                s.Until(() => endless.gameState == GameState.Started && endless.enemyPosition != null, 60, "the first enemy");
+                s.UntilQuiet();
+                break;
+            }
+            default:
+                throw new ArgumentException($"no steady stretch called '{name}' (known: {string.Join(", ", Names)})", nameof(name));
+        }
+        // A second more, so that what the last line or touch set going has started.
+        f.Run(1);
+        f.Runtime.TouchSource = new RestingFingers(f.Runtime.Input.Touches);
+        f.Step();
+    }
+
+    static Story StoryAt(SceneFixture f, int mission)
+    {
+        f.Runtime.Store.SetInt(StoryProgress.Key, mission);
+        return new Story(f);
+    }
+
+    // A finger down on the mine's start, moved onto it so the start is found, and kept there.
+    static void RestOnTheStart(SceneFixture f)
+    {
+        var finger = f.Touches.Finger().Down(f.Time, MineMaze.Start - new Vector2(6, 0));
+        f.Step();
+        finger.MoveTo(f.Time, MineMaze.Start);
+        f.Run(1);
+    }
+
+    /// <summary>The fingers that are down, held still where they are, the same every frame; nothing new touches down.</summary>
+    sealed class RestingFingers : ITouchSource
+    {
+        readonly Touch[] touches;
+
+        public RestingFingers(IReadOnlyList<Touch> down)
+        {
+            var held = new List<Touch>();
+            foreach (var t in down)
+                if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) held.Add(t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero });
+            touches = held.ToArray();
+        }
+
+        public IReadOnlyList<Touch> ReadTouches(GameTime time) => touches;
+    }
+}
