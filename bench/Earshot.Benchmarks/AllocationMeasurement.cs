@@ -1,4 +1,5 @@
 using System.Globalization;
+using Earshot.Content.Assets;
 using Earshot.Playthrough;
 using Earshot.Runtime.Audio;
 using Earshot.Testing;
@@ -46,6 +47,7 @@ public static class AllocationMeasurement
         using var f = new SceneFixture(seed: 1, audio: AudioMode.Loopback, hrtf: true);
         SteadyScene.Settle(f, name);
         f.Step(Frames);
+        AssetCatalog.Default.WaitUntilDecoded();
         using var ticks = new AllocationTicks();
         f.Step(frames);
         ticks.Dispose();
@@ -59,8 +61,10 @@ public static class AllocationMeasurement
         using var f = new SceneFixture(seed: 1, audio: AudioMode.Loopback, hrtf: true, mixOnWorker: mixOnWorker);
         SteadyScene.Settle(f, name);
         var scene = f.Scene;
-        // A first round so that whatever the stretch meets once (a lazily made table) is made.
+        // A first round so that whatever the stretch meets once (a lazily made table) is made; and the
+        // clips the scene opened decoded to their ends, which the decoders do once, whatever the frames.
         f.Step(Frames);
+        AssetCatalog.Default.WaitUntilDecoded();
         long thread = GC.GetAllocatedBytesForCurrentThread();
         long all = GC.GetTotalAllocatedBytes(precise: true);
         f.Step(Frames);

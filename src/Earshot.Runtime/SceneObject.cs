@@ -296,6 +296,15 @@ public sealed class SceneObject : ILifetime
             if (c is T t && c.IsAlive) yield return t;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every live component assignable to <typeparamref name="T"/>; a list kept by the caller costs nothing per call.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in components)
+            if (c is T t && c.IsAlive) results.Add(t);
+    }
+
     /// <summary>This object's component, else the first found depth-first below it; inactive objects only if asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -126,6 +126,13 @@ public sealed class AssetCatalog
         RunAll(work);
     });
 
+    /// <summary>Blocks until every clip opened so far is decoded to its end (this thread helps where no decoder is at work).</summary>
+    public void WaitUntilDecoded()
+    {
+        foreach (var clip in clips.Values)
+            if (clip.IsValueCreated) clip.Value.WaitUntilDecoded();
+    }
+
     /// <summary>Every sound file of the game: each line's variants in the script, then every file in sfx/ and music/.</summary>
     public IEnumerable<string> Files()
     {

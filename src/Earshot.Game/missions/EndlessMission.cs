@@ -22,7 +22,16 @@ public sealed class EndlessMission : Mission
     {
         /// <summary>Seconds left on the clock.</summary>
         public float TimerValue;
+
+        // One instance per sender, filled anew for each raise: the event comes every second or every frame.
+        internal OnEndlessTimerValueChangedEventArgs With(float value)
+        {
+            TimerValue = value;
+            return this;
+        }
     }
+
+    readonly OnEndlessTimerValueChangedEventArgs timerArgs = new();
 
     /// <summary>The opening dialog; its end with the callback starts the game.</summary>
     public List<Dialog> MissionStartDialog = new();
@@ -120,7 +129,7 @@ public sealed class EndlessMission : Mission
     {
         if (gameState != GameState.Started) return;
         timer -= Time.DeltaTime;
-        OnEndlessTimerValueChanged?.Invoke(this, new OnEndlessTimerValueChangedEventArgs { TimerValue = timer });
+        OnEndlessTimerValueChanged?.Invoke(this, timerArgs.With(timer));
         if (timer > 0) return;
         gameState = GameState.GameOver;
         OnMissionFailed();

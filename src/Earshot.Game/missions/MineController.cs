@@ -31,14 +31,32 @@ public sealed class MineController : Component
     {
         /// <summary>Seconds left on the clock.</summary>
         public float MineTimer;
+
+        // One instance per sender, filled anew for each raise: the event comes every second or every frame.
+        internal OnMineDetonationTimeChangedEventArgs With(float value)
+        {
+            MineTimer = value;
+            return this;
+        }
     }
+
+    readonly OnMineDetonationTimeChangedEventArgs timeArgs = new();
 
     /// <summary>The payload of <see cref="OnDrapPositionChanged"/>.</summary>
     public sealed class OnDrapPositionChangedEventArgs : EventArgs
     {
         /// <summary>The finger's position in screen pixels, depth 0.</summary>
         public Vector3 touchPosition;
+
+        // One instance per sender, filled anew for each raise: the event comes every second or every frame.
+        internal OnDrapPositionChangedEventArgs With(Vector3 value)
+        {
+            touchPosition = value;
+            return this;
+        }
     }
+
+    readonly OnDrapPositionChangedEventArgs dragArgs = new();
 
     static readonly SharedInstance<MineController> shared = new();
 
@@ -141,7 +159,7 @@ public sealed class MineController : Component
                 OnMineDetonate();
                 yield break;
             }
-            OnMineDetonationTimeChanged?.Invoke(this, new OnMineDetonationTimeChangedEventArgs { MineTimer = t });
+            OnMineDetonationTimeChanged?.Invoke(this, timeArgs.With(t));
             shownSeconds = (int)Math.Max(0, t);
             var tick = t > 10 ? normalTick : t > 2 ? DoubleTick : MonotonTick;
             if (audioPlayer != null)
@@ -210,5 +228,5 @@ public sealed class MineController : Component
     public bool StartPointActivated() => foundStartingPoint;
 
     void playerMineDragController_OnTouchPositionChanged(object? sender, PlayerMineDragController.OnTouchPositionChangedEventArgs e) =>
-        OnDrapPositionChanged?.Invoke(this, new OnDrapPositionChangedEventArgs { touchPosition = e.touchPos });
+        OnDrapPositionChanged?.Invoke(this, dragArgs.With(e.touchPos));
 }

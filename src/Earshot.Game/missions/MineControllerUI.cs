@@ -48,6 +48,16 @@ public sealed class MineControllerUI : Component
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, within);
     }
 
+    // The clock's texts by whole seconds, made once: it shows a new one every second.
+    readonly NumberTexts clockTexts = new(n => FormatTime(n));
+
+    static int WholeSeconds(float seconds)
+    {
+        double t = Math.Round((double)seconds, 3);
+        int minutes = (int)Math.Floor(t / 60);
+        return minutes * 60 + (int)Math.Floor(t - minutes * 60.0);
+    }
+
     void MineController_OnMineStarted(object? sender, EventArgs e)
     {
         Log.Info("mtela show");
@@ -62,7 +72,7 @@ public sealed class MineControllerUI : Component
 
     void MineController_OnMineDetonationTimeChanged(object? sender, MineController.OnMineDetonationTimeChangedEventArgs e)
     {
-        if (mineTimerText != null) mineTimerText.Text = FormatTime(e.MineTimer);
+        if (mineTimerText != null) mineTimerText.Text = e.MineTimer >= 0 ? clockTexts.Of(WholeSeconds(e.MineTimer)) : FormatTime(e.MineTimer);
     }
 
     void MineController_OnDrapPositionChanged(object? sender, MineController.OnDrapPositionChangedEventArgs e)

@@ -41,7 +41,16 @@ public sealed class MissionFour : Mission
     {
         /// <summary>Whole seconds left on the kill timer.</summary>
         public float TimerValue;
+
+        // One instance per sender, filled anew for each raise: the event comes every second or every frame.
+        internal OnTimerValueChangedEventArgs With(float value)
+        {
+            TimerValue = value;
+            return this;
+        }
     }
+
+    readonly OnTimerValueChangedEventArgs timerArgs = new();
 
     /// <summary>The current stage.</summary>
     public MissionStage missionStage;
@@ -212,7 +221,7 @@ public sealed class MissionFour : Mission
         {
             if (KillTimer >= 1 && missionStage == MissionStage.EliminateSecondEnemy)
             {
-                OnTimeValueChanged?.Invoke(this, new OnTimerValueChangedEventArgs { TimerValue = KillTimer });
+                OnTimeValueChanged?.Invoke(this, timerArgs.With(KillTimer));
                 clock = KillTimer;
                 yield return Wait.Seconds(1);
                 KillTimer--;

@@ -13,6 +13,9 @@ public sealed class MissionFourTimerTextUI : Component
     /// <summary>The label on this object, found before the first frame.</summary>
     public TextLabel? timerText;
 
+    // The seconds' texts, made once: the timer shows a new one every second.
+    readonly NumberTexts seconds = new(n => n.ToString(CultureInfo.InvariantCulture));
+
     /// <inheritdoc/>
     protected override void OnStart()
     {
@@ -32,7 +35,7 @@ public sealed class MissionFourTimerTextUI : Component
 
     void MissionFour_OnTimeValueChanged(object? sender, MissionFour.OnTimerValueChangedEventArgs e)
     {
-        if (timerText != null) timerText.Text = e.TimerValue.ToString(CultureInfo.InvariantCulture);
+        if (timerText != null) timerText.Text = seconds.OfWhole(e.TimerValue) ?? e.TimerValue.ToString(CultureInfo.InvariantCulture);
     }
 
     void MissionFour_OnTimerFinished(object? sender, EventArgs e)

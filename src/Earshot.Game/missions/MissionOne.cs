@@ -42,7 +42,16 @@ public sealed class MissionOne : Mission
     {
         /// <summary>Whole seconds left on the kill timer.</summary>
         public float TimerValue;
+
+        // One instance per sender, filled anew for each raise: the event comes every second or every frame.
+        internal OnTimerValueChangedEventArgs With(float value)
+        {
+            TimerValue = value;
+            return this;
+        }
     }
+
+    readonly OnTimerValueChangedEventArgs timerArgs = new();
 
     /// <summary>The current stage.</summary>
     public MissionStage missionStage;
@@ -166,7 +175,7 @@ public sealed class MissionOne : Mission
         int KillTimer = thirdEnemyKillTime;
         while (KillTimer >= 1 && missionStage == MissionStage.EliminateThirdEnemy)
         {
-            OnTimeValueChanged?.Invoke(this, new OnTimerValueChangedEventArgs { TimerValue = KillTimer });
+            OnTimeValueChanged?.Invoke(this, timerArgs.With(KillTimer));
             clock = KillTimer;
             yield return Wait.Seconds(1);
             KillTimer--;

@@ -17,6 +17,11 @@ public sealed class MissionProgressReadout : Component
     /// <summary>The label with the time left; empty while no clock runs.</summary>
     public TextLabel? timeText;
 
+    // Made once each: the readout is set every frame.
+    static readonly string[] TargetTexts = [.. Enumerable.Range(0, 4).Select(left => string.Create(CultureInfo.InvariantCulture, $"TARGETS LEFT  {left} of 3"))];
+    readonly NumberTexts scores = new(n => "SCORE  " + n.ToString(CultureInfo.InvariantCulture));
+    readonly NumberTexts clocks = new(t => string.Create(CultureInfo.InvariantCulture, $"TIME  {t} s"));
+
     /// <inheritdoc/>
     protected override void OnTick()
     {
@@ -37,14 +42,14 @@ public sealed class MissionProgressReadout : Component
                 // A completed mission four stays at the general's stage; his body, removed after his death, tells.
                 _ => four.General is { ActiveInHierarchy: true } ? 1 : 0,
             }),
-            EndlessMission endless => "SCORE  " + endless.Score.ToString(CultureInfo.InvariantCulture),
+            EndlessMission endless => scores.Of(endless.Score),
             _ => "",
         };
         // The mine's clock has its own place on the mine's overlay.
         int? clock = mission is MissionOne or MissionFour or EndlessMission ? mission.ClockSeconds : null;
         if (progressText != null) progressText.Text = progress;
-        if (timeText != null) timeText.Text = clock is { } t ? string.Create(CultureInfo.InvariantCulture, $"TIME  {t} s") : "";
+        if (timeText != null) timeText.Text = clock is { } t ? clocks.Of(t) : "";
     }
 
-    static string Targets(int left) => string.Create(CultureInfo.InvariantCulture, $"TARGETS LEFT  {left} of 3");
+    static string Targets(int left) => TargetTexts[left];
 }

@@ -12,7 +12,16 @@ public sealed class PlayerMineDragController : Component
     {
         /// <summary>The finger's position in screen pixels, depth 0.</summary>
         public Vector3 touchPos;
+
+        // One instance per sender, filled anew for each raise: the event comes every second or every frame.
+        internal OnTouchPositionChangedEventArgs With(Vector3 value)
+        {
+            touchPos = value;
+            return this;
+        }
     }
+
+    readonly OnTouchPositionChangedEventArgs touchArgs = new();
 
     /// <summary>The drag object; its 2D collider is what the maze's trigger areas detect.</summary>
     public SceneObject? FinderDragObj;
@@ -41,7 +50,7 @@ public sealed class PlayerMineDragController : Component
                 var at = new Vector3(touch.Position.X, touch.Position.Y, 0);
                 if (FinderDragObj != null) FinderDragObj.Position = at;
                 if (mine != null && mine.StartPointActivated())
-                    OnTouchPositionChanged?.Invoke(this, new OnTouchPositionChangedEventArgs { touchPos = at });
+                    OnTouchPositionChanged?.Invoke(this, touchArgs.With(at));
                 break;
             case TouchPhase.Ended:
                 fingerId = -1;

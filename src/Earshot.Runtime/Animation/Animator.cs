@@ -192,7 +192,7 @@ public sealed class Animator : Component
 
     bool Holds(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionArray)
             if (parameters[c.Parameter].Value != c.Value) return false;
         return true;
     }
@@ -200,7 +200,7 @@ public sealed class Animator : Component
     [MemberNotNull(nameof(current))]
     void Take(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionArray)
             if (c.Kind == AnimatorParameterKind.Trigger) parameters[c.Parameter].Value = false;
         Enter(states[t.To]);
     }
@@ -236,11 +236,26 @@ public sealed class Animator : Component
 
     bool Fire(string name, int entry)
     {
-        foreach (var receiver in Object.GetComponents<IAnimationEventReceiver>())
+        // The receivers as they are when the event fires, in a list kept for it; one a receiver's own event starts gets a list of its own.
+        var found = receivers ?? new List<IAnimationEventReceiver>();
+        receivers = null;
+        try
         {
-            if (receiver is Component { IsActiveAndEnabled: true }) receiver.OnAnimationEvent(name);
-            if (entries != entry || !IsActiveAndEnabled) return false;
+            Object.GetComponents(found);
+            foreach (var receiver in found)
+            {
+                if (receiver is Component { IsAlive: false }) continue;
+                if (receiver is Component { IsActiveAndEnabled: true }) receiver.OnAnimationEvent(name);
+                if (entries != entry || !IsActiveAndEnabled) return false;
+            }
+            return true;
         }
-        return true;
+        finally
+        {
+            found.Clear();
+            receivers = found;
+        }
     }
+
+    List<IAnimationEventReceiver>? receivers = new();
 }

@@ -12,8 +12,11 @@ public sealed class AnimatorTransition
         From = from;
         To = to;
         IsExit = isExit;
-        Conditions = conditions;
+        ConditionArray = conditions;
     }
+
+    // The animator walks the array itself: a foreach over the read-only list boxes an enumerator every time.
+    internal AnimatorCondition[] ConditionArray { get; }
 
     /// <summary>The state it leaves, or null for a transition from any state.</summary>
     public string? From { get; }
@@ -25,7 +28,7 @@ public sealed class AnimatorTransition
     public bool IsExit { get; }
 
     /// <summary>Conditions that must all hold; triggers among them are consumed when it fires.</summary>
-    public IReadOnlyList<AnimatorCondition> Conditions { get; }
+    public IReadOnlyList<AnimatorCondition> Conditions => ConditionArray;
 
     /// <inheritdoc/>
     public override string ToString() =>

@@ -117,7 +117,8 @@ public sealed class AudioPlayer : Component
         StopMain();
         double start = pendingStart ?? 0;
         pendingStart = null;
-        Main = Runtime.Audio.StartVoice(c, this, start, Loop, 1f);
+        Main = Runtime.Audio.StartVoice(c, this, start, Loop, 1f, reuse: stoppedMain);
+        stoppedMain = null;
     }
 
     /// <summary>Stops the clip and every one-shot of this player; the position goes back to 0.</summary>
@@ -125,7 +126,7 @@ public sealed class AudioPlayer : Component
     {
         StopMain();
         pendingStart = null;
-        foreach (var v in OneShots.ToArray()) Runtime.Audio.StopVoice(v);
+        for (int i = 0; i < OneShots.Count; i++) Runtime.Audio.StopVoice(OneShots[i]);
         OneShots.Clear();
     }
 
@@ -134,16 +135,25 @@ public sealed class AudioPlayer : Component
     {
         ArgumentNullException.ThrowIfNull(oneShot);
         if (!oneShot.IsAlive || !IsActiveAndEnabled) return;
-        OneShots.Add(Runtime.Audio.StartVoice(oneShot, this, 0, loop: false, Math.Clamp(volumeScale, 0f, 1f)));
+        // A one-shot that has played out is started again as this one, so the list keeps only as many as ever sounded at once.
+        int done = OneShots.FindIndex(v => v.IsFinished);
+        var reuse = done >= 0 ? OneShots[done] : null;
+        var voice = Runtime.Audio.StartVoice(oneShot, this, 0, loop: false, Math.Clamp(volumeScale, 0f, 1f), reuse);
+        if (reuse == null) OneShots.Add(voice);
     }
 
     internal Vector3 WorldPosition => Object.Position;
 
     void StopMain()
     {
-        if (Main != null) Runtime.Audio.StopVoice(Main);
+        if (Main == null) return;
+        Runtime.Audio.StopVoice(Main);
+        stoppedMain = Main;
         Main = null;
     }
+
+    // The last clip's voice, stopped or played out, which the next Play starts again.
+    Voice? stoppedMain;
 
     /// <inheritdoc/>
     protected override void OnCreate() => Runtime.Audio.Register(this);

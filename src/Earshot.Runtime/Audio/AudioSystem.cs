@@ -217,8 +217,19 @@ public sealed class AudioSystem : IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!clip.IsAlive) return;
-        var v = new Voice(clip, null, position, loop: false, 1f, Clamp01(volume), LengthFrames(clip), SampleRate) { Serial = ++serial };
-        voices.Add(v);
+        voices.Add(MakeVoice(spareVoices.TryPop(out var spare) ? spare : null, clip, null, position, loop: false, 1f, Clamp01(volume)));
+    }
+
+    // Finished one-shots at a point, which nothing else refers to, kept to be started again.
+    readonly Stack<Voice> spareVoices = new();
+
+    // A new voice, or <paramref name="reuse"/> (finished, and out of the list) started again as one.
+    Voice MakeVoice(Voice? reuse, AudioClip clip, AudioPlayer? player, Vector3 point, bool loop, float volumeScale, float pointVolume)
+    {
+        var v = reuse ?? new Voice(clip, player, point, loop, volumeScale, pointVolume, LengthFrames(clip), SampleRate);
+        if (reuse != null) v.Restart(clip, player, point, loop, volumeScale, pointVolume, LengthFrames(clip), SampleRate);
+        v.Serial = ++serial;
+        return v;
     }
 
     /// <summary>Starts capturing the rendered mix (loopback or silent device).</summary>
@@ -319,9 +330,11 @@ public sealed class AudioSystem : IDisposable
     public void Say(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        var last = speech;
         StopSaying();
         if (!clip.IsAlive) return;
-        speech = new Voice(clip, null, default, loop: false, 1f, 1f, LengthFrames(clip), SampleRate) { Serial = ++serial, IsSpeech = true };
+        speech = MakeVoice(last, clip, null, default, loop: false, 1f, 1f);
+        speech.IsSpeech = true;
         voices.Add(speech);
     }
 
@@ -346,9 +359,11 @@ public sealed class AudioSystem : IDisposable
     internal void Register(AudioListener l) => listeners.Add(l);
     internal void Unregister(AudioListener l) => listeners.Remove(l);
 
-    internal Voice StartVoice(AudioClip clip, AudioPlayer player, double startSeconds, bool loop, float volumeScale)
+    /// <summary>Starts a voice of <paramref name="player"/>; <paramref name="reuse"/>, a finished voice of its own that it no longer sounds through, is started again rather than a new one made.</summary>
+    internal Voice StartVoice(AudioClip clip, AudioPlayer player, double startSeconds, bool loop, float volumeScale, Voice? reuse = null)
     {
-        var v = new Voice(clip, player, default, loop, volumeScale, 1f, LengthFrames(clip), SampleRate) { Serial = ++serial };
+        if (reuse is { IsFinished: false }) throw new InvalidOperationException("a voice still sounding cannot be started again");
+        var v = MakeVoice(reuse, clip, player, default, loop, volumeScale, 1f);
         v.PlayedFrames = Math.Min((long)Math.Round(startSeconds * SampleRate), v.LengthFrames);
         voices.Add(v);
         return v;
@@ -453,7 +468,20 @@ public sealed class AudioSystem : IDisposable
             if (v.Loop) v.PlayedFrames %= v.LengthFrames;
             else Finish(v);
         }
-        voices.RemoveAll(v => v.IsFinished);
+        RemoveFinished();
+    }
+
+    // Drops the finished voices from the list, in order; those at a point are kept to be started again.
+    void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (!v.IsFinished) voices[kept++] = v;
+            else if (v.Player == null && !v.IsSpeech) spareVoices.Push(v);
+        }
+        voices.RemoveRange(kept, voices.Count - kept);
     }
 
     /// <summary>What <paramref name="v"/> sounds like now: its gain carries volumes and the distance fall from <paramref name="listener"/>.</summary>

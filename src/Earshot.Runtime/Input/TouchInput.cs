@@ -9,7 +9,7 @@ public sealed class TouchInput
     /// <summary>Height of the logical screen in pixels.</summary>
     public const int LogicalHeight = 720;
 
-    Touch[] touches = [];
+    readonly TouchList touches = new();
 
     /// <summary>Screen width in pixels that the game sees.</summary>
     public int ScreenWidth { get; set; } = LogicalWidth;
@@ -18,14 +18,13 @@ public sealed class TouchInput
     public int ScreenHeight { get; set; } = LogicalHeight;
 
     /// <summary>How many touches this frame has.</summary>
-    public int TouchCount => touches.Length;
+    public int TouchCount => touches.Count;
 
     /// <summary>This frame's touches, in the order the source gave them.</summary>
-    public IReadOnlyList<Touch> Touches => touches;
+    public TouchList Touches => touches;
 
     /// <summary>The touch at <paramref name="index"/> of this frame.</summary>
     public Touch GetTouch(int index) => touches[index];
 
-    internal void BeginFrame(IReadOnlyList<Touch> frameTouches) =>
-        touches = frameTouches.Count == 0 ? [] : frameTouches.ToArray();
+    internal void BeginFrame(IReadOnlyList<Touch> frameTouches) => touches.Fill(frameTouches);
 }
