@@ -60,6 +60,7 @@ public static class AllocationMeasurement
     {
         using var f = new SceneFixture(seed: 1, audio: AudioMode.Loopback, hrtf: true, mixOnWorker: mixOnWorker);
         SteadyScene.Settle(f, name);
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: steady from {f.Time:0.0} s"));
         var scene = f.Scene;
         // A first round so that whatever the stretch meets once (a lazily made table) is made; and the
         // clips the scene opened decoded to their ends, which the decoders do once, whatever the frames.

@@ -111,12 +111,19 @@ public abstract class Component : ILifetime
     protected virtual void OnTriggerEnter2D(Collider2D other) { }
 
     /// <summary>Starts a routine; its first step runs now, inside this call, up to its first wait.</summary>
-    public RoutineHandle StartRoutine(IEnumerable<Wait> routine)
+    public RoutineHandle StartRoutine(IEnumerable<Wait> routine) => StartRoutine(routine, null);
+
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerable{Wait})"/> does, on <paramref name="reuse"/> when that is an
+    /// ended routine of this component: a routine started over and over then costs no new handle. Whoever
+    /// still holds <paramref name="reuse"/> sees the new routine through it.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerable<Wait> routine, RoutineHandle? reuse)
     {
         if (!IsAlive) throw new InvalidOperationException($"Cannot start a routine on destroyed {GetType().Name}");
         if (!Object.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a routine on {GetType().Name}: object '{Object.Name}' is inactive");
-        return Runtime.Routines.Start(this, routine);
+        return Runtime.Routines.Start(this, routine, reuse);
     }
 
     /// <summary>Stops the routine if it runs; null or an ended routine does nothing.</summary>

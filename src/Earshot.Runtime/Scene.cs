@@ -73,6 +73,18 @@ public sealed class Scene
             if (c is T t && c.IsAlive && (includeInactive || c.Object.ActiveInHierarchy)) yield return t;
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every live component of type <typeparamref name="T"/>, in
+    /// creation order, inactive ones only if asked: what a watcher that looks every frame uses, as it costs nothing new.
+    /// </summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in components)
+            if (c is T t && c.IsAlive && (includeInactive || c.Object.ActiveInHierarchy)) results.Add(t);
+    }
+
     /// <summary>The first live component of type <typeparamref name="T"/>, or null.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {

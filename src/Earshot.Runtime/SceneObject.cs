@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Earshot.Runtime.Mathematics;
 
@@ -96,19 +97,41 @@ public sealed class SceneObject : ILifetime
         bool now = parentActive && activeSelf;
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        // Snapshots: hooks may add or remove components and children.
-        foreach (var c in components.ToArray())
+        // Snapshots, since hooks may add or remove components and children; in rented arrays, as objects
+        // switch on and off in play (a vehicle sent again, an enemy placed).
+        int count = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(snapshot);
+        try
         {
-            if (!c.IsAlive || !c.IsCreated) continue;
-            if (!now) c.StopAllRoutines();
-            if (c.Enabled)
+            for (int i = 0; i < count; i++)
             {
-                if (now) c.CallEnable();
-                else c.CallDisable();
+                var c = snapshot[i];
+                if (!c.IsAlive || !c.IsCreated) continue;
+                if (!now) c.StopAllRoutines();
+                if (c.Enabled)
+                {
+                    if (now) c.CallEnable();
+                    else c.CallDisable();
+                }
             }
         }
-        foreach (var child in children.ToArray())
-            child.RefreshActive(activeInHierarchy);
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+        }
+        if (children.Count == 0) return;
+        count = children.Count;
+        var below = ArrayPool<SceneObject>.Shared.Rent(count);
+        children.CopyTo(below);
+        try
+        {
+            for (int i = 0; i < count; i++) below[i].RefreshActive(activeInHierarchy);
+        }
+        finally
+        {
+            ArrayPool<SceneObject>.Shared.Return(below, clearArray: true);
+        }
     }
 
     // ---- pose ----

@@ -26,6 +26,8 @@ public sealed partial class RunReport : IDisposable
     readonly GameRuntime runtime;
     readonly List<Entry> entries = new();
     readonly HashSet<EnemyController> dead = new(ReferenceEqualityComparer.Instance);
+    // The scene's enemies, looked at every frame; one list kept for it.
+    readonly List<EnemyController> enemies = new();
     Scene? scene;
     bool leftMenu;
     int finalScore;
@@ -67,7 +69,8 @@ public sealed partial class RunReport : IDisposable
         }
         if (last == null || !ReferenceEquals(last.Mission.Object.Scene, current)) return;
         double now = runtime.Time.Time;
-        foreach (var enemy in current.FindAll<EnemyController>())
+        current.FindAll(enemies);
+        foreach (var enemy in enemies)
             // The kill that ends a mission is seen in the frame it ended.
             if (enemy.hitVolume is { Enabled: false } && dead.Add(enemy) && (last.EndedAt ?? now) >= now) last.Kills++;
     }

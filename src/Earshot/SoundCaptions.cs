@@ -80,20 +80,26 @@ public sealed class SoundCaptions
 
         // A one-shot began where more voices of its clip sound than the frame before.
         counts.Clear();
-        foreach (var clip in audio.PlayingClips)
+        audio.GetPlayingClips(playing);
+        foreach (var clip in playing)
             if (OneShots.ContainsKey(clip.Name)) counts[clip.Name] = counts.GetValueOrDefault(clip.Name) + 1;
+        playing.Clear();
         foreach (var (name, n) in counts)
             if (n > sounding.GetValueOrDefault(name)) Show(name, OneShots[name], now, newest: true);
         (sounding, counts) = (counts, sounding);
 
         if (audio.ActiveListener is { } listener)
-            foreach (var player in audio.Players)
+        {
+            var players = audio.Players;
+            for (int i = 0; i < players.Count; i++)
             {
+                var player = players[i];
                 if (!player.IsPlaying || player.Volume <= 0 || player.Clip is not { } clip || !Engines.TryGetValue(clip.Name, out var what)) continue;
                 var toSound = player.Object.Position - listener.Object.Position;
                 if (player.Spatial && toSound.Length() >= player.MaxDistance) continue;
-                Show(player, what + " " + SideOf(toSound, listener.Object), now, newest: false);
+                Show(player, EngineTag(what, SideOf(toSound, listener.Object)), now, newest: false);
             }
+        }
 
         var current = MineController.instance;
         if (!ReferenceEquals(current, mine))
@@ -107,14 +113,27 @@ public sealed class SoundCaptions
             if (IsGone(now - entries[k].Last)) entries.RemoveAt(k);
     }
 
-    /// <summary>The tags to show now, oldest first; none while the captions are off.</summary>
+    // "truck left" and the like, each made once: an engine's tag is set every frame it is heard.
+    readonly Dictionary<(string What, string Side), string> engineTags = new();
+
+    string EngineTag(string what, string side)
+    {
+        if (!engineTags.TryGetValue((what, side), out var tag)) engineTags[(what, side)] = tag = what + " " + side;
+        return tag;
+    }
+
+    // The clips sounding this frame, and the tags shown: lists kept from frame to frame.
+    readonly List<AudioClip> playing = new();
+    readonly List<SoundTag> tags = new();
+
+    /// <summary>The tags to show now, oldest first; none while the captions are off. Read it within the frame: the next call fills the same list.</summary>
     public IReadOnlyList<SoundTag> Tags
     {
         get
         {
-            if (!Enabled) return [];
+            tags.Clear();
+            if (!Enabled) return tags;
             double now = runtime.Time.Time;
-            var tags = new List<SoundTag>(entries.Count);
             foreach (var e in entries)
             {
                 double age = now - e.Last;
@@ -150,7 +169,9 @@ public sealed class SoundCaptions
     // A sound that begins again moves its tag to the end; one that goes on keeps its place.
     void Show(object key, string text, double now, bool newest)
     {
-        int at = entries.FindIndex(e => e.Key.Equals(key));
+        int at = -1;
+        for (int k = 0; k < entries.Count && at < 0; k++)
+            if (entries[k].Key.Equals(key)) at = k;
         if (at >= 0)
         {
             var entry = entries[at];

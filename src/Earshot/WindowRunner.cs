@@ -34,6 +34,9 @@ public sealed class WindowRunner
     // OpenGL's blend constants, which raylib takes as plain numbers.
     const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
 
+    // The closing line gives the bytes allocated a frame over this many last frames: a steady stretch should allocate none.
+    const int AllocationFrames = 600;
+
     enum PauseState { Running, Pausing, Paused }
 
     readonly GameSession session;
@@ -106,6 +109,8 @@ public sealed class WindowRunner
 
         var clock = Stopwatch.StartNew();
         long frames = 0;
+        // The game thread's allocation count after each of the last frames, for the closing line.
+        var allocated = new long[AllocationFrames + 1];
         double drawSeconds = 0, firstFrameAt = 0;
         bool quit = false, shotDone = false;
         int exit = ExitCode.Ok;
@@ -173,6 +178,7 @@ public sealed class WindowRunner
                 drawSeconds += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
                 Raylib.EndDrawing();
 
+                allocated[frames % allocated.Length] = GC.GetAllocatedBytesForCurrentThread();
                 if (frames++ == 0)
                 {
                     firstFrameAt = clock.Elapsed.TotalSeconds;
@@ -190,6 +196,12 @@ public sealed class WindowRunner
             if (frames > 1)
                 runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"frames: {frames - 1} in {seconds:0.00} s ({(frames - 1) / Math.Max(seconds, 1e-9):0.0} fps), drawing {1000 * drawSeconds / frames:0.00} ms a frame, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
+            if (frames > AllocationFrames)
+            {
+                long last = allocated[(frames - 1) % allocated.Length], first = allocated[frames % allocated.Length];
+                runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"window: {(last - first) / (double)AllocationFrames:0.#} bytes allocated a frame on the game thread over the last {AllocationFrames} frames"));
+            }
         }
         if (options.Screenshot != null && !shotDone)
         {

@@ -48,6 +48,8 @@ public static class SteadyScene
                 var s = StoryAt(f, 2);
                 var two = s.Mission<MissionTwo>();
                 s.Until(() => two.missionStage == MissionTwo.MissionStage.AvoidingVehicles, 120, "the crawl starting");
+                // Until the first trucks have driven the whole road: from then on the traffic sends them again.
+                f.Run(15);
                 break;
             }
             case "MissionThree":

@@ -73,12 +73,25 @@ public sealed class VehicleImmitationsController : Component
         MissionManager.instance?.ActiveMision?.OnVehiclesPassed();
     }
 
+    // Every vehicle made so far, on the road or parked at its end.
+    readonly List<VehicleImmitationController> sent = new();
+
     VehicleImmitationController? Send()
     {
         if (vehicleImmitation == null) return null;
-        var clone = Runtime.Instantiate(vehicleImmitation, Object.Position, Quaternion.Identity);
-        var vehicle = clone.GetComponent<VehicleImmitationController>();
-        if (vehicle == null) return null;
+        // A vehicle that has driven the road and switched off goes again, as a new clone would.
+        var vehicle = sent.Find(v => v.IsParked);
+        if (vehicle != null)
+        {
+            vehicle.Relaunch(Object.Position, Quaternion.Identity);
+        }
+        else
+        {
+            var clone = Runtime.Instantiate(vehicleImmitation, Object.Position, Quaternion.Identity);
+            vehicle = clone.GetComponent<VehicleImmitationController>();
+            if (vehicle == null) return null;
+            sent.Add(vehicle);
+        }
         vehicle.vehiclePath = vehicleImmitationPath;
         vehicle.StartMovementCor();
         return vehicle;

@@ -170,6 +170,15 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    /// <summary>Fills <paramref name="clips"/> (cleared first) with the clips sounding now, oldest first, as <see cref="PlayingClips"/> lists them; a list kept by a watcher that looks every frame costs nothing new.</summary>
+    public void GetPlayingClips(List<AudioClip> clips)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        clips.Clear();
+        foreach (var v in voices)
+            if (!v.IsFinished) clips.Add(v.Clip);
+    }
+
     /// <summary>Clips with a caption sounding now, oldest first: what a caption line shows.</summary>
     public IEnumerable<AudioClip> CaptionedClips => PlayingClips.Where(c => c.Caption != null);
 

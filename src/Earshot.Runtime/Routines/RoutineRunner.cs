@@ -18,12 +18,25 @@ public sealed class RoutineRunner
     /// <summary>Routines started and not ended yet.</summary>
     public int Count => running.Count(r => r.IsRunning);
 
-    internal RoutineHandle Start(Component owner, IEnumerable<Wait> routine)
+    internal RoutineHandle Start(Component owner, IEnumerable<Wait> routine, RoutineHandle? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var handle = new RoutineHandle(this, owner, routine.GetEnumerator());
+        if (reuse != null && (reuse.Owner != owner || reuse.IsRunning || reuse.Runner != this))
+            throw new ArgumentException("Only an ended routine of the same component can be started again", nameof(reuse));
+        // A handle that ended in this very pass is still in the list; it is left there and a new one made.
+        RoutineHandle handle;
+        if (reuse is { Listed: false })
+        {
+            handle = reuse;
+            handle.Steps = routine.GetEnumerator();
+        }
+        else
+        {
+            handle = new RoutineHandle(this, owner, routine.GetEnumerator());
+        }
         owner.Routines.Add(handle);
         running.Add(handle);
+        handle.Listed = true;
         Advance(handle);
         return handle;
     }
@@ -35,7 +48,9 @@ public sealed class RoutineRunner
         handle.Steps = null;
         handle.Owner.Routines.Remove(handle);
         steps.Dispose();
-        if (!passing) running.Remove(handle);
+        if (passing) return;
+        running.Remove(handle);
+        handle.Listed = false;
     }
 
     /// <summary>The routine pass: every routine whose wait is over takes its next step.</summary>
@@ -54,8 +69,20 @@ public sealed class RoutineRunner
         finally
         {
             passing = false;
-            running.RemoveAll(r => !r.IsRunning);
+            RemoveEnded();
         }
+    }
+
+    void RemoveEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var handle = running[i];
+            if (handle.IsRunning) running[kept++] = handle;
+            else handle.Listed = false;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     bool IsReady(RoutineHandle handle)
