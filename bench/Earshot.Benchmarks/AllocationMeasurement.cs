@@ -38,6 +38,63 @@ public static class AllocationMeasurement
         return clean ? 0 : 1;
     }
 
+    // The executable's runs: the scene, the story mission in the store (0: none), and the game time at which its
+    // steady stretch begins headless (measured by this class), rounded up. No one touches anything, so mission
+    // three is measured in its crawl; its mine needs a finger.
+    static readonly (string Name, string Scene, int Mission, double SteadyFrom)[] Runs =
+    [
+        ("MainMenu", "MainMenu", 0, 17), ("MissionOne", "StoryMode", 1, 33), ("MissionTwo", "StoryMode", 2, 42),
+        ("MissionThree", "StoryMode", 3, 9), ("MissionFour", "StoryMode", 4, 10), ("MinePractice", "MinePractice", 0, 24),
+        ("EndlessMode", "EndlessMode", 0, 18),
+    ];
+
+    /// <summary>
+    /// The built executable's own figure (<c>-- alloc-exe</c>): each scene run headless and, where
+    /// <c>xvfb-run</c> is there, in a window on a virtual display, for its steady start plus 20 s, and the
+    /// closing line's bytes a frame over the last 600 frames read back. The window's frame includes the
+    /// input adapters, the sound captions and the drawing.
+    /// </summary>
+    public static int RunExecutable()
+    {
+        var exe = ExecutableMeasurements.BuildExecutable();
+        bool window = File.Exists("/usr/bin/xvfb-run");
+        Console.WriteLine("bytes allocated per steady frame by the executable, on the game thread, over its last 600 frames");
+        Console.WriteLine("| scene | headless | window (Xvfb) |");
+        Console.WriteLine("|---|---|---|");
+        bool clean = true;
+        foreach (var (name, scene, mission, from) in Runs)
+        {
+            string headless = ExecutableFigure(exe, scene, mission, from, window: false, ref clean);
+            string drawn = window ? ExecutableFigure(exe, scene, mission, from, window: true, ref clean) : "(no xvfb-run)";
+            Console.WriteLine($"| {name} | {headless} | {drawn} |");
+        }
+        return clean ? 0 : 1;
+    }
+
+    static string ExecutableFigure(string exe, string scene, int mission, double from, bool window, ref bool clean)
+    {
+        var folder = Directory.CreateTempSubdirectory("earshot-alloc-").FullName;
+        try
+        {
+            if (mission > 0) File.WriteAllText(Path.Combine(folder, "store.json"), $"{{\"story.mission\": {mission}}}");
+            string[] game = ["--scene", scene, "--seconds", (from + 20).ToString(CultureInfo.InvariantCulture), "--data-dir", folder];
+            var (_, stderr, _) = window
+                ? ExecutableMeasurements.Launch("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", exe, .. game])
+                : ExecutableMeasurements.Launch(exe, ["--headless", .. game]);
+            const string marker = " bytes allocated a frame";
+            var line = stderr.Split('\n').FirstOrDefault(l => l.Contains(marker, StringComparison.Ordinal));
+            if (line == null) return "(no figure)";
+            var figure = line[..line.IndexOf(marker, StringComparison.Ordinal)];
+            figure = figure[(figure.LastIndexOf(' ') + 1)..];
+            clean &= figure == "0";
+            return figure;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>
     /// What the steady frames of <paramref name="name"/> allocate, by type: the runtime's allocation ticks
     /// (one about every 100 kB) over <paramref name="frames"/> frames, counted per type and thread.

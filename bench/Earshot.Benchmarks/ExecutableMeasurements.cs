@@ -165,7 +165,7 @@ public static class ExecutableMeasurements
     }
 
     /// <summary>Runs <paramref name="exe"/> to its end: wall seconds, its standard error, and its peak resident bytes.</summary>
-    static (double Wall, string Stderr, long PeakBytes) Launch(string exe, string[] args)
+    internal static (double Wall, string Stderr, long PeakBytes) Launch(string exe, string[] args)
     {
         var info = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -210,7 +210,7 @@ public static class ExecutableMeasurements
         throw new InvalidOperationException(wav + " never rises above -50 dBFS");
     }
 
-    static string BuildExecutable()
+    internal static string BuildExecutable()
     {
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Earshot.slnx")))

@@ -19,18 +19,21 @@ public static class HeadlessRunner
         using var signals = new StopSignals();
         var clock = Stopwatch.StartNew();
         long frames = 0;
+        var allocations = new AllocationWatch();
         // Without a time limit an autoplay run that never gets back to the menu still ends.
         double limit = options.Seconds ?? (options.Autoplay ? AutoplayLimit : double.PositiveInfinity);
         while (signals.Received == null && runtime.Time.Time + FrameTime / 2 < limit && !(options.Autoplay && session.Report.BackAtMenu))
         {
             runtime.Step(FrameTime);
             session.Report.Observe();
+            allocations.FrameDone();
             frames++;
         }
         if (signals.Received is { } signal) runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"headless: {signal} at {runtime.Time.Time:0.00} s; the run ends there"));
         double wall = clock.Elapsed.TotalSeconds;
         runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"headless: {frames} frames, {runtime.Time.Time:0.00} s of game time in {wall:0.00} s ({frames / Math.Max(wall, 1e-9):0} frames/s)"));
+        if (allocations.Line("headless") is { } line) runtime.Log.Info(line);
         bool asAsked = !options.Autoplay || options.Seconds != null || session.Report.BackAtMenu;
         return asAsked ? ExitCode.Ok : ExitCode.Unfinished;
     }

@@ -34,9 +34,6 @@ public sealed class WindowRunner
     // OpenGL's blend constants, which raylib takes as plain numbers.
     const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
 
-    // The closing line gives the bytes allocated a frame over this many last frames: a steady stretch should allocate none.
-    const int AllocationFrames = 600;
-
     enum PauseState { Running, Pausing, Paused }
 
     readonly GameSession session;
@@ -106,11 +103,11 @@ public sealed class WindowRunner
         speech = new AppSpeech(runtime.Audio, AppSpeech.FromCatalog(Earshot.Content.Assets.AssetCatalog.Default, runtime.Log));
         // The autoplay player, when asked for, plays in place of the mouse and keys.
         runtime.TouchSource ??= touches;
+        var keys = new KeyPresses([]);
 
         var clock = Stopwatch.StartNew();
         long frames = 0;
-        // The game thread's allocation count after each of the last frames, for the closing line.
-        var allocated = new long[AllocationFrames + 1];
+        var allocations = new AllocationWatch();
         double drawSeconds = 0, firstFrameAt = 0;
         bool quit = false, shotDone = false;
         int exit = ExitCode.Ok;
@@ -123,7 +120,7 @@ public sealed class WindowRunner
                 float frameTime = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 if (runtime.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = runtime.TargetFrameRate);
                 touches.PollGamepad();
-                var keys = KeyPresses.Drain();
+                keys.Drain();
                 touches.Presses = keys;
                 quit = HandleAppKeys(runtime, clock.Elapsed.TotalSeconds, keys);
 
@@ -178,7 +175,7 @@ public sealed class WindowRunner
                 drawSeconds += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
                 Raylib.EndDrawing();
 
-                allocated[frames % allocated.Length] = GC.GetAllocatedBytesForCurrentThread();
+                allocations.FrameDone();
                 if (frames++ == 0)
                 {
                     firstFrameAt = clock.Elapsed.TotalSeconds;
@@ -196,12 +193,7 @@ public sealed class WindowRunner
             if (frames > 1)
                 runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"frames: {frames - 1} in {seconds:0.00} s ({(frames - 1) / Math.Max(seconds, 1e-9):0.0} fps), drawing {1000 * drawSeconds / frames:0.00} ms a frame, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
-            if (frames > AllocationFrames)
-            {
-                long last = allocated[(frames - 1) % allocated.Length], first = allocated[frames % allocated.Length];
-                runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                    $"window: {(last - first) / (double)AllocationFrames:0.#} bytes allocated a frame on the game thread over the last {AllocationFrames} frames"));
-            }
+            if (allocations.Line("window") is { } line) runtime.Log.Info(line);
         }
         if (options.Screenshot != null && !shotDone)
         {
@@ -215,8 +207,8 @@ public sealed class WindowRunner
     // Each press in the order it came, a tap shorter than a frame included.
     bool HandleAppKeys(GameRuntime runtime, double now, KeyPresses keys)
     {
-        foreach (var key in keys.Keys)
-            if (HandleAppKey(runtime, key, now)) return true;
+        for (int i = 0; i < keys.Keys.Count; i++)
+            if (HandleAppKey(runtime, keys.Keys[i], now)) return true;
 
         // The pad's app buttons: Y is T; Back is F1, and Q while paused; Start is Esc.
         if (PadPressed(GamepadButtons.Y)) speech!.Say(StandingReport.Of(runtime.Scene, runtime.Store));
@@ -291,12 +283,16 @@ public sealed class WindowRunner
         runtime.Audio.PlayClipAtPoint(cue, runtime.Audio.ActiveListener?.Object.Position ?? Vector3.Zero);
 
     // Arrows swipe where the player can pick a button, and turn the sight everywhere else.
-    static bool ShowsMenu(Scene scene)
+    bool ShowsMenu(Scene scene)
     {
-        foreach (var button in scene.FindAll<UIButton>())
+        scene.FindAll(buttons);
+        foreach (var button in buttons)
             if (button.IsDrawn && button.Interactable) return true;
         return false;
     }
+
+    // The scene's buttons, looked at every frame; one list kept for it.
+    readonly List<UIButton> buttons = new();
 
     // Encoded in memory and written whole, so a full disk leaves no half picture; false after one line when it could not be saved.
     static unsafe bool SaveScreenshot(RenderTexture2D target, string path, GameRuntime runtime)

@@ -21,8 +21,29 @@ public abstract class UIElement : Component
     /// <summary>The scene's elements that draw now, in the order they are drawn.</summary>
     public static List<UIElement> DrawList(Scene scene)
     {
+        var list = new List<UIElement>();
+        DrawList(scene, list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="list"/> (cleared first) with the scene's elements that draw now, in the order they are drawn: the renderer's way, which costs nothing new a frame.</summary>
+    public static void DrawList(Scene scene, List<UIElement> list)
+    {
         ArgumentNullException.ThrowIfNull(scene);
-        // OrderBy is stable, so equal sort orders keep creation order.
-        return scene.FindAll<UIElement>().Where(e => e.IsDrawn).OrderBy(e => e.SortOrder).ToList();
+        ArgumentNullException.ThrowIfNull(list);
+        scene.FindAll(list);
+        list.RemoveAll(e => !e.IsDrawn);
+        // A stable insertion sort, so equal sort orders keep creation order; the elements are few and mostly in order already.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var e = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].SortOrder > e.SortOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = e;
+        }
     }
 }

@@ -18,6 +18,9 @@ public sealed class DesktopTouchSource : ITouchSource
     readonly PointerFinger mouse = new(0);
     readonly Dictionary<int, PointerFinger> points = new();
     readonly List<Touch> pendingCancels = new();
+    readonly List<Touch> touches = new();
+    readonly HashSet<int> seen = new();
+    readonly List<int> ids = new();
 
     /// <summary>The keyboard's gestures.</summary>
     public KeyboardGestures Keyboard { get; } = new();
@@ -50,13 +53,15 @@ public sealed class DesktopTouchSource : ITouchSource
     /// <inheritdoc/>
     public IReadOnlyList<Touch> ReadTouches(GameTime time)
     {
-        var touches = new List<Touch>(pendingCancels);
+        // The frame's touches in a list kept from frame to frame: the runtime copies them as it reads them.
+        touches.Clear();
+        touches.AddRange(pendingCancels);
         pendingCancels.Clear();
         Gamepad.MenuMode = Keyboard.MenuMode;
         if (Suspended)
         {
-            touches.AddRange(Keyboard.Update(GestureKeys.None, time.DeltaTime));
-            touches.AddRange(Gamepad.Update(time.DeltaTime, idle: true));
+            Keyboard.UpdateInto(touches, GestureKeys.None, time.DeltaTime);
+            Gamepad.UpdateInto(touches, time.DeltaTime, idle: true);
             return touches;
         }
         bool focused = Raylib.IsWindowFocused();
@@ -67,7 +72,7 @@ public sealed class DesktopTouchSource : ITouchSource
 
         // raylib mirrors the mouse as touch point 0 on the desktop; real points only count without it.
         int count = mouseDown || mouse.IsDown ? 0 : Raylib.GetTouchPointCount();
-        var seen = new HashSet<int>();
+        seen.Clear();
         for (int i = 0; i < count; i++)
         {
             int id = Raylib.GetTouchPointId(i);
@@ -76,18 +81,24 @@ public sealed class DesktopTouchSource : ITouchSource
             var pixel = Raylib.GetTouchPosition(i);
             if (finger.Update(true, Letterbox.ToLogical(pixel), !focused) is { } t) touches.Add(t);
         }
-        foreach (var (id, finger) in points.ToArray())
+        if (points.Count > 0)
         {
-            if (seen.Contains(id)) continue;
-            if (finger.Update(false, finger.Position, !focused) is { } t) touches.Add(t);
-            if (!finger.IsDown) points.Remove(id);
+            ids.Clear();
+            ids.AddRange(points.Keys);
+            foreach (var id in ids)
+            {
+                if (seen.Contains(id)) continue;
+                var finger = points[id];
+                if (finger.Update(false, finger.Position, !focused) is { } t) touches.Add(t);
+                if (!finger.IsDown) points.Remove(id);
+            }
         }
 
         var keys = focused ? ReadKeys() : GestureKeys.None;
         if (!focused && Keyboard.IsBusy) Keyboard.Cancel();
-        touches.AddRange(Keyboard.Update(keys, time.DeltaTime, presses: focused ? Presses.Gestures() : null));
-        touches.AddRange(Gamepad.Update(time.DeltaTime));
-        touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
+        Keyboard.UpdateInto(touches, keys, time.DeltaTime, presses: focused ? Presses.Gestures() : null);
+        Gamepad.UpdateInto(touches, time.DeltaTime);
+        if (touches.Count > 1) touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
         return touches;
     }
 
@@ -101,8 +112,9 @@ public sealed class DesktopTouchSource : ITouchSource
     static GestureKeys ReadKeys()
     {
         var keys = GestureKeys.None;
-        foreach (var (key, gesture) in KeyPresses.GestureMap)
-            if (Raylib.IsKeyDown(key)) keys |= gesture;
+        var map = KeyPresses.GestureMap;
+        for (int i = 0; i < map.Count; i++)
+            if (Raylib.IsKeyDown(map[i].Key)) keys |= map[i].Gesture;
         return keys;
     }
 

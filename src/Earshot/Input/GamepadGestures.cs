@@ -72,17 +72,30 @@ public sealed class GamepadGestures
     /// </summary>
     public IReadOnlyList<Touch> Update(float dt, bool idle = false)
     {
+        var touches = new List<Touch>();
+        UpdateInto(touches, dt, idle);
+        return touches;
+    }
+
+    /// <summary>As <see cref="Update"/>, adding the frame's touches to <paramref name="touches"/>: the window's way, which costs nothing new a frame.</summary>
+    public void UpdateInto(List<Touch> touches, float dt, bool idle = false)
+    {
         if (!state.Connected)
         {
             if (gestures.IsBusy) gestures.Cancel();
             flick = aGesture = GestureKeys.None;
             unplugged = true;
-            return gestures.Update(GestureKeys.None, dt);
+            gestures.UpdateInto(touches, GestureKeys.None, dt);
+            return;
         }
         // A pad plugged back in starts nothing from what is held as it comes: a new press or tilt is needed.
         if (unplugged) gestures.Cancel();
         unplugged = false;
-        if (idle) return gestures.Update(GestureKeys.None, dt);
+        if (idle)
+        {
+            gestures.UpdateInto(touches, GestureKeys.None, dt);
+            return;
+        }
         var keys = Keys(state.Buttons);
         // A keeps the meaning it had when pressed, so a menu that opens or closes under a held A neither confirms nor fires.
         if ((state.Buttons & GamepadButtons.A) == 0) aGesture = GestureKeys.None;
@@ -96,7 +109,7 @@ public sealed class GamepadGestures
             stick = Vector2.Zero;
         }
         else flick = GestureKeys.None;
-        return gestures.Update(keys, dt, stick);
+        gestures.UpdateInto(touches, keys, dt, stick);
     }
 
     /// <summary>The stick's deflection past the dead zone, rescaled so that it grows from 0 at the zone's edge to 1 at full tilt.</summary>

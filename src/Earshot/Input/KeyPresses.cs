@@ -24,19 +24,27 @@ public sealed class KeyPresses
     ];
 
     readonly List<KeyboardKey> keys;
+    readonly List<GestureKeys> gestures = new();
 
     /// <summary>The presses <paramref name="keys"/>, in the order they came.</summary>
-    public KeyPresses(IEnumerable<KeyboardKey> keys) => this.keys = [.. keys];
+    public KeyPresses(IEnumerable<KeyboardKey> keys)
+    {
+        this.keys = [.. keys];
+        FindGestures();
+    }
 
     /// <summary>No press.</summary>
     public static KeyPresses None { get; } = new([]);
 
-    /// <summary>Empties raylib's queue of presses; the window calls it once a frame, before anything reads keys.</summary>
-    public static KeyPresses Drain()
+    /// <summary>
+    /// Empties raylib's queue of presses into this, in place of the last frame's; the window calls it
+    /// once a frame, before anything reads keys. One instance, refilled, costs nothing new a frame.
+    /// </summary>
+    public void Drain()
     {
-        var keys = new List<KeyboardKey>();
+        keys.Clear();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) keys.Add((KeyboardKey)key);
-        return new KeyPresses(keys);
+        FindGestures();
     }
 
     /// <summary>The presses, oldest first.</summary>
@@ -46,10 +54,13 @@ public sealed class KeyPresses
     public int Count(KeyboardKey key) => keys.Count(k => k == key);
 
     /// <summary>The gesture keys among the presses, oldest first.</summary>
-    public IEnumerable<GestureKeys> Gestures()
+    public IReadOnlyList<GestureKeys> Gestures() => gestures;
+
+    void FindGestures()
     {
+        gestures.Clear();
         foreach (var key in keys)
-            foreach (var (k, gesture) in GestureMap)
-                if (k == key) yield return gesture;
+            for (int i = 0; i < GestureMap.Count; i++)
+                if (GestureMap[i].Key == key) gestures.Add(GestureMap[i].Gesture);
     }
 }

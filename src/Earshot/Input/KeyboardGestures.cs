@@ -113,10 +113,28 @@ public sealed class KeyboardGestures
     /// </summary>
     public IReadOnlyList<Touch> Update(GestureKeys down, float dt, Vector2 drag = default, IEnumerable<GestureKeys>? presses = null)
     {
+        Step(down, dt, drag, presses);
+        return frame.ToArray();
+    }
+
+    /// <summary>As <see cref="Update"/>, adding the frame's touches to <paramref name="touches"/>: the window's way, which costs nothing new a frame.</summary>
+    public void UpdateInto(List<Touch> touches, GestureKeys down, float dt, Vector2 drag = default, IEnumerable<GestureKeys>? presses = null)
+    {
+        ArgumentNullException.ThrowIfNull(touches);
+        Step(down, dt, drag, presses);
+        touches.AddRange(frame);
+    }
+
+    // This frame's touches, in a list kept from frame to frame.
+    readonly List<Touch> frame = new();
+
+    void Step(GestureKeys down, float dt, Vector2 drag, IEnumerable<GestureKeys>? presses)
+    {
         if (!(dt >= 0) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "Frame time must be finite and not negative");
         if (!float.IsFinite(drag.X) || !float.IsFinite(drag.Y)) throw new ArgumentOutOfRangeException(nameof(drag), drag, "Drag must be finite");
         now += dt;
-        var touches = new List<Touch>();
+        var touches = frame;
+        touches.Clear();
         if (presses != null) backlog.AddRange(presses);
         var queued = TakeQueued();
         // A press since the cancel is a new one, even of a key that was down through it.
@@ -140,7 +158,8 @@ public sealed class KeyboardGestures
             heldAtCancel = down;
             dragHeldAtCancel = drag != Vector2.Zero;
             previous = GestureKeys.None;
-            return Sorted(touches);
+            Sort(touches);
+            return;
         }
 
         const GestureKeys arrows = GestureKeys.Up | GestureKeys.Down | GestureKeys.Left | GestureKeys.Right;
@@ -182,19 +201,21 @@ public sealed class KeyboardGestures
         foreach (var s in strokes)
             if (s.Id < 0 && !s.Finished && now + Tolerance >= s.At && !AfterSkipTap(s)) touches.Add(s.Begin(now, LowestFreeId(touches)));
         strokes.RemoveAll(s => s.Finished);
-        return Sorted(touches);
+        Sort(touches);
     }
 
     // One press of each key a frame; a key pressed twice within a frame waits with its second press.
     GestureKeys TakeQueued()
     {
         var taken = GestureKeys.None;
-        backlog.RemoveAll(key =>
+        int kept = 0;
+        for (int i = 0; i < backlog.Count; i++)
         {
-            if ((taken & key) != 0) return false;
-            taken |= key;
-            return true;
-        });
+            var key = backlog[i];
+            if ((taken & key) != 0) backlog[kept++] = key;
+            else taken |= key;
+        }
+        backlog.RemoveRange(kept, backlog.Count - kept);
         return taken;
     }
 
@@ -268,10 +289,9 @@ public sealed class KeyboardGestures
         return id;
     }
 
-    static List<Touch> Sorted(List<Touch> touches)
+    static void Sort(List<Touch> touches)
     {
-        touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
-        return touches;
+        if (touches.Count > 1) touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.UI;
 using GameColor = Earshot.Runtime.Color;
@@ -57,15 +58,23 @@ public sealed class AppOverlay
     public void DrawCaption(AudioSystem audio)
     {
         AudioClip? newest = null;
-        foreach (var clip in audio.CaptionedClips) newest = clip;
+        audio.GetPlayingClips(playing);
+        foreach (var clip in playing)
+            if (clip.Caption != null) newest = clip;
+        playing.Clear();
         if (newest?.Caption == null) return;
-        string speaker = newest.Speaker != null ? newest.Speaker + ": " : "";
-        float speakerWidth = speaker.Length > 0 ? draw.Measure(speaker, CaptionSize).X : 0;
-        var lines = Wrap(newest.Caption, CaptionWidth - speakerWidth);
+        // A line is laid out once, when it starts, and drawn so every frame it sounds.
+        if (!ReferenceEquals(newest, captioned))
+        {
+            captioned = newest;
+            speaker = newest.Speaker != null ? newest.Speaker + ": " : "";
+            speakerWidth = speaker.Length > 0 ? draw.Measure(speaker, CaptionSize).X : 0;
+            lines = Wrap(newest.Caption, CaptionWidth - speakerWidth);
+            widest = lines.Max(l => draw.Measure(l, CaptionSize).X);
+        }
         const float lineHeight = CaptionSize + 8;
         var band = new ScreenRect(0, 0, 1280, lines.Count * lineHeight + 20);
         draw.Rect(band, Palette.Band);
-        float widest = lines.Max(l => draw.Measure(l, CaptionSize).X);
         float x = (band.Width - speakerWidth - widest) / 2;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -77,6 +86,13 @@ public sealed class AppOverlay
     }
 
     const float CaptionWidth = 1200;
+
+    // The clips sounding this frame; the caption laid out last, and its layout.
+    readonly List<AudioClip> playing = new();
+    AudioClip? captioned;
+    string speaker = "";
+    float speakerWidth, widest;
+    List<string> lines = [];
 
     // Greedy word wrap: as many words on a line as fit the width.
     List<string> Wrap(string text, float width)
@@ -99,6 +115,10 @@ public sealed class AppOverlay
 
     const float TagSize = 20, TagGap = 8, TagsLeft = 16, TagsRight = 550;
 
+    // Each tag's words in brackets and their width, made once; the tags shown this frame.
+    readonly Dictionary<string, (string Text, float Width)> bracketed = new(StringComparer.Ordinal);
+    readonly List<(string Text, float Width, float Opacity)> shown = new();
+
     /// <summary>
     /// The sound captions: short bracketed tags in one line at the top left, newest last, clear of
     /// the speech band below and of the timers at the top centre. Where they do not all fit, the oldest give way.
@@ -106,12 +126,17 @@ public sealed class AppOverlay
     public void DrawSoundTags(IReadOnlyList<SoundTag> tags)
     {
         if (tags.Count == 0) return;
-        var shown = new List<(string Text, float Width, float Opacity)>();
+        shown.Clear();
         float width = 0;
         for (int i = tags.Count - 1; i >= 0; i--)
         {
-            string text = "[" + tags[i].Text + "]";
-            float w = draw.Measure(text, TagSize).X + 16;
+            if (!bracketed.TryGetValue(tags[i].Text, out var tagged))
+            {
+                var words = "[" + tags[i].Text + "]";
+                bracketed[tags[i].Text] = tagged = (words, draw.Measure(words, TagSize).X);
+            }
+            string text = tagged.Text;
+            float w = tagged.Width + 16;
             if (shown.Count > 0 && TagsLeft + width + w > TagsRight) break;
             shown.Insert(0, (text, w, tags[i].Opacity));
             width += w + TagGap;
@@ -134,12 +159,16 @@ public sealed class AppOverlay
     {
         var box = new ScreenRect(490, 640, 300, 52);
         draw.RoundedRect(box, 10, Palette.Band);
-        draw.Text(control.ToString(), new ScreenRect(box.X + 16, box.Y, 100, box.Height), 20, TextAlignment.MiddleLeft, Palette.Ink);
+        draw.Text(ControlNames[(int)control], new ScreenRect(box.X + 16, box.Y, 100, box.Height), 20, TextAlignment.MiddleLeft, Palette.Ink);
         var track = new ScreenRect(box.X + 110, box.Y + 21, 120, 10);
         draw.Rect(track, GameColor.FromBytes(60, 66, 74));
         draw.Rect(new ScreenRect(track.X, track.Y, track.Width * percent / 100f, track.Height), Palette.Accent);
-        draw.Text($"{percent} %", new ScreenRect(box.Right - 64, box.Y, 50, box.Height), 20, TextAlignment.MiddleRight, Palette.Ink);
+        draw.Text(percents.Of(percent), new ScreenRect(box.Right - 64, box.Y, 50, box.Height), 20, TextAlignment.MiddleRight, Palette.Ink);
     }
+
+    // The readout's words, made once: it is drawn every frame for a second and a half.
+    static readonly string[] ControlNames = [.. Enum.GetValues<VolumeControl>().Select(c => c.ToString())];
+    readonly NumberTexts percents = new(p => string.Create(CultureInfo.InvariantCulture, $"{p} %"), madeUpTo: 100);
 
     /// <summary>The help: every key and what it does, then every gamepad button beside them.</summary>
     public void DrawHelp()

@@ -8,6 +8,8 @@ namespace Earshot.Rendering;
 public sealed class UIRenderer
 {
     readonly ScreenDraw draw;
+    // The elements drawn this frame, in a list kept from frame to frame.
+    readonly List<UIElement> elements = new();
 
     /// <summary>Draws through <paramref name="draw"/>.</summary>
     public UIRenderer(ScreenDraw draw) => this.draw = draw;
@@ -15,7 +17,8 @@ public sealed class UIRenderer
     /// <summary>Draws every element of <paramref name="scene"/> that draws now.</summary>
     public void Draw(Scene scene)
     {
-        foreach (var element in UIElement.DrawList(scene))
+        UIElement.DrawList(scene, elements);
+        foreach (var element in elements)
         {
             switch (element)
             {

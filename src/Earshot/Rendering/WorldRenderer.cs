@@ -58,6 +58,8 @@ public sealed class WorldRenderer : IDisposable
     readonly Mesh sphere;
     readonly Mesh cylinder;
     readonly Mesh plane;
+    // The shapes drawn this frame, in a list kept from frame to frame.
+    readonly List<ShapeRenderer> shapes = new();
     readonly int lightDirectionLoc, lightColorLoc, ambientLoc, viewLoc, fogColorLoc, fogRangeLoc, glowLoc;
 
     /// <summary>Builds the unit meshes and the lighting shader; call after the window is open.</summary>
@@ -107,15 +109,18 @@ public sealed class WorldRenderer : IDisposable
 
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(camera);
-        foreach (var shape in scene.FindAll<ShapeRenderer>())
+        scene.FindAll(shapes);
+        foreach (var shape in shapes)
             if (shape.Enabled) DrawShape(shape);
+        shapes.Clear();
         Raylib.EndMode3D();
     }
 
     static SceneFog? FogOf(Scene scene)
     {
-        foreach (var fog in scene.FindAll<SceneFog>())
-            if (fog.Enabled) return fog;
+        var all = scene.Components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is SceneFog { Enabled: true, IsAlive: true, Object.ActiveInHierarchy: true } fog) return fog;
         return null;
     }
 
@@ -123,8 +128,9 @@ public sealed class WorldRenderer : IDisposable
     {
         if (!lit) return;
         DirectionalLight? sun = null;
-        foreach (var light in scene.FindAll<DirectionalLight>())
-            if (light.Enabled) { sun = light; break; }
+        var all = scene.Components;
+        for (int i = 0; i < all.Count && sun == null; i++)
+            if (all[i] is DirectionalLight { Enabled: true, IsAlive: true, Object.ActiveInHierarchy: true } light) sun = light;
         Vector3 direction = RaylibSpace.ToRaylib(sun != null ? sun.Object.Forward : Vector3.Normalize(new Vector3(0.3f, -1, 0.5f)));
         var c = sun?.Color ?? GameColor.White;
         float intensity = sun?.Intensity ?? 1f;
