@@ -38,21 +38,23 @@ public static class AllocationMeasurement
         return clean ? 0 : 1;
     }
 
-    // The executable's runs: the scene, the story mission in the store (0: none), and the game time at which its
-    // steady stretch begins headless (measured by this class), rounded up. No one touches anything, so mission
-    // three is measured in its crawl; its mine needs a finger.
-    static readonly (string Name, string Scene, int Mission, double SteadyFrom)[] Runs =
+    // The executable's runs: the scene, the story mission in the store (0: none), the game time at which its
+    // steady stretch begins headless (measured by this class) and the time by which it is over (endless
+    // mode's clock runs out, 40 s after it starts), rounded. No one touches anything, so mission three is
+    // measured in its crawl; its mine needs a finger.
+    static readonly (string Name, string Scene, int Mission, double SteadyFrom, double SteadyUntil)[] Runs =
     [
-        ("MainMenu", "MainMenu", 0, 17), ("MissionOne", "StoryMode", 1, 33), ("MissionTwo", "StoryMode", 2, 42),
-        ("MissionThree", "StoryMode", 3, 9), ("MissionFour", "StoryMode", 4, 10), ("MinePractice", "MinePractice", 0, 24),
-        ("EndlessMode", "EndlessMode", 0, 18),
+        ("MainMenu", "MainMenu", 0, 17, 70), ("MissionOne", "StoryMode", 1, 33, 80), ("MissionTwo", "StoryMode", 2, 42, 85),
+        ("MissionThree", "StoryMode", 3, 9, 60), ("MissionFour", "StoryMode", 4, 10, 60), ("MinePractice", "MinePractice", 0, 24, 70),
+        ("EndlessMode", "EndlessMode", 0, 18, 55),
     ];
 
     /// <summary>
-    /// The built executable's own figure (<c>-- alloc-exe</c>): each scene run headless and, where
-    /// <c>xvfb-run</c> is there, in a window on a virtual display, for its steady start plus 20 s, and the
-    /// closing line's bytes a frame over the last 600 frames read back. The window's frame includes the
-    /// input adapters, the sound captions and the drawing.
+    /// The built executable's own figure (<c>-- alloc-exe</c>): each scene run headless for its steady start
+    /// plus 20 s and, where <c>xvfb-run</c> is there, in a window on a virtual display to the end of its steady
+    /// stretch (the window's frames come at whatever rate the host draws, so its last 600 frames may span
+    /// more than 10 s), and the closing line's bytes a frame over the last 600 frames read back. The window's
+    /// frame includes the input adapters, the sound captions and the drawing.
     /// </summary>
     public static int RunExecutable()
     {
@@ -62,22 +64,22 @@ public static class AllocationMeasurement
         Console.WriteLine("| scene | headless | window (Xvfb) |");
         Console.WriteLine("|---|---|---|");
         bool clean = true;
-        foreach (var (name, scene, mission, from) in Runs)
+        foreach (var (name, scene, mission, from, until) in Runs)
         {
-            string headless = ExecutableFigure(exe, scene, mission, from, window: false, ref clean);
-            string drawn = window ? ExecutableFigure(exe, scene, mission, from, window: true, ref clean) : "(no xvfb-run)";
+            string headless = ExecutableFigure(exe, scene, mission, from + 20, window: false, ref clean);
+            string drawn = window ? ExecutableFigure(exe, scene, mission, until, window: true, ref clean) : "(no xvfb-run)";
             Console.WriteLine($"| {name} | {headless} | {drawn} |");
         }
         return clean ? 0 : 1;
     }
 
-    static string ExecutableFigure(string exe, string scene, int mission, double from, bool window, ref bool clean)
+    static string ExecutableFigure(string exe, string scene, int mission, double seconds, bool window, ref bool clean)
     {
         var folder = Directory.CreateTempSubdirectory("earshot-alloc-").FullName;
         try
         {
             if (mission > 0) File.WriteAllText(Path.Combine(folder, "store.json"), $"{{\"story.mission\": {mission}}}");
-            string[] game = ["--scene", scene, "--seconds", (from + 20).ToString(CultureInfo.InvariantCulture), "--data-dir", folder];
+            string[] game = ["--scene", scene, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", folder];
             var (_, stderr, _) = window
                 ? ExecutableMeasurements.Launch("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", exe, .. game])
                 : ExecutableMeasurements.Launch(exe, ["--headless", .. game]);

@@ -99,6 +99,42 @@ public class VehicleTests
         Assert.False(car.audioPlayer!.IsPlaying);
     }
 
+    [Fact]
+    public void A_vehicle_that_has_driven_the_road_goes_again_from_its_start_at_full_volume_as_a_new_one_would()
+    {
+        using var f = new SceneFixture();
+        VehicleImmitationsController? spawner = null;
+        f.Load(s => spawner = s.CreateObject("spawner", new Vector3(0, -5, 0), Quaternion.Identity).AddComponent(new VehicleImmitationsController
+        {
+            vehicleImmitationPath = Road(half: 5),
+            vehicleImmitation = Car(speed: 10),
+            minVehicleSpawnTime = 1.5f,
+            maxVehicleSpawnTime = 1.5f,
+        }));
+        spawner!.StartRoutine(spawner.StartVehicleImmitations());
+        var first = spawner.VehicleImmitationControllerList.Single();
+        // Turned down (as at the shelter) while on the road, then off at its end after 1 s.
+        first.ReduceVehicleVolume();
+        f.Run(1.2);
+        Assert.False(first.Object.ActiveSelf);
+        f.Run(0.3 + 1e-6);
+        var again = spawner.VehicleImmitationControllerList.Single();
+        Assert.Same(first, again);
+        Assert.True(again.Object.ActiveSelf);
+        // Sent a frame or two ago: back at the road's start, and as far along as it has driven since.
+        Assert.InRange(again.distanceTraveled, 0.1f, 0.4f);
+        Assert.Equal(-5f + again.distanceTraveled, again.Object.Position.X, 3);
+        Assert.Equal(1f, again.audioPlayer!.Volume);
+        Assert.True(again.audioPlayer.IsPlaying);
+        // Its engine started over when it was sent.
+        Assert.Equal(again.distanceTraveled / 10f, again.audioPlayer.PlaybackPosition, 3);
+        Assert.True(again.StartMovementRoutine!.IsRunning);
+        Assert.Single(f.Scene.FindAll<VehicleImmitationController>(includeInactive: true));
+        f.Run(1.2);
+        Assert.Empty(spawner.VehicleImmitationControllerList);
+        Assert.False(again.Object.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, 4.0)]
     [InlineData(3, 3 * 0.5 + 4.0)]

@@ -37,6 +37,37 @@ public class RoutineTimingTests
     }
 
     [Fact]
+    public void A_routine_started_on_its_ended_handle_runs_on_that_handle_and_a_running_or_foreign_one_is_refused()
+    {
+        using var f = new SceneFixture();
+        var steps = new List<string>();
+        IEnumerable<Wait> Routine(string name)
+        {
+            steps.Add(name + " 1");
+            yield return Wait.NextFrame;
+            steps.Add(name + " 2");
+        }
+        Recorder? r = null, other = null;
+        f.Load(s =>
+        {
+            r = s.CreateObject("o").AddComponent(new Recorder());
+            other = s.CreateObject("p").AddComponent(new Recorder());
+        });
+        var handle = r!.StartRoutine(Routine("a"));
+        Assert.Throws<ArgumentException>(() => r.StartRoutine(Routine("x"), handle));
+        f.Step();
+        Assert.False(handle.IsRunning);
+        Assert.Throws<ArgumentException>(() => other!.StartRoutine(Routine("x"), handle));
+        var again = r.StartRoutine(Routine("b"), handle);
+        Assert.Same(handle, again);
+        Assert.True(handle.IsRunning);
+        f.Step(2);
+        Assert.Equal(["a 1", "a 2", "b 1", "b 2"], steps);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(0, f.Runtime.Routines.Count);
+    }
+
+    [Fact]
     public void First_step_runs_inside_the_starting_call_and_resumes_after_the_frame_ticks()
     {
         using var f = new SceneFixture();
