@@ -40,23 +40,23 @@ public static class AllocationMeasurement
 
     // The executable's runs: the scene, the story mission in the store (0: none), the game time at which its
     // steady stretch begins headless (measured by this class) and the time by which it is over (endless
-    // mode's clock runs out, 40 s after it starts), rounded. No one touches anything, so mission three is
+    // mode's clock, 40 s from its start, enters its last ten seconds with a tick of its own), rounded. No one touches anything, so mission three is
     // measured in its crawl; its mine needs a finger.
     static readonly (string Name, string Scene, int Mission, double SteadyFrom, double SteadyUntil)[] Runs =
     [
         ("MainMenu", "MainMenu", 0, 17, 70), ("MissionOne", "StoryMode", 1, 33, 80), ("MissionTwo", "StoryMode", 2, 42, 85),
         ("MissionThree", "StoryMode", 3, 9, 60), ("MissionFour", "StoryMode", 4, 10, 60), ("MinePractice", "MinePractice", 0, 24, 70),
-        ("EndlessMode", "EndlessMode", 0, 18, 55),
+        ("EndlessMode", "EndlessMode", 0, 18, 46),
     ];
 
     /// <summary>
-    /// The built executable's own figure (<c>-- alloc-exe</c>): each scene run headless for its steady start
+    /// The built executable's own figure (<c>-- alloc-exe [SCENE...]</c>): each scene run headless for its steady start
     /// plus 20 s and, where <c>xvfb-run</c> is there, in a window on a virtual display to the end of its steady
     /// stretch (the window's frames come at whatever rate the host draws, so its last 600 frames may span
     /// more than 10 s), and the closing line's bytes a frame over the last 600 frames read back. The window's
     /// frame includes the input adapters, the sound captions and the drawing.
     /// </summary>
-    public static int RunExecutable()
+    public static int RunExecutable(IReadOnlyList<string> only)
     {
         var exe = ExecutableMeasurements.BuildExecutable();
         bool window = File.Exists("/usr/bin/xvfb-run");
@@ -66,6 +66,7 @@ public static class AllocationMeasurement
         bool clean = true;
         foreach (var (name, scene, mission, from, until) in Runs)
         {
+            if (only.Count > 0 && !only.Contains(name)) continue;
             string headless = ExecutableFigure(exe, scene, mission, from + 20, window: false, ref clean);
             string drawn = window ? ExecutableFigure(exe, scene, mission, until, window: true, ref clean) : "(no xvfb-run)";
             Console.WriteLine($"| {name} | {headless} | {drawn} |");

@@ -19,7 +19,7 @@ public static class Program
         if (args is ["audio", ..]) return AudioFloorComparison.Run(args[1..].Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToList());
         if (args is ["alloc-types", var scene, var frames]) { AllocationMeasurement.Types(scene, int.Parse(frames, System.Globalization.CultureInfo.InvariantCulture)); return 0; }
         if (args is ["alloc", .. var scenes]) return AllocationMeasurement.Run(scenes);
-        if (args is ["alloc-exe"]) return AllocationMeasurement.RunExecutable();
+        if (args is ["alloc-exe", .. var runs]) return AllocationMeasurement.RunExecutable(runs);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -41,11 +41,20 @@ public sealed class SoundCaptions
     const float SideBalance = 0.34f;
 
     // A tag belongs to its sound: a clip for a one-shot, its player for an engine (so a passing engine's tag changes side), the mine for its walls.
-    sealed class Entry(object key, string text, double last)
+    sealed class Entry
     {
-        public readonly object Key = key;
-        public string Text = text;
-        public double Last = last;
+        public object Key = WallKey;
+        public string Text = "";
+        public double Last;
+    }
+
+    // Entries of tags gone, kept for the next tags: a truck comes into hearing every few seconds.
+    readonly Stack<Entry> spare = new();
+
+    void Retire(Entry entry)
+    {
+        entry.Key = WallKey;
+        spare.Push(entry);
     }
 
     readonly GameRuntime runtime;
@@ -110,17 +119,23 @@ public sealed class SoundCaptions
         }
 
         for (int k = entries.Count - 1; k >= 0; k--)
-            if (IsGone(now - entries[k].Last)) entries.RemoveAt(k);
+        {
+            if (!IsGone(now - entries[k].Last)) continue;
+            Retire(entries[k]);
+            entries.RemoveAt(k);
+        }
     }
 
-    // "truck left" and the like, each made once: an engine's tag is set every frame it is heard.
-    readonly Dictionary<(string What, string Side), string> engineTags = new();
+    static readonly string[] Sides = ["left", "right", "ahead", "behind"];
 
-    string EngineTag(string what, string side)
-    {
-        if (!engineTags.TryGetValue((what, side), out var tag)) engineTags[(what, side)] = tag = what + " " + side;
-        return tag;
-    }
+    // "truck left" and the like, made once: an engine's tag is set every frame it is heard.
+    static readonly Dictionary<(string What, string Side), string> EngineTags =
+        Engines.Values.SelectMany(what => Sides.Select(side => (what, side))).ToDictionary(k => k, k => k.what + " " + k.side);
+
+    static string EngineTag(string what, string side) => EngineTags[(what, side)];
+
+    /// <summary>Every tag's words but the mine's walls, which count the lives left: what an overlay may prepare to show.</summary>
+    public static IEnumerable<string> TagTexts => OneShots.Values.Concat(EngineTags.Values);
 
     // The clips sounding this frame, and the tags shown: lists kept from frame to frame.
     readonly List<AudioClip> playing = new();
@@ -184,7 +199,15 @@ public sealed class SoundCaptions
             }
             return;
         }
-        entries.Add(new Entry(key, text, now));
-        if (entries.Count > MaxTags) entries.RemoveAt(0);
+        var added = spare.Count > 0 ? spare.Pop() : new Entry();
+        added.Key = key;
+        added.Text = text;
+        added.Last = now;
+        entries.Add(added);
+        if (entries.Count > MaxTags)
+        {
+            Retire(entries[0]);
+            entries.RemoveAt(0);
+        }
     }
 }

@@ -100,6 +100,7 @@ public sealed class WindowRunner
         using var world = new WorldRenderer(runtime.Log);
         var ui = new UIRenderer(draw);
         var overlay = new AppOverlay(draw);
+        overlay.PrepareTags(SoundCaptions.TagTexts);
         speech = new AppSpeech(runtime.Audio, AppSpeech.FromCatalog(Earshot.Content.Assets.AssetCatalog.Default, runtime.Log));
         // The autoplay player, when asked for, plays in place of the mouse and keys.
         runtime.TouchSource ??= touches;

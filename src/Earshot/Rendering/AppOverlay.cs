@@ -54,6 +54,12 @@ public sealed class AppOverlay
     /// <summary>Draws through <paramref name="draw"/>.</summary>
     public AppOverlay(ScreenDraw draw) => this.draw = draw;
 
+    /// <summary>Lays out the tags with these words now, so that their first showing costs nothing new.</summary>
+    public void PrepareTags(IEnumerable<string> texts)
+    {
+        foreach (var text in texts) Bracketed(text);
+    }
+
     /// <summary>The caption band at the bottom of the screen, when a captioned clip sounds; long captions wrap onto more lines.</summary>
     public void DrawCaption(AudioSystem audio)
     {
@@ -119,6 +125,16 @@ public sealed class AppOverlay
     readonly Dictionary<string, (string Text, float Width)> bracketed = new(StringComparer.Ordinal);
     readonly List<(string Text, float Width, float Opacity)> shown = new();
 
+    (string Text, float Width) Bracketed(string text)
+    {
+        if (!bracketed.TryGetValue(text, out var tagged))
+        {
+            var words = "[" + text + "]";
+            bracketed[text] = tagged = (words, draw.Measure(words, TagSize).X);
+        }
+        return tagged;
+    }
+
     /// <summary>
     /// The sound captions: short bracketed tags in one line at the top left, newest last, clear of
     /// the speech band below and of the timers at the top centre. Where they do not all fit, the oldest give way.
@@ -130,11 +146,7 @@ public sealed class AppOverlay
         float width = 0;
         for (int i = tags.Count - 1; i >= 0; i--)
         {
-            if (!bracketed.TryGetValue(tags[i].Text, out var tagged))
-            {
-                var words = "[" + tags[i].Text + "]";
-                bracketed[tags[i].Text] = tagged = (words, draw.Measure(words, TagSize).X);
-            }
+            var tagged = Bracketed(tags[i].Text);
             string text = tagged.Text;
             float w = tagged.Width + 16;
             if (shown.Count > 0 && TagsLeft + width + w > TagsRight) break;
