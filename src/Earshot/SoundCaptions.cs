@@ -1,6 +1,7 @@
 using System.Numerics;
 using Earshot.Game.Missions;
 using Earshot.Runtime;
+using Earshot.Runtime.Audio;
 
 namespace Earshot;
 
