@@ -28,85 +28,88 @@ public static class SteadyScene
     public static void Settle(SceneFixture f, string name)
     {
         ArgumentNullException.ThrowIfNull(f);
-        switch (name)
+        Action<SceneFixture> play = name switch
         {
-            case "MainMenu":
-            {
-                var s = new Story(f, MainMenuScene.Name);
-                var voice = TextVoicingManager.Instance!.audioPlayer!;
-                s.Until(() => !voice.IsPlaying, 60, "the greeting ending");
-                break;
-            }
-            case "MissionOne":
-            {
-                var s = StoryAt(f, 1);
-                s.UntilQuiet();
-                break;
-            }
-            case "MissionTwo":
-            {
-                var s = StoryAt(f, 2);
-                var two = s.Mission<MissionTwo>();
-                s.Until(() => two.missionStage == MissionTwo.MissionStage.AvoidingVehicles, 120, "the crawl starting");
-                // Until the first trucks have driven the whole road: from then on the traffic sends them again.
-                f.Run(15);
-                break;
-            }
-            case "MissionThree":
-            {
-                var s = StoryAt(f, 3);
-                s.UntilQuiet();
-                s.Until(() => s.Player.Controller.allowedMoveDirection == FirstPersonController.AllowedMoveDirection.Left, 5, "the left crawl being allowed");
-                break;
-            }
-            case "MissionThreeMine":
-            {
-                var s = StoryAt(f, 3);
-                var three = s.Mission<MissionThree>();
-                s.UntilQuiet();
-                s.Until(() => s.Player.Controller.allowedMoveDirection == FirstPersonController.AllowedMoveDirection.Left, 5, "the left crawl being allowed");
-                while (three.missionStage == MissionThree.MissionStage.MissionStart)
-                {
-                    s.Player.SwipeLeft();
-                    f.Run(PlayerRigBuilder.ProneTime + 0.2);
-                    if (f.Time > 900) throw new InvalidOperationException("the crawl to the mine took too long");
-                }
-                s.Until(() => three.missionStage == MissionThree.MissionStage.SolvingMine, 60, "the mine being armed");
-                s.UntilQuiet();
-                RestOnTheStart(f);
-                break;
-            }
-            case "MissionFour":
-            {
-                var s = StoryAt(f, 4);
-                var four = s.Mission<MissionFour>();
-                s.Until(() => four.missionStage == MissionFour.MissionStage.EliminateFirstEnemy, 60, "the opening dialog of mission four ending");
-                s.UntilQuiet();
-                break;
-            }
-            case "MinePractice":
-            {
-                var s = new Story(f, MinePracticeScene.Name);
-                s.Until(() => MineController.instance!.playerMineDragController!.Object.ActiveSelf, 60, "the mine being armed");
-                s.UntilQuiet();
-                RestOnTheStart(f);
-                break;
-            }
-            case "EndlessMode":
-            {
-                var s = new Story(f, EndlessModeScene.Name);
-                var endless = s.Mission<EndlessMission>();
-                s.Until(() => endless.gameState == GameState.Started && endless.enemyPosition != null, 60, "the first enemy");
-                s.UntilQuiet();
-                break;
-            }
-            default:
-                throw new ArgumentException($"no steady stretch called '{name}' (known: {string.Join(", ", Names)})", nameof(name));
-        }
+            "MainMenu" => Menu,
+            "MissionOne" => TheRidge,
+            "MissionTwo" => TheTraffic,
+            "MissionThree" => g => TheCrawl(g),
+            "MissionThreeMine" => TheMine,
+            "MissionFour" => TheCompound,
+            "MinePractice" => ThePractice,
+            "EndlessMode" => Endless,
+            _ => throw new ArgumentException($"no steady stretch called '{name}' (known: {string.Join(", ", Names)})", nameof(name)),
+        };
+        play(f);
         // A second more, so that what the last line or touch set going has started.
         f.Run(1);
         f.Runtime.TouchSource = new RestingFingers(f.Runtime.Input.Touches);
         f.Step();
+    }
+
+    static void Menu(SceneFixture f)
+    {
+        var s = new Story(f, MainMenuScene.Name);
+        var voice = TextVoicingManager.Instance!.audioPlayer!;
+        s.Until(() => !voice.IsPlaying, 60, "the greeting ending");
+    }
+
+    static void TheRidge(SceneFixture f) => StoryAt(f, 1).UntilQuiet();
+
+    static void TheTraffic(SceneFixture f)
+    {
+        var s = StoryAt(f, 2);
+        var two = s.Mission<MissionTwo>();
+        s.Until(() => two.missionStage == MissionTwo.MissionStage.AvoidingVehicles, 120, "the crawl starting");
+        // Until the first trucks have driven the whole road: from then on the traffic sends them again.
+        f.Run(15);
+    }
+
+    static Story TheCrawl(SceneFixture f)
+    {
+        var s = StoryAt(f, 3);
+        s.UntilQuiet();
+        s.Until(() => s.Player.Controller.allowedMoveDirection == FirstPersonController.AllowedMoveDirection.Left, 5, "the left crawl being allowed");
+        return s;
+    }
+
+    static void TheMine(SceneFixture f)
+    {
+        var s = TheCrawl(f);
+        var three = s.Mission<MissionThree>();
+        while (three.missionStage == MissionThree.MissionStage.MissionStart)
+        {
+            s.Player.SwipeLeft();
+            f.Run(PlayerRigBuilder.ProneTime + 0.2);
+            if (f.Time > 900) throw new InvalidOperationException("the crawl to the mine took too long");
+        }
+        s.Until(() => three.missionStage == MissionThree.MissionStage.SolvingMine, 60, "the mine being armed");
+        s.UntilQuiet();
+        RestOnTheStart(f);
+    }
+
+    static void TheCompound(SceneFixture f)
+    {
+        var s = StoryAt(f, 4);
+        var four = s.Mission<MissionFour>();
+        s.Until(() => four.missionStage == MissionFour.MissionStage.EliminateFirstEnemy, 60, "the opening dialog of mission four ending");
+        s.UntilQuiet();
+    }
+
+    static void ThePractice(SceneFixture f)
+    {
+        var s = new Story(f, MinePracticeScene.Name);
+        s.Until(() => MineController.instance!.playerMineDragController!.Object.ActiveSelf, 60, "the mine being armed");
+        s.UntilQuiet();
+        RestOnTheStart(f);
+    }
+
+    static void Endless(SceneFixture f)
+    {
+        var s = new Story(f, EndlessModeScene.Name);
+        var endless = s.Mission<EndlessMission>();
+        s.Until(() => endless.gameState == GameState.Started && endless.enemyPosition != null, 60, "the first enemy");
+        s.UntilQuiet();
     }
 
     static Story StoryAt(SceneFixture f, int mission)
