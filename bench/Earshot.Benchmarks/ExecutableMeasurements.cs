@@ -17,7 +17,9 @@ namespace Earshot.Benchmarks;
 /// </summary>
 public static class ExecutableMeasurements
 {
-    const int Runs = 5;
+    const int StartupRuns = 11;
+    // Benchmark processes keep to these cores, away from the rest of the machine's work.
+    const string Cores = "0-3";
     const double AudibleLevel = 0.0031623; // -50 dBFS
     const double StorySeconds = 300;
 
@@ -44,23 +46,30 @@ public static class ExecutableMeasurements
     /// <c>--seconds</c> of one frame: that process's wall time covers the start, the scene's first
     /// frame (its build, the assets, the device) and the exit. The greeting is heard that long after
     /// launch plus its offset in the mix, which a window plays in real time; the exit makes it err on the slow side.
+    /// Each run also starts the start-up floor (OpenAL Soft's loopback device opened with the game's
+    /// attributes, one buffer rendered), before the game in odd runs and after it in even ones.
     /// </summary>
     static void Startup(string exe)
     {
-        Console.WriteLine("| run | 2 s run: wall (s) | first sample above -50 dBFS (s) | one-frame run: wall (s) | greeting audible after launch (s) |");
-        Console.WriteLine("|---|---|---|---|---|");
+        var floor = Build(Path.Combine("bench", "Earshot.StartupFloor"), "Earshot.StartupFloor");
+        Console.WriteLine("| run | first sample above -50 dBFS (s) | one-frame run: wall (s) | greeting audible after launch (s) | start-up floor (s) | ratio |");
+        Console.WriteLine("|---|---|---|---|---|---|");
         var audible = new List<double>();
-        for (int run = 1; run <= Runs; run++)
+        var ratios = new List<double>();
+        for (int run = 1; run <= StartupRuns; run++)
         {
             var folder = Directory.CreateTempSubdirectory("earshot-startup-").FullName;
             try
             {
                 var wav = Path.Combine(folder, "x.wav");
-                var (recorded, _, _) = Launch(exe, ["--headless", "--scene", "MainMenu", "--seconds", "2", "--record", wav, "--data-dir", Path.Combine(folder, "a")]);
+                Launch(exe, ["--headless", "--scene", "MainMenu", "--seconds", "2", "--record", wav, "--data-dir", Path.Combine(folder, "a")]);
                 double first = FirstAudibleSecond(wav);
+                double bare = run % 2 == 1 ? Launch(floor, []).Wall : 0;
                 var (wall, _, _) = Launch(exe, ["--headless", "--scene", "MainMenu", "--seconds", "0.0167", "--record", wav, "--data-dir", Path.Combine(folder, "b")]);
+                if (run % 2 == 0) bare = Launch(floor, []).Wall;
                 audible.Add(wall + first);
-                Console.WriteLine(Invariant($"| {run} | {recorded:0.000} | {first:0.000} | {wall:0.000} | {wall + first:0.000} |"));
+                ratios.Add((wall + first) / bare);
+                Console.WriteLine(Invariant($"| {run} | {first:0.000} | {wall:0.000} | {wall + first:0.000} | {bare:0.000} | {(wall + first) / bare:0.00} |"));
             }
             finally
             {
@@ -68,9 +77,11 @@ public static class ExecutableMeasurements
             }
         }
         audible.Sort();
-        Console.WriteLine(Invariant($"greeting audible after launch: median {audible[audible.Count / 2]:0.000} s (target 0.5 s)"));
-        var (bare, _, _) = Launch(exe, ["--help"]);
-        Console.WriteLine(Invariant($"the bare process (--help: start, options, exit): {bare:0.000} s"));
+        ratios.Sort();
+        Console.WriteLine(Invariant($"greeting audible after launch: median {audible[audible.Count / 2]:0.000} s, {audible[0]:0.000} to {audible[^1]:0.000} s (target 0.5 s)"));
+        Console.WriteLine(Invariant($"against the start-up floor: median {ratios[ratios.Count / 2]:0.00}, {ratios[0]:0.00} to {ratios[^1]:0.00} (target at most 2.0)"));
+        var (help, _, _) = Launch(exe, ["--help"]);
+        Console.WriteLine(Invariant($"the bare process (--help: start, options, exit): {help:0.000} s"));
         Breakdown();
     }
 
@@ -167,8 +178,8 @@ public static class ExecutableMeasurements
     /// <summary>Runs <paramref name="exe"/> to its end: wall seconds, its standard error, and its peak resident bytes.</summary>
     internal static (double Wall, string Stderr, long PeakBytes) Launch(string exe, string[] args)
     {
-        var info = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
+        var info = new ProcessStartInfo("taskset") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in (string[])["-c", Cores, exe, .. args]) info.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + exe);
         var stderr = process.StandardError.ReadToEndAsync();
@@ -210,20 +221,30 @@ public static class ExecutableMeasurements
         throw new InvalidOperationException(wav + " never rises above -50 dBFS");
     }
 
-    internal static string BuildExecutable()
+    /// <summary>The Release apphost of the game, built first; OpenAL Soft reads the game's alsoft.conf beside it.</summary>
+    internal static string BuildExecutable() => Build(Path.Combine("src", "Earshot"), "Earshot");
+
+    /// <summary>Builds the project in <paramref name="folder"/> (from the repository's root) in Release; its executable <paramref name="name"/>.</summary>
+    internal static string Build(string folder, string name)
+    {
+        var project = Path.Combine(RepositoryRoot(), folder);
+        using (var build = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "--nologo", project]) { UseShellExecute = false })!)
+        {
+            build.WaitForExit();
+            if (build.ExitCode != 0) throw new InvalidOperationException(folder + " did not build");
+        }
+        var exe = Path.Combine(project, "bin", "Release", "net10.0", name);
+        if (!File.Exists(exe)) throw new InvalidOperationException("no executable at " + exe);
+        return exe;
+    }
+
+    /// <summary>The folder of Earshot.slnx above this program.</summary>
+    internal static string RepositoryRoot()
     {
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Earshot.slnx")))
             root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar)) ?? throw new InvalidOperationException("not inside the repository");
-        var project = Path.Combine(root, "src", "Earshot", "Earshot.csproj");
-        using (var build = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "--nologo", project]) { UseShellExecute = false })!)
-        {
-            build.WaitForExit();
-            if (build.ExitCode != 0) throw new InvalidOperationException("the executable did not build");
-        }
-        var exe = Path.Combine(root, "src", "Earshot", "bin", "Release", "net10.0", "Earshot");
-        if (!File.Exists(exe)) throw new InvalidOperationException("no executable at " + exe);
-        return exe;
+        return root;
     }
 
     static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

@@ -36,6 +36,9 @@ public sealed class WindowRunner
 
     enum PauseState { Running, Pausing, Paused }
 
+    // The window benchmark compares frame rates, so it draws frames as fast as they come: no vsync, no target.
+    static readonly bool Uncapped = Environment.GetEnvironmentVariable("EARSHOT_UNCAPPED") == "1";
+
     readonly GameSession session;
     readonly AppOptions options;
     readonly string fontPath;
@@ -58,20 +61,25 @@ public sealed class WindowRunner
     public int Run()
     {
         var runtime = session.Runtime;
+        // The menu speaks while the window opens; a screenshot's moment and the time limit are left to the window.
+        double until = Math.Min(options.Screenshot != null ? options.At ?? 0 : double.PositiveInfinity, options.Seconds ?? double.PositiveInfinity);
+        var early = new EarlyStart(session, until);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(TouchInput.LogicalWidth, TouchInput.LogicalHeight, "Earshot");
         if (!Raylib.IsWindowReady())
         {
+            early.Stop();
             Console.Error.WriteLine("Could not open a window on this display; use --headless to run without one.");
             return ExitCode.NoDisplay;
         }
         try
         {
-            return Loop(runtime);
+            return Loop(runtime, early);
         }
         finally
         {
+            early.Stop();
             Raylib.CloseWindow();
         }
     }
@@ -86,12 +94,12 @@ public sealed class WindowRunner
         Raylib.UnloadImage(icon);
     }
 
-    int Loop(GameRuntime runtime)
+    int Loop(GameRuntime runtime, EarlyStart early)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
         Raylib.SetWindowMinSize(320, 180);
-        int targetFps = runtime.TargetFrameRate;
+        int targetFps = Uncapped ? 0 : runtime.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
         var target = Raylib.LoadRenderTexture(TouchInput.LogicalWidth, TouchInput.LogicalHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -101,15 +109,16 @@ public sealed class WindowRunner
         var ui = new UIRenderer(draw);
         var overlay = new AppOverlay(draw);
         overlay.PrepareTags(SoundCaptions.TagTexts);
+        // Everything the first frame needs is there: the window's loop takes the session over.
+        early.Stop();
         speech = new AppSpeech(runtime.Audio, AppSpeech.FromCatalog(Earshot.Content.Assets.AssetCatalog.Default, runtime.Log));
         // The autoplay player, when asked for, plays in place of the mouse and keys.
         runtime.TouchSource ??= touches;
         var keys = new KeyPresses([]);
 
         var clock = Stopwatch.StartNew();
-        long frames = 0;
         var allocations = new AllocationWatch();
-        double drawSeconds = 0, firstFrameAt = 0;
+        var stats = new FrameStats();
         bool quit = false, shotDone = false;
         int exit = ExitCode.Ok;
         // A kill or a closed terminal ends the loop as closing the window does, so the recording and the report are finished.
@@ -119,7 +128,7 @@ public sealed class WindowRunner
             while (!quit && signals.Received == null && !Raylib.WindowShouldClose())
             {
                 float frameTime = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-                if (runtime.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = runtime.TargetFrameRate);
+                if (!Uncapped && runtime.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = runtime.TargetFrameRate);
                 touches.PollGamepad();
                 keys.Drain();
                 touches.Presses = keys;
@@ -127,6 +136,7 @@ public sealed class WindowRunner
 
                 touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
                 touches.Keyboard.MenuMode = ShowsMenu(runtime.Scene);
+                long stepStart = Stopwatch.GetTimestamp();
                 if (pause != PauseState.Paused)
                 {
                     runtime.Step(frameTime);
@@ -142,6 +152,7 @@ public sealed class WindowRunner
                     speech.Say(["app.paused"]);
                 }
                 speech.Update();
+                stats.Stepping += Stopwatch.GetElapsedTime(stepStart).TotalSeconds;
 
                 long drawStart = Stopwatch.GetTimestamp();
                 Raylib.BeginTextureMode(target);
@@ -173,13 +184,15 @@ public sealed class WindowRunner
                 // Render textures are stored bottom-up; a negative source height turns them the right way.
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, TouchInput.LogicalWidth, -TouchInput.LogicalHeight),
                     new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-                drawSeconds += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+                stats.Drawing += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+                long swapStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                stats.Swapping += Stopwatch.GetElapsedTime(swapStart).TotalSeconds;
+                stats.FrameEnded();
 
                 allocations.FrameDone();
-                if (frames++ == 0)
+                if (stats.Frames == 1)
                 {
-                    firstFrameAt = clock.Elapsed.TotalSeconds;
                     var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                     runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame {sinceStart.TotalSeconds:0.00} s after start"));
                 }
@@ -190,10 +203,7 @@ public sealed class WindowRunner
             if (signals.Received is { } signal) runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: {signal} at {runtime.Time.Time:0.00} s; the run ends there"));
             runtime.TouchSource = null;
             Raylib.UnloadRenderTexture(target);
-            double seconds = clock.Elapsed.TotalSeconds - firstFrameAt;
-            if (frames > 1)
-                runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                    $"frames: {frames - 1} in {seconds:0.00} s ({(frames - 1) / Math.Max(seconds, 1e-9):0.0} fps), drawing {1000 * drawSeconds / frames:0.00} ms a frame, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
+            if (stats.Frames > 1) runtime.Log.Info(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             if (allocations.Line("window") is { } line) runtime.Log.Info(line);
         }
         if (options.Screenshot != null && !shotDone)

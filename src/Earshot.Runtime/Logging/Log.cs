@@ -57,6 +57,12 @@ public sealed class Log
 
     void Write(LogLevel level, string text)
     {
+        // Lines come from more than one thread (the window opens while the session's first frames step).
+        lock (entries) WriteLine(level, text);
+    }
+
+    void WriteLine(LogLevel level, string text)
+    {
         // One entry is one line.
         text = text.ReplaceLineEndings(" ");
         var entry = new LogEntry(level, text);

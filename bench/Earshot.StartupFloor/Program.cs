@@ -1,0 +1,58 @@
+using System.Runtime.InteropServices;
+using Silk.NET.Core.Contexts;
+using Silk.NET.OpenAL;
+
+namespace Earshot.StartupFloor;
+
+/// <summary>
+/// The start-up floor: a process that loads the game's OpenAL Soft, opens the loopback device with
+/// the game's attributes (48 kHz stereo float, HRTF, 255 mono sources and one stereo), renders one
+/// frame's buffer of 800 samples and exits. Nothing of a game can be heard sooner than this.
+/// Prints the HRTF state and exits 0, or 1 with the reason.
+/// </summary>
+public static unsafe class Program
+{
+    const int AlcFrequency = 0x1007, AlcMonoSources = 0x1010, AlcStereoSources = 0x1011;
+    const int AlcFormatChannels = 0x1990, AlcFormatType = 0x1991, AlcStereo = 0x1501, AlcFloat = 0x1406;
+    const int AlcHrtf = 0x1992, AlcHrtfStatus = 0x1993;
+    const int Rate = 48000, Frames = 800;
+
+    /// <summary>Opens, renders, closes; returns the exit code.</summary>
+    public static int Main()
+    {
+        string file = OperatingSystem.IsWindows() ? "openal.dll" : OperatingSystem.IsMacOS() ? "libopenal.dylib" : "libopenal.so";
+        string rid = (OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux") + "-" + RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+        var path = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file);
+        nint handle = NativeLibrary.Load(path);
+        var alc = new ALContext(new LamdaNativeContext(name => NativeLibrary.TryGetExport(handle, name, out var p) ? p : 0));
+        var open = (delegate* unmanaged[Cdecl]<byte*, Device*>)alc.GetProcAddress(null, "alcLoopbackOpenDeviceSOFT");
+        var render = (delegate* unmanaged[Cdecl]<Device*, void*, int, void>)alc.GetProcAddress(null, "alcRenderSamplesSOFT");
+        var device = open(null);
+        if (device == null)
+        {
+            Console.Error.WriteLine("the loopback device did not open");
+            return 1;
+        }
+        int* attributes = stackalloc int[]
+        {
+            AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, Rate,
+            AlcHrtf, 1, AlcMonoSources, 255, AlcStereoSources, 1, 0,
+        };
+        var context = alc.CreateContext(device, attributes);
+        if (context == null)
+        {
+            Console.Error.WriteLine("the loopback device refused a context");
+            return 1;
+        }
+        alc.MakeContextCurrent(context);
+        var buffer = new float[Frames * 2];
+        fixed (float* p = buffer) render(device, p, Frames);
+        int status;
+        alc.GetContextProperty(device, (GetContextInteger)AlcHrtfStatus, 1, &status);
+        Console.WriteLine(status == 1 ? "HRTF on" : $"HRTF status {status}");
+        alc.MakeContextCurrent(null);
+        alc.DestroyContext(context);
+        alc.CloseDevice(device);
+        return 0;
+    }
+}

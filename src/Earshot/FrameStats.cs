@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Earshot;
+
+/// <summary>
+/// The window's frame times, for its closing log line: the rate over the run, and from two seconds
+/// after the first frame (when the first clips are decoded and the code compiled) the steady rate
+/// and the median frame, which a busy machine's stalls hardly move; and where a frame's time goes.
+/// </summary>
+public sealed class FrameStats
+{
+    const double SteadyAfter = 2;
+    const int MaxKept = 1 << 16;
+
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly float[] steady = new float[MaxKept];
+    int kept;
+    long frames, steadyFrames = -1;
+    double firstAt, lastAt, steadyFrom;
+
+    /// <summary>Seconds spent so far stepping the game, issuing the drawing, and in the swap.</summary>
+    public double Stepping, Drawing, Swapping;
+
+    /// <summary>Frames ended so far.</summary>
+    public long Frames => frames;
+
+    /// <summary>Counts a frame that has just ended (its picture swapped in).</summary>
+    public void FrameEnded()
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        if (frames == 0) firstAt = now;
+        else if (steadyFrames >= 0 && kept < MaxKept) steady[kept++] = (float)(now - lastAt);
+        else if (steadyFrames < 0 && now - firstAt >= SteadyAfter)
+        {
+            steadyFrames = frames;
+            steadyFrom = now;
+        }
+        lastAt = now;
+        frames++;
+    }
+
+    /// <summary>One line: frames and rates, the median frame, and the mean time of each part of a frame.</summary>
+    public string Summary(int width, int height)
+    {
+        double seconds = lastAt - firstAt;
+        string steadyPart = "";
+        if (kept > 0)
+        {
+            var sorted = steady.AsSpan(0, kept).ToArray();
+            Array.Sort(sorted);
+            double median = sorted[kept / 2];
+            steadyPart = string.Create(CultureInfo.InvariantCulture,
+                $"; from {SteadyAfter} s on {(frames - 1 - steadyFrames) / Math.Max(lastAt - steadyFrom, 1e-9):0.0} fps, median frame {1000 * median:0.00} ms");
+        }
+        long n = Math.Max(frames, 1);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frames: {frames - 1} in {seconds:0.00} s ({(frames - 1) / Math.Max(seconds, 1e-9):0.0} fps{steadyPart}), a frame: stepping {1000 * Stepping / n:0.00} ms, drawing {1000 * Drawing / n:0.00} ms, swap {1000 * Swapping / n:0.00} ms; {width}x{height}");
+    }
+}
