@@ -47,11 +47,34 @@ public static class ExecutableMeasurements
     /// frame (its build, the assets, the device) and the exit. The greeting is heard that long after
     /// launch plus its offset in the mix, which a window plays in real time; the exit makes it err on the slow side.
     /// Each run also starts the start-up floor (OpenAL Soft's loopback device opened with the game's
-    /// attributes, one buffer rendered), before the game in odd runs and after it in even ones.
+    /// attributes, one buffer rendered), before the game in odd runs and after it in even ones. Twice:
+    /// the build's apphost against the floor's, then both published as the packages are (trimmed,
+    /// ReadyToRun, single-file), where little is left to the JIT.
     /// </summary>
     static void Startup(string exe)
     {
         var floor = Build(Path.Combine("bench", "Earshot.StartupFloor"), "Earshot.StartupFloor");
+        StartupSeries("the build (Release apphost, JIT)", exe, floor);
+        var published = Directory.CreateTempSubdirectory("earshot-published-").FullName;
+        try
+        {
+            StartupSeries("as packaged (trimmed, ReadyToRun, single-file)",
+                Publish(Path.Combine("src", "Earshot"), Path.Combine(published, "game"), "Earshot"),
+                Publish(Path.Combine("bench", "Earshot.StartupFloor"), Path.Combine(published, "floor"), "Earshot.StartupFloor"));
+        }
+        finally
+        {
+            Directory.Delete(published, recursive: true);
+        }
+        var (help, _, _) = Launch(exe, ["--help"]);
+        Console.WriteLine(Invariant($"the bare process (--help: start, options, exit): {help:0.000} s"));
+        Breakdown();
+    }
+
+    static void StartupSeries(string what, string exe, string floor)
+    {
+        Console.WriteLine();
+        Console.WriteLine(what + ":");
         Console.WriteLine("| run | first sample above -50 dBFS (s) | one-frame run: wall (s) | greeting audible after launch (s) | start-up floor (s) | ratio |");
         Console.WriteLine("|---|---|---|---|---|---|");
         var audible = new List<double>();
@@ -80,9 +103,6 @@ public static class ExecutableMeasurements
         ratios.Sort();
         Console.WriteLine(Invariant($"greeting audible after launch: median {audible[audible.Count / 2]:0.000} s, {audible[0]:0.000} to {audible[^1]:0.000} s (target 0.5 s)"));
         Console.WriteLine(Invariant($"against the start-up floor: median {ratios[ratios.Count / 2]:0.00}, {ratios[0]:0.00} to {ratios[^1]:0.00} (target at most 2.0)"));
-        var (help, _, _) = Launch(exe, ["--help"]);
-        Console.WriteLine(Invariant($"the bare process (--help: start, options, exit): {help:0.000} s"));
-        Breakdown();
     }
 
     /// <summary>
@@ -236,6 +256,19 @@ public static class ExecutableMeasurements
         var exe = Path.Combine(project, "bin", "Release", "net10.0", name);
         if (!File.Exists(exe)) throw new InvalidOperationException("no executable at " + exe);
         return exe;
+    }
+
+    /// <summary>Publishes the project in <paramref name="folder"/> for linux-x64 as the packages are made, into <paramref name="output"/>; its executable <paramref name="name"/>.</summary>
+    static string Publish(string folder, string output, string name)
+    {
+        var project = Path.Combine(RepositoryRoot(), folder);
+        using (var publish = Process.Start(new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", output,
+            "-v", "q", "--nologo", "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-p:PublishSingleFile=true", "-p:DebugType=none"]) { UseShellExecute = false })!)
+        {
+            publish.WaitForExit();
+            if (publish.ExitCode != 0) throw new InvalidOperationException(folder + " did not publish");
+        }
+        return Path.Combine(output, name);
     }
 
     /// <summary>The folder of Earshot.slnx above this program.</summary>

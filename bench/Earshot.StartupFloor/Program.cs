@@ -22,7 +22,9 @@ public static unsafe class Program
     {
         string file = OperatingSystem.IsWindows() ? "openal.dll" : OperatingSystem.IsMacOS() ? "libopenal.dylib" : "libopenal.so";
         string rid = (OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux") + "-" + RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        var path = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file);
+        // Beside the executable in a published build, under runtimes/ in a build's output, as the game looks for it.
+        var path = Path.Combine(AppContext.BaseDirectory, file);
+        if (!File.Exists(path)) path = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file);
         nint handle = NativeLibrary.Load(path);
         var alc = new ALContext(new LamdaNativeContext(name => NativeLibrary.TryGetExport(handle, name, out var p) ? p : 0));
         var open = (delegate* unmanaged[Cdecl]<byte*, Device*>)alc.GetProcAddress(null, "alcLoopbackOpenDeviceSOFT");

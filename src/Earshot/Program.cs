@@ -9,6 +9,8 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
+        // The sound library and its HRTF tables load while the command line is read.
+        AudioSystem.PrepareAhead();
         try
         {
             return AppCommandLine.Run(args, Start);

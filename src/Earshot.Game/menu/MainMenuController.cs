@@ -2,6 +2,7 @@ using Earshot.Game.Audio;
 using Earshot.Game.Missions;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Routines;
 using Earshot.Runtime.UI;
 
 namespace Earshot.Game.Menu;
@@ -64,11 +65,11 @@ public sealed class MainMenuController : Component
     /// <inheritdoc/>
     protected override void OnStart()
     {
-        var store = Runtime.Store;
-        if (store.GetInt(FirstTimeKey, 1) == 1)
+        if (Runtime.Store.GetInt(FirstTimeKey, 1) == 1)
         {
-            store.SetInt(FirstTimeKey, 0);
             Voice(startDialogFirstTime, false, 3);
+            // Saving waits for the disk: the greeting is mixed first, and the store remembers it a frame later.
+            StartRoutine(RememberGreeted());
         }
         else Voice(startDialogInGame, false, 0);
         MusicManager.instance?.PlayMusic(mainMenuMusic);
@@ -76,6 +77,12 @@ public sealed class MainMenuController : Component
         swipeDetector.OnSwipe += swipeDetector_OnSwipe;
         swipeDetector.OnDoubleTap += swipeDetector_OnDoubleTap;
         swipeDetector.OnFingerHold += swipeDetector_OnFingerHold;
+    }
+
+    IEnumerable<Wait> RememberGreeted()
+    {
+        yield return Wait.NextFrame;
+        Runtime.Store.SetInt(FirstTimeKey, 0);
     }
 
     /// <summary>Selects <paramref name="selectedButton"/>'s on-screen button, makes it the active one and voices its name at its level; the selection stands even if the voicing is dropped.</summary>

@@ -38,6 +38,8 @@ public sealed class AudioSystem : IDisposable
     {
         this.log = log;
         backend = Open(options, log);
+        // The device opened ahead (if any) has done its work: this one holds the tables now.
+        OpenAlBackend.EndWarmUp();
         mixesAside = options.MixOnWorker && backend is OpenAlBackend { IsLoopback: true };
         Mode = backend switch
         {
@@ -68,6 +70,13 @@ public sealed class AudioSystem : IDisposable
             StopRecordingAfter(failed);
         }
     }
+
+    /// <summary>
+    /// Loads OpenAL Soft and its HRTF tables on another thread, ahead of the first device: a process
+    /// that will open one calls this first thing, so that work overlaps the command line and the
+    /// rest of the start. The first audio system opened takes the tables over; once per process.
+    /// </summary>
+    public static void PrepareAhead(int sampleRate = 48000) => OpenAlBackend.WarmUp(sampleRate);
 
     static AudioBackend Open(AudioOptions options, Log log)
     {

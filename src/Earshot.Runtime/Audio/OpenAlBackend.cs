@@ -81,6 +81,48 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     public override string Description { get; }
     public override int MaxSources { get; }
 
+    // A device opened ahead only so that OpenAL Soft loads its HRTF tables; held until the game's own device has them.
+    static Thread? warming;
+    static Device* warmDevice;
+    static Context* warmContext;
+
+    /// <summary>
+    /// On another thread: loads the library and opens a loopback device with HRTF at
+    /// <paramref name="sampleRate"/> Hz, whose tables OpenAL Soft keeps while a device uses them, so
+    /// the game's own device finds them loaded. <see cref="EndWarmUp"/> closes it.
+    /// </summary>
+    public static void WarmUp(int sampleRate)
+    {
+        warming = new Thread(() =>
+        {
+            var lib = OpenAlLibrary.Shared(out _);
+            if (lib == null) return;
+            var device = lib.LoopbackOpenDevice(null);
+            if (device == null) return;
+            int* attributes = stackalloc int[]
+            {
+                AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, sampleRate, AlcHrtf, 1, 0,
+            };
+            warmContext = lib.Alc.CreateContext(device, attributes);
+            warmDevice = device;
+        }) { IsBackground = true, Name = "OpenAL warm-up" };
+        warming.Start();
+    }
+
+    /// <summary>Closes the device of <see cref="WarmUp"/>, once it is open; does nothing without one.</summary>
+    public static void EndWarmUp()
+    {
+        var thread = Interlocked.Exchange(ref warming, null);
+        if (thread == null) return;
+        thread.Join();
+        var lib = OpenAlLibrary.Shared(out _);
+        if (lib == null || warmDevice == null) return;
+        if (warmContext != null) lib.Alc.DestroyContext(warmContext);
+        lib.Alc.CloseDevice(warmDevice);
+        warmContext = null;
+        warmDevice = null;
+    }
+
     /// <summary>Opens the loopback device at <paramref name="sampleRate"/> Hz stereo float, or null with the reason.</summary>
     public static OpenAlBackend? TryOpenLoopback(int sampleRate, bool hrtf, out string? why)
     {

@@ -94,6 +94,8 @@ public class MainMenuControllerTests
         var w = Build(f);
         Assert.Equal((greeting, true), (w.Voice.Clip?.Name, w.Voice.IsPlaying));
         Assert.NotNull(w.Music.currentMusic);
+        // Written once the greeting's first frame is mixed, so the disk never holds it up.
+        f.Step();
         Assert.Equal(after, StoredFlag(f));
         f.Runtime.LoadScene("MainMenu"); // every later opening, this run or the next
         f.Step();
