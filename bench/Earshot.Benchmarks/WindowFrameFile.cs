@@ -82,7 +82,8 @@ public static class WindowFrameFile
             }
         }
 
-        // The overlay: the caption band, the sound tags, the help hint.
+        // The overlay: the caption band, the sound tags, the help hint, in the window's own colours.
+        Line($"palette {C(Palette.Band)} {C(Palette.Accent)} {C(Palette.Ink)}");
         AudioClip? newest = null;
         foreach (var clip in runtime.Audio.CaptionedClips) newest = clip;
         if (newest?.Caption != null) Line($"caption {newest.Speaker}|{newest.Caption}");

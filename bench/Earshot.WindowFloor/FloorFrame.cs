@@ -11,7 +11,8 @@ namespace Earshot.WindowFloor;
 /// <c>light</c> the shader's direction, light, ambient, eye, fog colour and fog range;
 /// <c>mesh KIND glow colour m11..m44</c>; <c>rect</c>, <c>rounded</c>, <c>outline</c>, <c>pie</c> in
 /// the logical screen's raylib coordinates; <c>text size alignment x y w h colour TEXT</c>;
-/// <c>caption SPEAKER|TEXT</c> and <c>tag opacity TEXT</c>, laid out as the game's overlay does.
+/// <c>palette</c> the overlay's band, accent and ink; <c>caption SPEAKER|TEXT</c> and
+/// <c>tag opacity TEXT</c>, laid out as the game's overlay does.
 /// </summary>
 public sealed class FloorFrame : IDisposable
 {
@@ -20,7 +21,7 @@ public sealed class FloorFrame : IDisposable
 
     const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
     const float CaptionSize = 26, CaptionWidth = 1200, TagSize = 20, TagGap = 8, TagsLeft = 16, TagsRight = 550;
-    static readonly Color Ink = new(236, 232, 224, 255), Accent = new(232, 163, 61, 255), Band = new(10, 12, 16, 200);
+    Color ink = new(236, 232, 224, 255), accent = new(232, 163, 61, 255), band = new(10, 12, 16, 245);
 
     // The game's lighting shader, as its world renderer builds it.
     const string VertexShader = """
@@ -130,6 +131,7 @@ public sealed class FloorFrame : IDisposable
                     AddText(parts.Length > 10 ? parts[10].Replace("\\n", "\n", StringComparison.Ordinal) : "", new Rectangle(n[2], n[3], n[4], n[5]), n[0], (int)n[1], ColorOf(n, 6));
                     break;
                 }
+                case "palette": { var n = Numbers(rest, 12); band = ColorOf(n, 0); accent = ColorOf(n, 4); ink = ColorOf(n, 8); break; }
                 case "caption": AddCaption(rest); break;
                 case "tag": { int at = rest.IndexOf(' '); tags.Add((rest[(at + 1)..], float.Parse(rest[..at], CultureInfo.InvariantCulture))); break; }
                 default: throw new InvalidDataException("unknown line in the frame file: " + line);
@@ -242,15 +244,15 @@ public sealed class FloorFrame : IDisposable
         if (line.Length > 0 || lines.Count == 0) lines.Add(line);
         const float lineHeight = CaptionSize + 8;
         float bandHeight = lines.Count * lineHeight + 20;
-        screen.Add(new Op(Kind.Rect, new Rectangle(0, Height - bandHeight, Width, bandHeight), 0, 0, 0, Band, default, null, default, 0, default));
+        screen.Add(new Op(Kind.Rect, new Rectangle(0, Height - bandHeight, Width, bandHeight), 0, 0, 0, band, default, null, default, 0, default));
         float widest = lines.Max(l => Measure(l, CaptionSize).X);
         float x = (Width - speakerWidth - widest) / 2;
         for (int i = 0; i < lines.Count; i++)
         {
             // Logical rows counted down from the band's top, turned into raylib's y-down.
             float rowTop = Height - (bandHeight - 10 - i * lineHeight);
-            if (i == 0 && speaker.Length > 0) AddText(speaker, new Rectangle(x, rowTop, speakerWidth, lineHeight), CaptionSize, 3, Accent);
-            AddText(lines[i], new Rectangle(x + speakerWidth, rowTop, widest, lineHeight), CaptionSize, 3, Ink);
+            if (i == 0 && speaker.Length > 0) AddText(speaker, new Rectangle(x, rowTop, speakerWidth, lineHeight), CaptionSize, 3, accent);
+            AddText(lines[i], new Rectangle(x + speakerWidth, rowTop, widest, lineHeight), CaptionSize, 3, ink);
         }
     }
 
@@ -270,8 +272,8 @@ public sealed class FloorFrame : IDisposable
         foreach (var (text, w, opacity) in shown)
         {
             var box = new Rectangle(x, Height - 676 - 30, w, 30);
-            screen.Add(new Op(Kind.Rounded, box, Math.Clamp(2 * 8 / Math.Min(w, 30), 0, 1), 0, 8, new Color(Band.R, Band.G, Band.B, (byte)(Band.A * opacity)), default, null, default, 0, default));
-            AddText(text, box, TagSize, 4, new Color(Accent.R, Accent.G, Accent.B, (byte)(255 * opacity)));
+            screen.Add(new Op(Kind.Rounded, box, Math.Clamp(2 * 8 / Math.Min(w, 30), 0, 1), 0, 8, new Color(band.R, band.G, band.B, (byte)(band.A * opacity)), default, null, default, 0, default));
+            AddText(text, box, TagSize, 4, new Color(accent.R, accent.G, accent.B, (byte)(255 * opacity)));
             x += w + TagGap;
         }
     }
