@@ -123,7 +123,10 @@ public static class ExecutableMeasurements
         var folder = Directory.CreateTempSubdirectory("earshot-breakdown-").FullName;
         using var runtime = new GameRuntime(new GameRuntimeOptions
         {
-            Seed = 1, Log = Log.InMemory(), DataFolder = folder, Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = true },
+            Seed = 1,
+            Log = Log.InMemory(),
+            DataFolder = folder,
+            Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = true },
         });
         double device = Lap();
         var assets = AssetCatalog.Default;
@@ -262,8 +265,9 @@ public static class ExecutableMeasurements
     static string Publish(string folder, string output, string name)
     {
         var project = Path.Combine(RepositoryRoot(), folder);
-        using (var publish = Process.Start(new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", output,
-            "-v", "q", "--nologo", "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-p:PublishSingleFile=true", "-p:DebugType=none"]) { UseShellExecute = false })!)
+        string[] args = ["publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", output, "-v", "q", "--nologo",
+            "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-p:PublishSingleFile=true", "-p:DebugType=none"];
+        using (var publish = Process.Start(new ProcessStartInfo("dotnet", args) { UseShellExecute = false })!)
         {
             publish.WaitForExit();
             if (publish.ExitCode != 0) throw new InvalidOperationException(folder + " did not publish");

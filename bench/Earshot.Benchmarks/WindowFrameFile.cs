@@ -25,7 +25,10 @@ public static class WindowFrameFile
     {
         using var runtime = new GameRuntime(new GameRuntimeOptions
         {
-            Seed = 1, Log = Log.InMemory(), DataFolder = dataFolder, Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = true },
+            Seed = 1,
+            Log = Log.InMemory(),
+            DataFolder = dataFolder,
+            Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = true },
         });
         SceneCatalog.Register(runtime);
         var captions = new SoundCaptions(runtime);

@@ -104,33 +104,33 @@ public sealed class FloorFrame : IDisposable
             {
                 case "sky": { var n = Numbers(rest, 6); horizon = new Color((byte)n[0], (byte)n[1], (byte)n[2], (byte)255); top = new Color((byte)n[3], (byte)n[4], (byte)n[5], (byte)255); break; }
                 case "camera":
-                {
-                    var n = Numbers(rest, 12);
-                    camera = new Camera3D(new Vector3(n[0], n[1], n[2]), new Vector3(n[3], n[4], n[5]), new Vector3(n[6], n[7], n[8]), n[9], CameraProjection.Perspective);
-                    near = n[10];
-                    far = n[11];
-                    break;
-                }
+                    {
+                        var n = Numbers(rest, 12);
+                        camera = new Camera3D(new Vector3(n[0], n[1], n[2]), new Vector3(n[3], n[4], n[5]), new Vector3(n[6], n[7], n[8]), n[9], CameraProjection.Perspective);
+                        near = n[10];
+                        far = n[11];
+                        break;
+                    }
                 case "light": Numbers(rest, 17).CopyTo(light, 0); break;
                 case "mesh":
-                {
-                    int kind = Array.IndexOf(MeshKinds, rest[..rest.IndexOf(' ')]);
-                    var n = Numbers(rest[(rest.IndexOf(' ') + 1)..], 21);
-                    var m = new Matrix4x4(n[5], n[6], n[7], n[8], n[9], n[10], n[11], n[12], n[13], n[14], n[15], n[16], n[17], n[18], n[19], n[20]);
-                    world.Add(new Op(Kind.Mesh, default, n[0], 0, 0, ColorOf(n, 1), default, null, default, kind, m));
-                    break;
-                }
+                    {
+                        int kind = Array.IndexOf(MeshKinds, rest[..rest.IndexOf(' ')]);
+                        var n = Numbers(rest[(rest.IndexOf(' ') + 1)..], 21);
+                        var m = new Matrix4x4(n[5], n[6], n[7], n[8], n[9], n[10], n[11], n[12], n[13], n[14], n[15], n[16], n[17], n[18], n[19], n[20]);
+                        world.Add(new Op(Kind.Mesh, default, n[0], 0, 0, ColorOf(n, 1), default, null, default, kind, m));
+                        break;
+                    }
                 case "rect": { var n = Numbers(rest, 8); screen.Add(new Op(Kind.Rect, Box(n), 0, 0, 0, ColorOf(n, 4), default, null, default, 0, default)); break; }
                 case "rounded": { var n = Numbers(rest, 9); screen.Add(new Op(Kind.Rounded, Box(n), n[4], 0, 8, ColorOf(n, 5), default, null, default, 0, default)); break; }
                 case "outline": { var n = Numbers(rest, 10); screen.Add(new Op(Kind.Outline, Box(n), n[4], n[5], 8, ColorOf(n, 6), default, null, default, 0, default)); break; }
                 case "pie": { var n = Numbers(rest, 10); screen.Add(new Op(Kind.Pie, new Rectangle(n[0], n[1], n[2], 0), n[3], n[4], (int)n[5], ColorOf(n, 6), default, null, default, 0, default)); break; }
                 case "text":
-                {
-                    var parts = rest.Split(' ', 11);
-                    var n = Numbers(string.Join(' ', parts[..10]), 10);
-                    AddText(parts.Length > 10 ? parts[10].Replace("\\n", "\n", StringComparison.Ordinal) : "", new Rectangle(n[2], n[3], n[4], n[5]), n[0], (int)n[1], ColorOf(n, 6));
-                    break;
-                }
+                    {
+                        var parts = rest.Split(' ', 11);
+                        var n = Numbers(string.Join(' ', parts[..10]), 10);
+                        AddText(parts.Length > 10 ? parts[10].Replace("\\n", "\n", StringComparison.Ordinal) : "", new Rectangle(n[2], n[3], n[4], n[5]), n[0], (int)n[1], ColorOf(n, 6));
+                        break;
+                    }
                 case "palette": { var n = Numbers(rest, 12); band = ColorOf(n, 0); accent = ColorOf(n, 4); ink = ColorOf(n, 8); break; }
                 case "caption": AddCaption(rest); break;
                 case "tag": { int at = rest.IndexOf(' '); tags.Add((rest[(at + 1)..], float.Parse(rest[..at], CultureInfo.InvariantCulture))); break; }

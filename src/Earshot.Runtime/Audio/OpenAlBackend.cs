@@ -93,20 +93,22 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     /// </summary>
     public static void WarmUp(int sampleRate)
     {
-        warming = new Thread(() =>
-        {
-            var lib = OpenAlLibrary.Shared(out _);
-            if (lib == null) return;
-            var device = lib.LoopbackOpenDevice(null);
-            if (device == null) return;
-            int* attributes = stackalloc int[]
-            {
-                AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, sampleRate, AlcHrtf, 1, 0,
-            };
-            warmContext = lib.Alc.CreateContext(device, attributes);
-            warmDevice = device;
-        }) { IsBackground = true, Name = "OpenAL warm-up" };
+        warming = new Thread(() => OpenForTables(sampleRate)) { IsBackground = true, Name = "OpenAL warm-up" };
         warming.Start();
+    }
+
+    static void OpenForTables(int sampleRate)
+    {
+        var lib = OpenAlLibrary.Shared(out _);
+        if (lib == null) return;
+        var device = lib.LoopbackOpenDevice(null);
+        if (device == null) return;
+        int* attributes = stackalloc int[]
+        {
+            AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, sampleRate, AlcHrtf, 1, 0,
+        };
+        warmContext = lib.Alc.CreateContext(device, attributes);
+        warmDevice = device;
     }
 
     /// <summary>Closes the device of <see cref="WarmUp"/>, once it is open; does nothing without one.</summary>
