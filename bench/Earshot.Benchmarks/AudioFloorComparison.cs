@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
@@ -18,6 +19,7 @@ public static class AudioFloorComparison
     const int Rounds = 9, BlockFrames = 240, WarmFrames = 300;
 
     /// <summary>Runs the comparison for each count of <paramref name="counts"/> (default 1, 8, 32, 128, 255).</summary>
+    [SuppressMessage("Reliability", "CA2000", Justification = "the using declaration disposes each runtime on every path; the analyzer loses it at the listener check's throw")]
     public static int Run(IReadOnlyList<int> counts)
     {
         if (counts.Count == 0) counts = [1, 8, 32, 128, 255];

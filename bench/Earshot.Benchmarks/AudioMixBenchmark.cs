@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -9,6 +10,7 @@ namespace Earshot.Benchmarks;
 
 /// <summary>One second of game time (60 frames) with N looping spatial sources, mixed on the loopback device.</summary>
 [Config(typeof(Settings))]
+[SuppressMessage("Design", "CA1001", Justification = "BenchmarkDotNet owns the lifetime: the global cleanup disposes the runtime")]
 public class AudioMixBenchmark
 {
     sealed class Settings : ManualConfig

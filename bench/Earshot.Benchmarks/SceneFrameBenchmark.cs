@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
@@ -16,6 +17,7 @@ namespace Earshot.Benchmarks;
 /// mission one's briefing over the valley, endless mode's first enemy against the clock.
 /// </summary>
 [Config(typeof(Settings))]
+[SuppressMessage("Design", "CA1001", Justification = "BenchmarkDotNet owns the lifetime: the global cleanup disposes the runtime")]
 public class SceneFrameBenchmark
 {
     const double Frame = 1.0 / 60;

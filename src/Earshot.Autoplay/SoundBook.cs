@@ -12,8 +12,24 @@ public sealed class SoundBook
     readonly List<Atom> atoms = new();
 
     /// <summary>What a learned timbre stands for, to the player.</summary>
-    public enum Kind { Other, Hum, Aide, Cue, Truck }
+    public enum Kind
+    {
+        /// <summary>Music, voices, the ambience: heard, but nothing to aim at.</summary>
+        Other,
+        /// <summary>An enemy's hum, which the sight follows.</summary>
+        Hum,
+        /// <summary>The aide beside the general, who must not be shot.</summary>
+        Aide,
+        /// <summary>The cue played when the sight comes onto an enemy.</summary>
+        Cue,
+        /// <summary>A truck's engine on the road of the crawl.</summary>
+        Truck,
+    }
 
+    /// <summary>One learned timbre.</summary>
+    /// <param name="Name">The sound it was learned from.</param>
+    /// <param name="Kind">What it stands for.</param>
+    /// <param name="Profile">Its band powers at full volume.</param>
     /// <param name="Most">The most power gain it is heard at: a player knows the bed and the music are never loud.</param>
     internal readonly record struct Atom(string Name, Kind Kind, double[] Profile, double Most);
 

@@ -17,16 +17,16 @@ public static class DisplayCheck
     public static string? Problem(string? display, string? waylandDisplay, Func<string, string?> connects)
     {
         ArgumentNullException.ThrowIfNull(connects);
-        const string Advice = "use --headless to run without a window.";
+        const string advice = "use --headless to run without a window.";
         if (string.IsNullOrEmpty(display))
         {
-            if (string.IsNullOrEmpty(waylandDisplay)) return "No display found (DISPLAY and WAYLAND_DISPLAY are unset); " + Advice;
-            return $"Only a Wayland display is set (WAYLAND_DISPLAY={waylandDisplay}) and this build draws through X11; set DISPLAY (Xwayland) or " + Advice;
+            if (string.IsNullOrEmpty(waylandDisplay)) return "No display found (DISPLAY and WAYLAND_DISPLAY are unset); " + advice;
+            return $"Only a Wayland display is set (WAYLAND_DISPLAY={waylandDisplay}) and this build draws through X11; set DISPLAY (Xwayland) or " + advice;
         }
-        return connects(display) is { } why ? $"Cannot open the display {display} ({why}); " + Advice : null;
+        return connects(display) is { } why ? $"Cannot open the display {display} ({why}); " + advice : null;
     }
 
-    /// <summary>The <see cref="Problem"/> of this process's environment, trying the X display for real.</summary>
+    /// <summary>The <see cref="Problem(string?, string?, Func{string, string?})"/> of this process's environment, trying the X display for real.</summary>
     public static string? Problem() =>
         Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), TryX);
 
@@ -42,7 +42,7 @@ public static class DisplayCheck
         {
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero) return "no X server answers there";
-            lock (probes) probes.Add(connection);
+            lock (Probes) Probes.Add(connection);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -69,7 +69,7 @@ public static class DisplayCheck
     }
 
     static Action? onLost;
-    static readonly List<IntPtr> probes = new();
+    static readonly List<IntPtr> Probes = new();
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static int ConnectionLost(IntPtr display)

@@ -10,13 +10,13 @@ namespace Earshot;
 /// </summary>
 public static class MixLessons
 {
-    static readonly Lazy<(SoundBook Book, Dictionary<string, string> Lines)> withHrtf = new(() => Learn(AssetCatalog.Default, hrtf: true));
-    static readonly Lazy<(SoundBook Book, Dictionary<string, string> Lines)> plain = new(() => Learn(AssetCatalog.Default, hrtf: false));
+    static readonly Lazy<(SoundBook Book, Dictionary<string, string> Lines)> WithHrtf = new(() => Learn(AssetCatalog.Default, hrtf: true));
+    static readonly Lazy<(SoundBook Book, Dictionary<string, string> Lines)> Plain = new(() => Learn(AssetCatalog.Default, hrtf: false));
 
     /// <summary>The lessons of the installed game as heard with HRTF or without, learned once per process.</summary>
     public static (SoundBook Book, IReadOnlyDictionary<string, string> Lines) For(bool hrtf)
     {
-        var (book, lines) = (hrtf ? withHrtf : plain).Value;
+        var (book, lines) = (hrtf ? WithHrtf : Plain).Value;
         return (book, lines);
     }
 

@@ -61,7 +61,7 @@ public class MainMenuSceneTests
     public void The_menu_scene_sets_its_hold_time()
     {
         var (f, _) = OpenWithStorySelected();
-        using var _f = f;
+        using var cleanup = f;
         Assert.Equal(MainMenuScene.HoldSeconds, f.Scene.FindFirst<SwipeDetector>()!.fingerHoldTime);
         Assert.Equal(1.5f, MainMenuScene.HoldSeconds);
     }

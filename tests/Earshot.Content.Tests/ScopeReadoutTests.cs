@@ -22,7 +22,7 @@ public class ScopeReadoutTests
     public void Mission_one_shows_the_targets_left_and_the_kill_timer_once_it_runs()
     {
         var (f, progress, _) = Open(StoryModeScene.Name);
-        using var _f = f;
+        using var cleanup = f;
         Assert.Equal(("TARGETS LEFT  3 of 3", ""), (progress.progressText!.Text, progress.timeText!.Text));
         var mission = (MissionOne)MissionManager.instance!.ActiveMision!;
         mission.firstEnemy!.GetComponent<EnemyController>()!.Die();
@@ -44,7 +44,7 @@ public class ScopeReadoutTests
     public void Endless_mode_shows_the_score_and_the_clock()
     {
         var (f, progress, _) = Open(EndlessModeScene.Name);
-        using var _f = f;
+        using var cleanup = f;
         Assert.Equal("SCORE  0", progress.progressText!.Text);
         var mission = (EndlessMission)MissionManager.instance!.ActiveMision!;
         f.RunUntil(() => mission.gameState == GameState.Started, 60, "the clock to start after the briefing");
@@ -59,7 +59,7 @@ public class ScopeReadoutTests
     public void The_gun_shows_reloading_with_a_filling_bar_until_it_is_ready()
     {
         var (f, _, reload) = Open(StoryModeScene.Name);
-        using var _f = f;
+        using var cleanup = f;
         Assert.Equal(("READY", 0f), (reload.stateText!.Text, reload.reloadBar!.FillAmount));
         reload.checkPointer!.Shoot();
         f.Step();

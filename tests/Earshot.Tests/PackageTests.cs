@@ -212,7 +212,8 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
             Assert.Contains(needed, names);
         Assert.DoesNotContain(names, n => n.EndsWith(".so", StringComparison.Ordinal) || n.EndsWith(".dll", StringComparison.Ordinal) || n.EndsWith(".exe", StringComparison.Ordinal) || n.Contains("runtimes/"));
 
-        string plist = new StreamReader(zip.GetEntry("Earshot.app/Contents/Info.plist")!.Open()).ReadToEnd();
+        using var plistReader = new StreamReader(zip.GetEntry("Earshot.app/Contents/Info.plist")!.Open());
+        string plist = plistReader.ReadToEnd();
         Assert.Contains("<key>CFBundleExecutable</key><string>Earshot</string>", plist);
         Assert.Contains($"<key>CFBundleShortVersionString</key><string>{AppCommandLine.Version}</string>", plist);
 

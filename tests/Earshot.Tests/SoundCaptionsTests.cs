@@ -102,7 +102,7 @@ public class SoundCaptionsTests
     public void An_engine_is_tagged_while_within_hearing_with_its_side_from_the_ear_and_its_tag_follows_it()
     {
         var (runtime, ear, engine, _) = Yard(Executable.TempFolder());
-        using var _r = runtime;
+        using var cleanup = runtime;
         var captions = new SoundCaptions(runtime);
         void Hold(double seconds)
         {
@@ -141,7 +141,7 @@ public class SoundCaptionsTests
     public void A_wall_the_mine_reports_is_tagged_with_the_touches_left()
     {
         var (runtime, _, _, mine) = Yard(Executable.TempFolder());
-        using var _r = runtime;
+        using var cleanup = runtime;
         var captions = new SoundCaptions(runtime);
         runtime.Step(Frame);
         captions.Observe();

@@ -41,9 +41,9 @@ public sealed class AssetCatalog
     }
 
     /// <summary>The catalog of the assets beside the running program.</summary>
-    public static AssetCatalog Default => shared.Value;
+    public static AssetCatalog Default => Shared.Value;
 
-    static readonly Lazy<AssetCatalog> shared = new(() => new AssetCatalog(DefaultRoot));
+    static readonly Lazy<AssetCatalog> Shared = new(() => new AssetCatalog(DefaultRoot));
 
     static string DefaultRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
 

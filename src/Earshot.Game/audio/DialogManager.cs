@@ -17,10 +17,10 @@ namespace Earshot.Game.Audio;
 /// </summary>
 public sealed class DialogManager : Component
 {
-    static readonly SharedInstance<DialogManager> shared = new();
+    static readonly SharedInstance<DialogManager> Shared = new();
 
     /// <summary>The scene's dialog manager, or null when none lives.</summary>
-    public static DialogManager? instance => shared.Value;
+    public static DialogManager? instance => Shared.Value;
 
     /// <summary>The dialog audio player, the one on the manager's own object.</summary>
     public AudioPlayer? audioPlayer;
@@ -55,7 +55,7 @@ public sealed class DialogManager : Component
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        shared.TryRegister(this);
+        Shared.TryRegister(this);
         audioPlayer = GetComponent<AudioPlayer>();
         skipGesture.Tapped += (_, _) => SkipDialogAudio();
         skipGesture.DoubleTapped += (_, _) => SkipDialogList();

@@ -10,11 +10,11 @@ namespace Earshot.Game.Audio;
 /// </summary>
 public sealed class MusicManager : Component
 {
-    static readonly SharedInstance<MusicManager> shared = new();
+    static readonly SharedInstance<MusicManager> Shared = new();
     readonly Dictionary<AudioPlayer, RoutineHandle> fadeIns = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The scene's music manager, or null when none lives.</summary>
-    public static MusicManager? instance => shared.Value;
+    public static MusicManager? instance => Shared.Value;
 
     /// <summary>The player of the current piece; null when no piece is current.</summary>
     public AudioPlayer? currentMusic;
@@ -26,7 +26,7 @@ public sealed class MusicManager : Component
     public float musicStopFadeDuration = 5f;
 
     /// <inheritdoc/>
-    protected override void OnCreate() => shared.TryRegister(this);
+    protected override void OnCreate() => Shared.TryRegister(this);
 
     /// <summary>Makes <paramref name="singleMusic"/> the current piece, cross-fading from the one that plays.</summary>
     public void PlayMusic(SingleMusic singleMusic)

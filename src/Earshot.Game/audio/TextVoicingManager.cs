@@ -12,10 +12,10 @@ namespace Earshot.Game.Audio;
 /// </summary>
 public sealed class TextVoicingManager : Component
 {
-    static readonly SharedInstance<TextVoicingManager> shared = new();
+    static readonly SharedInstance<TextVoicingManager> Shared = new();
 
     /// <summary>The scene's menu voicing, or null when none lives.</summary>
-    public static TextVoicingManager? Instance => shared.Value;
+    public static TextVoicingManager? Instance => Shared.Value;
 
     /// <summary>The player the clips play on; the one on the manager's own object unless the scene gives another.</summary>
     public AudioPlayer? audioPlayer;
@@ -31,7 +31,7 @@ public sealed class TextVoicingManager : Component
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        shared.TryRegister(this);
+        Shared.TryRegister(this);
         audioPlayer ??= GetComponent<AudioPlayer>();
     }
 

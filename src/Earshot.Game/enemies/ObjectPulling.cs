@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Earshot.Runtime;
 
 namespace Earshot.Game.Enemies;
@@ -8,10 +9,10 @@ namespace Earshot.Game.Enemies;
 /// </summary>
 public sealed class ObjectPulling : Component
 {
-    static readonly SharedInstance<ObjectPulling> shared = new();
+    static readonly SharedInstance<ObjectPulling> Shared = new();
 
     /// <summary>The scene's pools, or null when none live.</summary>
-    public static ObjectPulling? instance => shared.Value;
+    public static ObjectPulling? instance => Shared.Value;
 
     /// <summary>Whether a pool whose copies are all in use may grow.</summary>
     public bool canExpand;
@@ -20,7 +21,7 @@ public sealed class ObjectPulling : Component
     public PoolList[] PoolingList = [];
 
     /// <inheritdoc/>
-    protected override void OnCreate() => shared.TryRegister(this);
+    protected override void OnCreate() => Shared.TryRegister(this);
 
     /// <inheritdoc/>
     protected override void OnStart()
@@ -30,6 +31,7 @@ public sealed class ObjectPulling : Component
     }
 
     /// <summary>The first free (inactive) copy of pool <paramref name="ListIndex"/>, a new copy if all are in use and the pool may grow, else null. The copy comes back inactive.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "ListIndex is the parameter's inherited name")]
     public SceneObject? GetPulledObject(int ListIndex)
     {
         var pool = PoolingList[ListIndex];

@@ -18,10 +18,10 @@ public sealed class MainMenuController : Component
     /// <summary>The store key that remembers whether the menu has been opened on this device: 1 or absent means never.</summary>
     public const string FirstTimeKey = "IS_FIRST_TIME";
 
-    static readonly SharedInstance<MainMenuController> shared = new();
+    static readonly SharedInstance<MainMenuController> Shared = new();
 
     /// <summary>The scene's main menu, or null when none lives.</summary>
-    public static MainMenuController? instance => shared.Value;
+    public static MainMenuController? instance => Shared.Value;
 
     /// <summary>The scene's gesture detector.</summary>
     public SwipeDetector? swipeDetector;
@@ -56,7 +56,7 @@ public sealed class MainMenuController : Component
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        shared.TryRegister(this);
+        Shared.TryRegister(this);
         storyModeButton.button?.OnClick.AddListener(StoryModeButtonClick);
         endlessModeButton.button?.OnClick.AddListener(EndlessModeButtonClick);
         restartStoryButton.button?.OnClick.AddListener(RestartStoryButtonClick);

@@ -58,10 +58,10 @@ public sealed class MineController : Component
 
     readonly OnDrapPositionChangedEventArgs dragArgs = new();
 
-    static readonly SharedInstance<MineController> shared = new();
+    static readonly SharedInstance<MineController> Shared = new();
 
     /// <summary>The scene's mine, or null when none lives.</summary>
-    public static MineController? instance => shared.Value;
+    public static MineController? instance => Shared.Value;
 
     /// <summary>The mine has gone off.</summary>
     public bool mineDetonated;
@@ -121,7 +121,7 @@ public sealed class MineController : Component
     public event EventHandler<OnDrapPositionChangedEventArgs>? OnDrapPositionChanged;
 
     /// <inheritdoc/>
-    protected override void OnCreate() => shared.TryRegister(this);
+    protected override void OnCreate() => Shared.TryRegister(this);
 
     /// <inheritdoc/>
     protected override void OnStart()

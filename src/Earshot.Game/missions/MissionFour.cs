@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Earshot.Game.Audio;
 using Earshot.Game.Enemies;
@@ -214,6 +215,7 @@ public sealed class MissionFour : Mission
     }
 
     /// <summary>The kill timer for the second guard: the seconds left once a second, the warning at 10, the failure at 0.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "KillTimer is the counter's inherited name")]
     public IEnumerable<Wait> CountDownToKillSecondEnemy()
     {
         int KillTimer = secondEnemyKillTime;

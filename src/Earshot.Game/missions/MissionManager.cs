@@ -10,11 +10,11 @@ namespace Earshot.Game.Missions;
 /// </summary>
 public sealed class MissionManager : Component
 {
-    static readonly SharedInstance<MissionManager> shared = new();
+    static readonly SharedInstance<MissionManager> Shared = new();
     bool startingMissionSet;
 
     /// <summary>The scene's manager, or null when none lives.</summary>
-    public static MissionManager? instance => shared.Value;
+    public static MissionManager? instance => Shared.Value;
 
     /// <summary>The missions in play order; set by the scene.</summary>
     public List<Mission> MissionsList = new();
@@ -37,7 +37,7 @@ public sealed class MissionManager : Component
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        shared.TryRegister(this);
+        Shared.TryRegister(this);
         Mission.OnMissionComplete += Mission_OnMissionComplete;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Earshot.Game.Audio;
 using Earshot.Game.Enemies;
 using Earshot.Runtime;
@@ -170,6 +171,7 @@ public sealed class MissionOne : Mission
     public override int? ClockSeconds => thirdEnemyKillTimerCor is { IsRunning: true } && missionStage == MissionStage.EliminateThirdEnemy ? clock : null;
 
     /// <summary>The kill timer: the seconds left once a second, the warning at 10, the failure when it runs out.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "KillTimer is the counter's inherited name")]
     public IEnumerable<Wait> CountDownToKillThirdEnemy()
     {
         int KillTimer = thirdEnemyKillTime;

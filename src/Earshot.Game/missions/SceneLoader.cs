@@ -5,7 +5,7 @@ namespace Earshot.Game.Missions;
 /// <summary>Loads one of the game's three scenes by name.</summary>
 public sealed class SceneLoader : Component
 {
-    static readonly SharedInstance<SceneLoader> shared = new();
+    static readonly SharedInstance<SceneLoader> Shared = new();
 
     /// <summary>The game's scenes; a member loads the scene of its own name.</summary>
     public enum Scene
@@ -21,10 +21,10 @@ public sealed class SceneLoader : Component
     }
 
     /// <summary>The scene's loader, or null when none lives.</summary>
-    public static SceneLoader? Instance => shared.Value;
+    public static SceneLoader? Instance => Shared.Value;
 
     /// <inheritdoc/>
-    protected override void OnCreate() => shared.TryRegister(this);
+    protected override void OnCreate() => Shared.TryRegister(this);
 
     /// <summary>Loads the scene named after <paramref name="scene"/>; it replaces the current one at the start of the next frame.</summary>
     public void LoadLevel(Scene scene) => Runtime.LoadScene(scene.ToString());

@@ -30,7 +30,8 @@ public sealed class VehicleImmitationController : Component
     /// <summary>The running drive.</summary>
     public RoutineHandle? StartMovementRoutine;
 
-    readonly Drive drive;
+    // Held as the routine it is; its enumerator has nothing to release.
+    readonly IEnumerable<Wait> drive;
     float fullVolume = 1f;
 
     /// <summary>A vehicle whose drive is one routine object of its own, started again each time it is sent.</summary>

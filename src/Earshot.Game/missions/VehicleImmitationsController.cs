@@ -13,10 +13,10 @@ namespace Earshot.Game.Missions;
 /// </summary>
 public sealed class VehicleImmitationsController : Component
 {
-    static readonly SharedInstance<VehicleImmitationsController> shared = new();
+    static readonly SharedInstance<VehicleImmitationsController> Shared = new();
 
     /// <summary>The scene's spawner, or null when none lives.</summary>
-    public static VehicleImmitationsController? instance => shared.Value;
+    public static VehicleImmitationsController? instance => Shared.Value;
 
     /// <summary>The path every imitation vehicle drives.</summary>
     public DesignedPath? vehicleImmitationPath;
@@ -40,7 +40,7 @@ public sealed class VehicleImmitationsController : Component
     public List<VehicleImmitationController> VehicleImmitationControllerList = new();
 
     /// <inheritdoc/>
-    protected override void OnCreate() => shared.TryRegister(this);
+    protected override void OnCreate() => Shared.TryRegister(this);
 
     /// <summary>Lowers the engine of every traffic vehicle on the road.</summary>
     public void ReduceVehiclesVolume()

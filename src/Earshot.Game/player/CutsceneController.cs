@@ -7,10 +7,10 @@ namespace Earshot.Game.Player;
 /// <summary>Hands the picture to a cutscene camera for a fixed time, then tells the active mission.</summary>
 public sealed class CutsceneController : Component
 {
-    static readonly SharedInstance<CutsceneController> shared = new();
+    static readonly SharedInstance<CutsceneController> Shared = new();
 
     /// <summary>The scene's cutscene controller, or null when none lives.</summary>
-    public static CutsceneController? instance => shared.Value;
+    public static CutsceneController? instance => Shared.Value;
 
     /// <summary>The main camera object.</summary>
     public SceneObject? mainCamera;
@@ -28,7 +28,7 @@ public sealed class CutsceneController : Component
     public event EventHandler? OnCutsceneEnded;
 
     /// <inheritdoc/>
-    protected override void OnCreate() => shared.TryRegister(this);
+    protected override void OnCreate() => Shared.TryRegister(this);
 
     /// <summary>Starts the cutscene; its first steps run now.</summary>
     public void StartCutscene() => StartRoutine(Cutscene());

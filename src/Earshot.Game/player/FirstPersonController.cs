@@ -51,10 +51,10 @@ public sealed class FirstPersonController : Component
         public CollidedScopeSide collidedSide;
     }
 
-    static readonly SharedInstance<FirstPersonController> shared = new();
+    static readonly SharedInstance<FirstPersonController> Shared = new();
 
     /// <summary>The scene's player, or null when none lives.</summary>
-    public static FirstPersonController? instance => shared.Value;
+    public static FirstPersonController? instance => Shared.Value;
 
     // ---- the scope view ----
 
@@ -185,7 +185,7 @@ public sealed class FirstPersonController : Component
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        shared.TryRegister(this);
+        Shared.TryRegister(this);
         halfScreenWidth = Input.ScreenWidth / 2;
         cameraPitch = (minYRotation + maxYRotation) / 2;
         cameraPitchx = (minXRotation + maxXRotation) / 2;

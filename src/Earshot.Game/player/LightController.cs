@@ -6,10 +6,10 @@ namespace Earshot.Game.Player;
 /// <summary>The scene light of each view.</summary>
 public sealed class LightController : Component
 {
-    static readonly SharedInstance<LightController> shared = new();
+    static readonly SharedInstance<LightController> Shared = new();
 
     /// <summary>The scene's light controller, or null when none lives.</summary>
-    public static LightController? instance => shared.Value;
+    public static LightController? instance => Shared.Value;
 
     /// <summary>The scene's directional light.</summary>
     public DirectionalLight? directionalLight;
@@ -24,7 +24,7 @@ public sealed class LightController : Component
     public SceneObject? postProcessing;
 
     /// <inheritdoc/>
-    protected override void OnCreate() => shared.TryRegister(this);
+    protected override void OnCreate() => Shared.TryRegister(this);
 
     /// <summary>The light of the scope view; the image effects on.</summary>
     public void ChangeToScopeLight()

@@ -9,16 +9,16 @@ namespace Earshot.Game.Player;
 /// </summary>
 public sealed class Listener : Component
 {
-    static readonly SharedInstance<Listener> shared = new();
+    static readonly SharedInstance<Listener> Shared = new();
 
     /// <summary>The scene's listener, or null when none lives; its object's position is the aim point.</summary>
-    public static Listener? instance => shared.Value;
+    public static Listener? instance => Shared.Value;
 
     /// <summary>The scope view's audio listener.</summary>
     public AudioListener? scopeListener;
 
     /// <inheritdoc/>
-    protected override void OnCreate() => shared.TryRegister(this);
+    protected override void OnCreate() => Shared.TryRegister(this);
 
     /// <summary>Enables the scope listener.</summary>
     public void TurOnListener()

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Earshot.Runtime.Audio;
 
 /// <summary>
@@ -10,6 +12,7 @@ namespace Earshot.Runtime.Audio;
 /// them itself when no worker has got to the clip yet. So a scene can be built from many clips
 /// without decoding them first, and long music starts playing while its end is still being decoded.
 /// </remarks>
+[SuppressMessage("Design", "CA1001", Justification = "the decode owns the decoder and disposes it at its end, which every loaded clip reaches: the decode queue works through them all")]
 public sealed class AudioClip : ILifetime
 {
     // Exactly one holds the samples: 16-bit for decoded files, float for clips made in code and float WAVs.

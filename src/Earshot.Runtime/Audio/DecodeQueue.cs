@@ -13,18 +13,18 @@ namespace Earshot.Runtime.Audio;
 internal static class DecodeQueue
 {
     static readonly int MaxWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
-    static readonly ConcurrentQueue<AudioClip> waiting = new();
+    static readonly ConcurrentQueue<AudioClip> Waiting = new();
     static int workers;
 
     public static void Add(AudioClip clip)
     {
-        waiting.Enqueue(clip);
+        Waiting.Enqueue(clip);
         Spawn();
     }
 
     static void Spawn()
     {
-        while (!waiting.IsEmpty)
+        while (!Waiting.IsEmpty)
         {
             int now = Volatile.Read(ref workers);
             if (now >= MaxWorkers) return;
@@ -38,7 +38,7 @@ internal static class DecodeQueue
     {
         try
         {
-            while (waiting.TryDequeue(out var clip)) clip.DecodeRest();
+            while (Waiting.TryDequeue(out var clip)) clip.DecodeRest();
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Silk.NET.Core.Contexts;
 using Silk.NET.OpenAL;
@@ -8,9 +9,10 @@ namespace Earshot.Runtime.Audio;
 /// The OpenAL Soft native shipped with the game (never a system copy), the core API bound to it,
 /// and the OpenAL Soft extensions reached through alcGetProcAddress. Loaded once per process.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "loaded once per process and kept for its life, as the native library is")]
 internal sealed unsafe class OpenAlLibrary
 {
-    static readonly Lazy<(OpenAlLibrary? Library, string? Error)> shared = new(LoadShared);
+    static readonly Lazy<(OpenAlLibrary? Library, string? Error)> Loaded = new(LoadShared);
 
     public readonly AL Al;
     public readonly ALContext Alc;
@@ -53,7 +55,7 @@ internal sealed unsafe class OpenAlLibrary
     /// <summary>The shared library, or null with the reason it could not be loaded.</summary>
     public static OpenAlLibrary? Shared(out string? error)
     {
-        var (library, why) = shared.Value;
+        var (library, why) = Loaded.Value;
         error = why;
         return library;
     }

@@ -27,7 +27,7 @@ public class FindingTests(ITestOutputHelper output)
         twin.Hear("third", 1.0);
     }
 
-    static readonly Lazy<(Twin Full, Twin NoSecond, Twin NoThird, Twin NoBed)> renders = new(() => (
+    static readonly Lazy<(Twin Full, Twin NoSecond, Twin NoThird, Twin NoBed)> Renders = new(() => (
         Twin.Play(FromWhereTheLastFell),
         Twin.Play(FromWhereTheLastFell, f => Twin.HumOf(f.Scene.Find("second guard")!).Volume = 0),
         Twin.Play(FromWhereTheLastFell, f => Twin.HumOf(f.Scene.Find("third guard")!).Volume = 0),
@@ -38,7 +38,7 @@ public class FindingTests(ITestOutputHelper output)
     [InlineData("third", 1)]
     public void The_next_guard_is_heard_from_where_the_last_fell_in_the_ear_of_his_side(string guard, int side)
     {
-        var (full, noSecond, noThird, noBed) = renders.Value;
+        var (full, noSecond, noThird, noBed) = Renders.Value;
         var hum = Minus(full[guard], (guard == "second" ? noSecond : noThird)[guard]);
         var bed = Minus(full[guard], noBed[guard]);
         double over = Ratio(Power(hum), Power(bed));

@@ -61,7 +61,7 @@ public class SoundDesignTests(ITestOutputHelper output)
         f.Step();
     }
 
-    static readonly Lazy<(Twin Full, Twin NoHum, Twin NoCue, Twin NoScope, Twin NoBed)> renders = new(() => (
+    static readonly Lazy<(Twin Full, Twin NoHum, Twin NoCue, Twin NoScope, Twin NoBed)> Renders = new(() => (
         Twin.Play(OnTheFirstGuard),
         Twin.Play(OnTheFirstGuard, f => Twin.HumOf(f.Scene.Find("first guard")!).Volume = 0),
         Twin.Play(OnTheFirstGuard, f =>
@@ -79,7 +79,7 @@ public class SoundDesignTests(ITestOutputHelper output)
     [Fact]
     public void The_cue_stands_at_least_10_dB_above_everything_else_for_100_ms()
     {
-        var (full, _, noCue, _, _) = renders.Value;
+        var (full, _, noCue, _, _) = Renders.Value;
         var cue = Minus(full["onto"], noCue["onto"]);
         int onset = Onset(cue, 1e-4f);
         Assert.True(onset >= 0, "the cue did not sound as the sight came onto the guard");
@@ -92,7 +92,7 @@ public class SoundDesignTests(ITestOutputHelper output)
     [Fact]
     public void The_hum_is_6_dB_louder_on_the_guard_than_40_px_beside_him_and_3_dB_louder_in_one_ear_there()
     {
-        var (full, noHum, _, _, _) = renders.Value;
+        var (full, noHum, _, _, _) = Renders.Value;
         var on = Minus(full["on"], noHum["on"]);
         var beside = Minus(full["beside"], noHum["beside"]);
         double slope = Ratio(Power(on), Power(beside));
@@ -105,7 +105,7 @@ public class SoundDesignTests(ITestOutputHelper output)
     [Fact]
     public void The_scope_whir_stays_6_dB_under_the_hum_it_sweeps_across()
     {
-        var (full, noHum, _, noScope, _) = renders.Value;
+        var (full, noHum, _, noScope, _) = Renders.Value;
         var hum = Minus(full["sweep"], noHum["sweep"]);
         var scope = Minus(full["sweep"], noScope["sweep"]);
         Assert.True(Power(scope) > 0, "the scope did not whir during the sweep");
@@ -117,7 +117,7 @@ public class SoundDesignTests(ITestOutputHelper output)
     [Fact]
     public void The_bed_is_heard_and_stays_10_dB_under_the_hum_of_the_guard_in_the_sight()
     {
-        var (full, noHum, _, _, noBed) = renders.Value;
+        var (full, noHum, _, _, noBed) = Renders.Value;
         var hum = Minus(full["on"], noHum["on"]);
         var bed = Minus(full["on"], noBed["on"]);
         Assert.True(Db(Power(bed)) > -60, $"the bed is at {Db(Power(bed)):0.0} dBFS");

@@ -2,6 +2,7 @@ namespace Earshot.Content.Tests.Speech;
 
 /// <summary>What the recogniser heard in one clip, and how far that is from its own line and from the nearest other line.</summary>
 /// <param name="Name">The clip, <c>id.variant</c>.</param>
+/// <param name="Kind">The kind of its line.</param>
 /// <param name="Text">Its line as written.</param>
 /// <param name="Heard">The recognised words, normalised.</param>
 /// <param name="Errors">Word edit distance from its own line.</param>

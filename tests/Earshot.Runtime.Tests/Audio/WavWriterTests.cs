@@ -39,7 +39,7 @@ public class WavWriterTests
     public void While_recording_the_header_is_never_more_than_a_second_behind(double written, double atLeast)
     {
         var disk = new SmallDisk(long.MaxValue);
-        var wav = new WavWriter(disk, 2, Rate);
+        using var wav = new WavWriter(disk, 2, Rate);
         for (int i = 0; i < Math.Round(written * 60); i++) wav.Write(Frame);
 
         // Read as a killed process would leave it: nothing closed.

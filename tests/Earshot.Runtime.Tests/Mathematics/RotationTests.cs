@@ -79,7 +79,8 @@ public class RotationTests
     [Fact]
     public void Non_finite_poses_are_refused_with_a_precise_message()
     {
-        var o = new GameRuntime().Scene.CreateObject("o");
+        using var runtime = new GameRuntime();
+        var o = runtime.Scene.CreateObject("o");
         var e = Assert.Throws<ArgumentException>(() => o.Position = new Vector3(float.NaN, 0, 0));
         Assert.Contains("Position must be finite", e.Message);
     }
