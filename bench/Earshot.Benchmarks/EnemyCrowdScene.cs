@@ -3,7 +3,6 @@ using Earshot.Content.Assets;
 using Earshot.Content.Scenes;
 using Earshot.Game.Enemies;
 using Earshot.Runtime;
-using Earshot.Runtime.Rendering;
 
 namespace Earshot.Benchmarks;
 

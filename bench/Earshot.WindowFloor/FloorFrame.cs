@@ -78,7 +78,7 @@ public sealed class FloorFrame : IDisposable
     readonly int[] lightLocs;
     Color horizon = new(107, 122, 143, 255), top = new(77, 88, 103, 255);
     Camera3D? camera;
-    float near = 0.1f, far = 1000f;
+    readonly float near = 0.1f, far = 1000f;
     readonly float[] light = new float[17];
 
     /// <summary>Builds every resource and placement the frame file asks for; needs the window.</summary>

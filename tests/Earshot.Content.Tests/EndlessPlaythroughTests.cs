@@ -1,7 +1,7 @@
-using Earshot.Playthrough;
 using Earshot.Content.Scenes;
 using Earshot.Game.Audio;
 using Earshot.Game.Missions;
+using Earshot.Playthrough;
 using Earshot.Testing;
 
 namespace Earshot.Content.Tests;

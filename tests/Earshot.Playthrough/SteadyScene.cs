@@ -1,5 +1,4 @@
 using System.Numerics;
-using Earshot.Content;
 using Earshot.Content.Scenes;
 using Earshot.Game.Audio;
 using Earshot.Game.Missions;

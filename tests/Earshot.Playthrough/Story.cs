@@ -1,12 +1,12 @@
-using Earshot.Content;
-using Xunit;
 using System.Numerics;
+using Earshot.Content;
 using Earshot.Content.Scenes;
 using Earshot.Game.Audio;
 using Earshot.Game.Enemies;
 using Earshot.Game.Missions;
 using Earshot.Runtime;
 using Earshot.Testing;
+using Xunit;
 
 namespace Earshot.Playthrough;
 

@@ -1,6 +1,6 @@
-using Earshot.Playthrough;
 using System.Numerics;
 using Earshot.Content.Scenes;
+using Earshot.Playthrough;
 using Earshot.Testing;
 
 namespace Earshot.Soak.Tests;

@@ -1,6 +1,6 @@
-using Earshot.Playthrough;
 using Earshot.Content.Scenes;
 using Earshot.Game.Missions;
+using Earshot.Playthrough;
 using Earshot.Testing;
 using Xunit.Abstractions;
 

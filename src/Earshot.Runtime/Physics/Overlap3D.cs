@@ -39,13 +39,13 @@ internal static class Overlap3D
             if (Separates(Axis(b, i), a, b, between)) return false;
         }
         for (int i = 0; i < 3; i++)
-        for (int j = 0; j < 3; j++)
-        {
-            var axis = Vector3.Cross(Axis(a, i), Axis(b, j));
-            // Parallel edges give no axis of their own; the face axes above already cover them.
-            if (axis.LengthSquared() < 1e-8f) continue;
-            if (Separates(axis, a, b, between)) return false;
-        }
+            for (int j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(Axis(a, i), Axis(b, j));
+                // Parallel edges give no axis of their own; the face axes above already cover them.
+                if (axis.LengthSquared() < 1e-8f) continue;
+                if (Separates(axis, a, b, between)) return false;
+            }
         return true;
     }
 
