@@ -13,7 +13,8 @@ public class KeyTapWindowTests
         var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
         Assert.True(xdotool != null, "xdotool is missing; `bash .ci/run` installs it (Debian package xdotool)");
         var folder = Executable.TempFolder();
-        using var xvfb = StopTests.StartXvfb(out string display);
+        using var xvfb = XvfbDisplay.Start();
+        string display = xvfb.Display;
         using var game = StopTests.Start(["--seconds", "6", "--data-dir", folder], info => info.Environment["DISPLAY"] = display);
 
         // The window can be found before it is mapped, and only a mapped window takes the focus.

@@ -18,7 +18,8 @@ public class SoundServerTests(ITestOutputHelper output)
     public void The_menu_is_heard_on_the_sound_server_within_its_first_seconds()
     {
         using var pulse = PulseServer.Start();
-        using var xvfb = StopTests.StartXvfb(out string display);
+        using var xvfb = XvfbDisplay.Start();
+        string display = xvfb.Display;
         double start = pulse.RecordedSeconds;
         using var game = StartGame(pulse, display);
         pulse.RecordFor(4);
@@ -38,7 +39,8 @@ public class SoundServerTests(ITestOutputHelper output)
     public void The_menu_music_plays_on_after_the_game_is_stopped_for_half_a_second()
     {
         using var pulse = PulseServer.Start();
-        using var xvfb = StopTests.StartXvfb(out string display);
+        using var xvfb = XvfbDisplay.Start();
+        string display = xvfb.Display;
         using var game = StartGame(pulse, display);
         pulse.RecordFor(4);
         double before = pulse.LevelDbfs(pulse.RecordedSeconds - 1, pulse.RecordedSeconds);
@@ -63,7 +65,8 @@ public class SoundServerTests(ITestOutputHelper output)
     public void A_sound_server_that_dies_is_said_once_and_the_game_is_heard_again_when_one_is_back()
     {
         using var pulse = PulseServer.Start();
-        using var xvfb = StopTests.StartXvfb(out string display);
+        using var xvfb = XvfbDisplay.Start();
+        string display = xvfb.Display;
         using var game = StartGame(pulse, display);
         pulse.RecordFor(3);
         pulse.Kill();

@@ -55,7 +55,8 @@ public class StopTests
     public void A_window_run_stopped_from_outside_finishes_its_recording_and_report(string how, int expectedExit)
     {
         var (folder, wav, report) = Paths();
-        using var xvfb = StartXvfb(out string display);
+        using var xvfb = XvfbDisplay.Start();
+        string display = xvfb.Display;
         using var game = Start(["--scene", "StoryMode", "--record", wav, "--report", report, "--seed", "2", "--data-dir", folder],
             info => info.Environment["DISPLAY"] = display);
         WaitForAudio(game, wav, seconds: 2);
@@ -135,21 +136,5 @@ public class StopTests
         Assert.True(File.Exists(report), "no report was written");
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         return json.RootElement.GetProperty("gameSeconds").GetDouble();
-    }
-
-    /// <summary>An Xvfb of its own, on the display number it picked; killing it is the lost X server.</summary>
-    internal static Process StartXvfb(out string display)
-    {
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        Assert.True(xvfb != null, "Xvfb is missing; `bash .ci/run` installs it (Debian package xvfb)");
-        var info = new ProcessStartInfo(xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-        var process = Process.Start(info)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var number = process.StandardOutput.ReadLine();
-        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not say its display");
-        display = ":" + number!.Trim();
-        return process;
     }
 }
