@@ -4,14 +4,23 @@ using Earshot.Runtime.Audio;
 namespace Earshot.Content.Tests.Assets;
 
 /// <summary>Every clip of the game is opened at launch, so a broken one is named there and not when it is first played.</summary>
-public class AssetCheckTests
+public sealed class AssetCheckTests : IDisposable
 {
     static readonly string Installed = AssetCatalog.Default.Root;
 
+    readonly List<string> fixtures = new();
+
+    /// <summary>Deletes the catalogs this test made.</summary>
+    public void Dispose()
+    {
+        foreach (var root in fixtures) Directory.Delete(root, recursive: true);
+    }
+
     // A small catalog of real clips: two lines, an effect and a piece of music.
-    static string Fixture()
+    string Fixture()
     {
         var root = Path.Combine(Path.GetTempPath(), "earshot-assets-" + Guid.NewGuid().ToString("N"));
+        fixtures.Add(root);
         foreach (var folder in new[] { "voice", "sfx", "music" }) Directory.CreateDirectory(Path.Combine(root, folder));
         File.WriteAllLines(Path.Combine(root, "voice", "lines.tsv"), ["menu.story\tPartner\tStory.", "m4.wrong\tPartner\tNot him."]);
         File.Copy(Path.Combine(Installed, "voice", "menu.story.1.ogg"), Path.Combine(root, "voice", "menu.story.1.ogg"));
