@@ -47,11 +47,41 @@ public static class Executable
     public static Result RunGame(IEnumerable<string> args, TimeSpan timeout, Action<ProcessStartInfo>? configure = null) =>
         Run("dotnet", [DllPath, .. args], timeout, configure);
 
-    /// <summary>A fresh empty folder under the temp folder.</summary>
+    static readonly List<string> TempFolders = new();
+
+    /// <summary>A fresh empty folder under the temp folder, deleted when the test host exits.</summary>
     public static string TempFolder()
     {
         var path = Path.Combine(Path.GetTempPath(), "earshot-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
+        lock (TempFolders)
+        {
+            if (TempFolders.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteTempFolders();
+            TempFolders.Add(path);
+        }
         return path;
+    }
+
+    // Recordings of whole runs add up to gigabytes over a day of test runs.
+    static void DeleteTempFolders()
+    {
+        lock (TempFolders)
+        {
+            foreach (var path in TempFolders)
+            {
+                try
+                {
+                    Directory.Delete(path, recursive: true);
+                }
+                catch (IOException)
+                {
+                    // A child that is still going holds it; the system's temp clean-up takes it later.
+                }
+                catch (UnauthorizedAccessException)
+                {
+                    // As above: left to the system.
+                }
+            }
+        }
     }
 }

@@ -16,6 +16,7 @@ public class KeyTapWindowTests
         using var xvfb = XvfbDisplay.Start();
         string display = xvfb.Display;
         using var game = StopTests.Start(["--seconds", "6", "--data-dir", folder], info => info.Environment["DISPLAY"] = display);
+        using var stop = new KillAtEnd(game);
 
         // The window can be found before it is mapped, and only a mapped window takes the focus.
         for (var until = DateTime.UtcNow.AddSeconds(60); ; Thread.Sleep(100))

@@ -22,6 +22,7 @@ public class SoundServerTests(ITestOutputHelper output)
         string display = xvfb.Display;
         double start = pulse.RecordedSeconds;
         using var game = StartGame(pulse, display);
+        using var stop = new KillAtEnd(game);
         pulse.RecordFor(4);
         if (game.HasExited) Assert.Fail("the game ended early: " + StopTests.Finish(game).Error);
         Signal(game, "TERM");
@@ -42,6 +43,7 @@ public class SoundServerTests(ITestOutputHelper output)
         using var xvfb = XvfbDisplay.Start();
         string display = xvfb.Display;
         using var game = StartGame(pulse, display);
+        using var stop = new KillAtEnd(game);
         pulse.RecordFor(4);
         double before = pulse.LevelDbfs(pulse.RecordedSeconds - 1, pulse.RecordedSeconds);
         Signal(game, "STOP");
@@ -68,6 +70,7 @@ public class SoundServerTests(ITestOutputHelper output)
         using var xvfb = XvfbDisplay.Start();
         string display = xvfb.Display;
         using var game = StartGame(pulse, display);
+        using var stop = new KillAtEnd(game);
         pulse.RecordFor(3);
         pulse.Kill();
         Thread.Sleep(2500);

@@ -18,6 +18,7 @@ public class StopTests
     {
         var (folder, wav, report) = Paths();
         using var game = Start(["--headless", "--scene", "StoryMode", "--record", wav, "--report", report, "--seed", "2", "--data-dir", folder]);
+        using var stop = new KillAtEnd(game);
         WaitForAudio(game, wav, seconds: 3);
         Kill(game, signal);
         var (exit, error) = Finish(game);
@@ -37,6 +38,7 @@ public class StopTests
     {
         var (folder, wav, _) = Paths();
         using var game = Start(["--headless", "--scene", "StoryMode", "--record", wav, "--seed", "2", "--data-dir", folder]);
+        using var stop = new KillAtEnd(game);
         WaitForAudio(game, wav, seconds: 4);
         Kill(game, "KILL");
         Finish(game);
@@ -59,6 +61,7 @@ public class StopTests
         string display = xvfb.Display;
         using var game = Start(["--scene", "StoryMode", "--record", wav, "--report", report, "--seed", "2", "--data-dir", folder],
             info => info.Environment["DISPLAY"] = display);
+        using var stop = new KillAtEnd(game);
         WaitForAudio(game, wav, seconds: 2);
         if (how == "display lost") xvfb.Kill();
         else Kill(game, how);
