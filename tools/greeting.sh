@@ -13,42 +13,21 @@ for t in pulseaudio parec pactl Xvfb taskset; do
   command -v "$t" >/dev/null || { echo "greeting.sh: $t is missing (Debian: pulseaudio pulseaudio-utils xvfb util-linux)"; exit 1; }
 done
 [ -x "$exe" ] || dotnet build -c Release "$here/src/Earshot" -v q >/dev/null
-exec /usr/bin/python3 - "$exe" "$runs" <<'PY'
-import os, sys, subprocess, time, tempfile, shutil, signal, statistics, re
+exec env PYTHONPATH="$here/tools" /usr/bin/python3 - "$exe" "$runs" <<'PY'
+import os, sys, subprocess, time, signal, statistics, re
 import numpy as np
+from pulse_monitor import NullSinkServer, RATE, wait_for
 
 exe, runs = sys.argv[1], int(sys.argv[2])
-RATE = 48000
 AUDIBLE = 32768 * 10 ** (-50 / 20)
 
-def wait_for(cond, timeout, what):
-    end = time.time() + timeout
-    while not cond():
-        if time.time() > end: raise SystemExit("greeting.sh: " + what)
-        time.sleep(0.01)
-
 def run():
-    folder = tempfile.mkdtemp(prefix="earshot-greeting-")
-    env = dict(os.environ, HOME=folder, XDG_RUNTIME_DIR=folder, PULSE_RUNTIME_PATH=folder,
-               PULSE_SERVER="unix:" + folder + "/native")
-    env.pop("DBUS_SESSION_BUS_ADDRESS", None)
-    started = []
-    def start(args, **kw):
-        p = subprocess.Popen(args, env=kw.pop("env", env), stdout=kw.pop("stdout", subprocess.DEVNULL),
-                             stderr=kw.pop("stderr", subprocess.DEVNULL), **kw)
-        started.append(p); return p
-    try:
-        start(["pulseaudio", "--daemonize=no", "-n", "--exit-idle-time=-1", "--disable-shm",
-               "-L", f"module-null-sink sink_name=earshot rate={RATE} channels=2",
-               "-L", f"module-native-protocol-unix socket={folder}/native auth-anonymous=1"])
-        wait_for(lambda: subprocess.run(["pactl", "info"], env=env, capture_output=True).returncode == 0, 10, "pulseaudio did not start")
-        raw = folder + "/monitor.raw"
-        start(["parec", "-d", "earshot.monitor", "--raw", "--format=s16le", f"--rate={RATE}", "--channels=2",
-               "--latency-msec=5", raw])
-        wait_for(lambda: os.path.exists(raw) and os.path.getsize(raw) > RATE * 4 // 2, 10, "the monitor is not recorded")
+    with NullSinkServer("earshot-greeting-") as server:
+        env, folder, raw, start = server.env, server.folder, server.raw, server.start
+        wait_for(lambda: server.recorded() > RATE // 2, 10, "greeting.sh: the monitor is not recorded")
         xvfb = subprocess.Popen(["taskset", "-c", "0-3", "Xvfb", "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
                                 stdout=subprocess.PIPE, stderr=subprocess.DEVNULL)
-        started.append(xvfb)
+        server.started.append(xvfb)
         display = ":" + xvfb.stdout.readline().decode().strip()
         genv = dict(env, DISPLAY=display, ALSOFT_DRIVERS="pulse")
         growth = []
@@ -73,11 +52,6 @@ def run():
         heard = zero + (max(first_sample, 0) + loud[0]) / RATE - t0
         m = re.search(r"window: first frame ([\d.]+) s after start", log)
         return heard, float(m.group(1)) if m else float("nan")
-    finally:
-        for p in reversed(started):
-            if p.poll() is None: p.kill()
-            p.wait()
-        shutil.rmtree(folder, ignore_errors=True)
 
 print("| run | greeting heard after the process starts (s) | the window's first frame (s) |")
 print("|---|---|---|")

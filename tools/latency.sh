@@ -13,43 +13,22 @@ for t in pulseaudio parec pactl pacat Xvfb xdotool sox; do
 done
 dll=$here/src/Earshot/bin/Debug/net10.0/Earshot.dll
 [ -f "$dll" ] || dotnet build "$here/src/Earshot" -v q >/dev/null
-exec /usr/bin/python3 - "$dll" "$seconds" "${cases[@]}" <<'PY'
-import os, sys, subprocess, time, tempfile, shutil, signal, statistics
+exec env PYTHONPATH="$here/tools" /usr/bin/python3 - "$dll" "$seconds" "${cases[@]}" <<'PY'
+import os, sys, subprocess, time, signal, statistics
 import numpy as np
+from pulse_monitor import NullSinkServer, RATE, wait_for
 
 dll, seconds, cases = sys.argv[1], float(sys.argv[2]), sys.argv[3:]
-RATE = 48000
 clip = np.frombuffer(subprocess.run(["sox", os.path.join(os.path.dirname(dll), "assets/sfx/gunshot.ogg"), "-t", "raw",
     "-r", str(RATE), "-e", "signed", "-b", "16", "-c", "1", "-"], capture_output=True, check=True).stdout, np.int16)[: RATE // 20].astype(np.float64)
 
-def wait_for(cond, timeout, what):
-    end = time.time() + timeout
-    while not cond():
-        if time.time() > end: raise SystemExit("latency.sh: " + what)
-        time.sleep(0.02)
-
 def run(case):
-    folder = tempfile.mkdtemp(prefix="earshot-latency-")
-    env = dict(os.environ, HOME=folder, XDG_RUNTIME_DIR=folder, PULSE_RUNTIME_PATH=folder,
-               PULSE_SERVER="unix:" + folder + "/native")
-    env.pop("DBUS_SESSION_BUS_ADDRESS", None)
-    started = []
-    def start(args, **kw):
-        p = subprocess.Popen(args, env=kw.pop("env", env), stdout=kw.pop("stdout", subprocess.DEVNULL),
-                             stderr=kw.pop("stderr", subprocess.DEVNULL), **kw)
-        started.append(p); return p
-    try:
-        start(["pulseaudio", "--daemonize=no", "-n", "--exit-idle-time=-1", "--disable-shm",
-               "-L", f"module-null-sink sink_name=earshot rate={RATE} channels=2",
-               "-L", f"module-native-protocol-unix socket={folder}/native auth-anonymous=1"])
-        wait_for(lambda: subprocess.run(["pactl", "info"], env=env, capture_output=True).returncode == 0, 10, "pulseaudio did not start")
-        raw = folder + "/monitor.raw"
-        start(["parec", "-d", "earshot.monitor", "--raw", "--format=s16le", f"--rate={RATE}", "--channels=2",
-               "--latency-msec=5", raw])
+    with NullSinkServer("earshot-latency-", stop_gently=True) as server:
+        env, folder, raw, start = server.env, server.folder, server.raw, server.start
         # A click client of known latency: silence fed in real time, a click at a logged moment.
         click = start(["pacat", "--playback", "--raw", "--format=s16le", f"--rate={RATE}", "--channels=2",
                        "--latency-msec=5"], stdin=subprocess.PIPE)
-        wait_for(lambda: os.path.exists(raw) and os.path.getsize(raw) > RATE * 4 // 2, 10, "the monitor is not recorded")
+        wait_for(lambda: server.recorded() > RATE // 2, 10, "latency.sh: the monitor is not recorded", step=0.02)
         clicks = []
         chunk = 96  # 2 ms
         silence = bytes(chunk * 4)
@@ -71,7 +50,7 @@ def run(case):
                 f.write(f"period_size = {size}\nperiods = {periods}\n")
         xvfb = subprocess.Popen(["Xvfb", "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
                                 stdout=subprocess.PIPE, stderr=subprocess.DEVNULL)
-        started.append(xvfb)
+        server.started.append(xvfb)
         display = ":" + xvfb.stdout.readline().decode().strip()
         genv = dict(env, DISPLAY=display, ALSOFT_DRIVERS="pulse", ALSOFT_CONF=conf)
         # the apphost, as players start it: OpenAL Soft reads alsoft.conf beside the running executable
@@ -79,7 +58,7 @@ def run(case):
         game = start(([host] if os.access(host, os.X_OK) else ["dotnet", dll]) + ["--scene", "StoryMode", "--seed", "3", "--data-dir", folder + "/data"],
                      env=genv, stderr=open(folder + "/game.err", "w"))
         xenv = dict(os.environ, DISPLAY=display)
-        wait_for(lambda: subprocess.run(["xdotool", "search", "--name", "."], env=xenv, capture_output=True).stdout.strip() != b"", 30, "no game window")
+        wait_for(lambda: subprocess.run(["xdotool", "search", "--name", "."], env=xenv, capture_output=True).stdout.strip() != b"", 30, "latency.sh: no game window", step=0.02)
         win = subprocess.run(["xdotool", "search", "--name", "."], env=xenv, capture_output=True).stdout.split()[-1]
         subprocess.run(["xdotool", "windowfocus", "--sync", win], env=xenv, capture_output=True)
         for _ in range(3):  # skip the briefing, whichever moment it has reached
@@ -132,14 +111,6 @@ def run(case):
         np.save(folder + "/keys.npy", np.array([(kt - zero_clock) for kt in keys]))
         return dict(case=case, lat=lat, keys=len(keys), gaps=len(gaps), longest=(gaps.max() / RATE * 1000 if len(gaps) else 0),
                     loopdiff=(grow_clock - zero_clock) * 1000, seconds=(a1 - a0) / RATE)
-    finally:
-        for p in reversed(started):
-            if p.poll() is None:
-                p.terminate()
-                try: p.wait(3)
-                except subprocess.TimeoutExpired: p.kill()
-        if os.environ.get("KEEP_WORK"): print("kept " + folder, file=sys.stderr)
-        else: shutil.rmtree(folder, ignore_errors=True)
 
 print(f"| period (size/periods) | shots heard | median ms | range ms | gaps (>=1 ms of zeros) in {seconds:.0f} s under load |")
 print("|---|---|---|---|---|")
