@@ -4,7 +4,7 @@
 # sink's monitor recorded with parec and placed on the clock by the recording's growth. Each run
 # starts the game (a fresh store, so the first greeting) and finds the monitor's first sample above
 # -50 dBFS. Prints a row per run and the median and range; the game and Xvfb run on cores 0-3.
-# Usage: tools/greeting.sh [RUNS] [EXECUTABLE]   (default: 7 runs of the Release apphost, built if missing)
+# Usage: tools/greeting.sh [RUNS] [EXECUTABLE]   (default: 7 runs of the Release apphost, built first)
 set -euo pipefail
 here=$(cd "$(dirname "$0")/.." && pwd)
 runs=${1:-7}
@@ -12,7 +12,7 @@ exe=${2:-$here/src/Earshot/bin/Release/net10.0/Earshot}
 for t in pulseaudio parec pactl Xvfb taskset; do
   command -v "$t" >/dev/null || { echo "greeting.sh: $t is missing (Debian: pulseaudio pulseaudio-utils xvfb util-linux)"; exit 1; }
 done
-[ -x "$exe" ] || dotnet build -c Release "$here/src/Earshot" -v q >/dev/null
+[ $# -ge 2 ] || dotnet build -c Release "$here/src/Earshot" -v q >/dev/null
 exec env PYTHONPATH="$here/tools" /usr/bin/python3 - "$exe" "$runs" <<'PY'
 import os, sys, subprocess, time, signal, statistics, re
 import numpy as np

@@ -12,7 +12,7 @@ for t in pulseaudio parec pactl pacat Xvfb xdotool sox; do
   command -v "$t" >/dev/null || { echo "latency.sh: $t is missing (Debian: pulseaudio pulseaudio-utils xvfb xdotool)"; exit 1; }
 done
 dll=$here/src/Earshot/bin/Debug/net10.0/Earshot.dll
-[ -f "$dll" ] || dotnet build "$here/src/Earshot" -v q >/dev/null
+dotnet build "$here/src/Earshot" -v q >/dev/null
 exec env PYTHONPATH="$here/tools" /usr/bin/python3 - "$dll" "$seconds" "${cases[@]}" <<'PY'
 import os, sys, subprocess, time, signal, statistics
 import numpy as np
@@ -108,7 +108,6 @@ def run(case):
         z = np.concatenate(([0], (np.abs(data[a0:a1]).max(axis=1) == 0).astype(np.int8), [0]))
         d = np.diff(z); runs = np.flatnonzero(d == -1) - np.flatnonzero(d == 1)
         gaps = runs[runs >= RATE // 1000]
-        np.save(folder + "/keys.npy", np.array([(kt - zero_clock) for kt in keys]))
         return dict(case=case, lat=lat, keys=len(keys), gaps=len(gaps), longest=(gaps.max() / RATE * 1000 if len(gaps) else 0),
                     loopdiff=(grow_clock - zero_clock) * 1000, seconds=(a1 - a0) / RATE)
 

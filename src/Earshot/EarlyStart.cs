@@ -11,7 +11,7 @@ namespace Earshot;
 /// </summary>
 public sealed class EarlyStart
 {
-    const double Frame = 1.0 / 60, MaxFrameTime = 0.1;
+    const double Frame = HeadlessRunner.FrameTime;
 
     readonly GameSession session;
     readonly double until;
@@ -48,12 +48,10 @@ public sealed class EarlyStart
             for (long frame = 0; !stopping; frame++)
             {
                 double now = clock.Elapsed.TotalSeconds;
-                double dt = Math.Min(now - last, MaxFrameTime);
+                double dt = Math.Min(now - last, WindowRunner.MaxFrameTime);
                 last = now;
                 if (runtime.Time.Time + dt + Frame > until) return;
-                runtime.Step(dt);
-                session.Report.Observe();
-                session.Captions.Observe();
+                session.Step(dt);
                 // The next step on the next 60th of a second, as a vsynced window would take it.
                 double next = (frame + 1) * Frame - clock.Elapsed.TotalSeconds;
                 if (next > 0) Thread.Sleep(TimeSpan.FromSeconds(next));

@@ -111,6 +111,14 @@ public sealed class GameSession : IDisposable
         return new MixPlayer(runtime.Audio.StartCapture(), runtime.Audio.SpokenCaptions, book, lines, runtime.Input) { ChoosesStory = choosesStory };
     }
 
+    /// <summary>One frame of a windowed session: the game, then what the report and the captions take from it.</summary>
+    public void Step(double dt)
+    {
+        Runtime.Step(dt);
+        Report.Observe();
+        Captions.Observe();
+    }
+
     /// <summary>Finishes the recording and closes the runtime.</summary>
     public void Dispose()
     {

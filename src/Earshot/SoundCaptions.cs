@@ -127,7 +127,8 @@ public sealed class SoundCaptions
         }
     }
 
-    static readonly string[] Sides = ["left", "right", "ahead", "behind"];
+    const string Left = "left", Right = "right", Ahead = "ahead", Behind = "behind";
+    static readonly string[] Sides = [Left, Right, Ahead, Behind];
 
     // "truck left" and the like, made once: an engine's tag is set every frame it is heard.
     static readonly Dictionary<(string What, string Side), string> EngineTags =
@@ -168,13 +169,13 @@ public sealed class SoundCaptions
     public static string SideOf(Vector3 toSound, SceneObject ear)
     {
         float distance = toSound.Length();
-        if (distance < 1e-4f) return "ahead";
+        if (distance < 1e-4f) return Ahead;
         var direction = toSound / distance;
         // Left-handed, y up: up × forward points right.
         float balance = Vector3.Dot(direction, Vector3.Normalize(Vector3.Cross(ear.Up, ear.Forward)));
-        if (balance > SideBalance) return "right";
-        if (balance < -SideBalance) return "left";
-        return Vector3.Dot(direction, ear.Forward) >= 0 ? "ahead" : "behind";
+        if (balance > SideBalance) return Right;
+        if (balance < -SideBalance) return Left;
+        return Vector3.Dot(direction, ear.Forward) >= 0 ? Ahead : Behind;
     }
 
     void Mine_OnMineEdgeTriggered(object? sender, MineController.OnMineEdgeTriggeredEventArgs e) =>

@@ -19,7 +19,7 @@ namespace Earshot;
 public sealed class WindowRunner
 {
     // A long stall (a drag of the window, a breakpoint) must not jump the game ahead.
-    const float MaxFrameTime = 0.1f;
+    internal const float MaxFrameTime = 0.1f;
     const double VolumeReadoutSeconds = 1.5;
 
     static readonly (KeyboardKey Key, VolumeControl Control, bool Up)[] VolumeKeys =
@@ -79,8 +79,15 @@ public sealed class WindowRunner
         }
         finally
         {
-            early.Stop();
-            Raylib.CloseWindow();
+            // The window closes even when the early thread's failure is what ended the loop.
+            try
+            {
+                early.Stop();
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -114,9 +121,13 @@ public sealed class WindowRunner
         speech = new AppSpeech(runtime.Audio, AppSpeech.FromCatalog(Earshot.Content.Assets.AssetCatalog.Default, runtime.Log));
         // The autoplay player, when asked for, plays in place of the mouse and keys.
         runtime.TouchSource ??= touches;
-        var keys = new KeyPresses([]);
+        var keys = new KeyPresses();
+        touches.Presses = keys;
 
+        // The frame's time from the hand-over on: raylib's first frame time would also count the
+        // window's set-up, which the early start has already stepped.
         var clock = Stopwatch.StartNew();
+        double lastFrame = 0;
         var allocations = new AllocationWatch();
         var stats = new FrameStats();
         bool quit = false, shotDone = false;
@@ -127,11 +138,12 @@ public sealed class WindowRunner
         {
             while (!quit && signals.Received == null && !Raylib.WindowShouldClose())
             {
-                float frameTime = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                double now = clock.Elapsed.TotalSeconds;
+                float frameTime = (float)Math.Min(now - lastFrame, MaxFrameTime);
+                lastFrame = now;
                 if (!Uncapped && runtime.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = runtime.TargetFrameRate);
                 touches.PollGamepad();
                 keys.Drain();
-                touches.Presses = keys;
                 quit = HandleAppKeys(runtime, clock.Elapsed.TotalSeconds, keys);
 
                 touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
@@ -139,9 +151,7 @@ public sealed class WindowRunner
                 long stepStart = Stopwatch.GetTimestamp();
                 if (pause != PauseState.Paused)
                 {
-                    runtime.Step(frameTime);
-                    session.Report.Observe();
-                    session.Captions.Observe();
+                    session.Step(frameTime);
                 }
                 else runtime.Audio.StepHeld(frameTime);
                 if (pause == PauseState.Pausing && clock.Elapsed.TotalSeconds >= pausingUntil)

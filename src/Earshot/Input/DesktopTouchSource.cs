@@ -32,7 +32,7 @@ public sealed class DesktopTouchSource : ITouchSource
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(TouchInput.LogicalWidth, TouchInput.LogicalHeight);
 
     /// <summary>The keys pressed since the last frame; set by the window before each step, so a tap shorter than a frame still gives its gesture.</summary>
-    public KeyPresses Presses { get; set; } = KeyPresses.None;
+    public KeyPresses Presses { get; set; } = new();
 
     /// <summary>While true, no new finger touches down; fingers already ended by <see cref="CancelAll"/> still report it.</summary>
     public bool Suspended { get; set; }

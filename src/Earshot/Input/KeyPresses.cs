@@ -23,18 +23,8 @@ public sealed class KeyPresses
         (KeyboardKey.Tab, GestureKeys.Skip),
     ];
 
-    readonly List<KeyboardKey> keys;
+    readonly List<KeyboardKey> keys = new();
     readonly List<GestureKeys> gestures = new();
-
-    /// <summary>The presses <paramref name="keys"/>, in the order they came.</summary>
-    public KeyPresses(IEnumerable<KeyboardKey> keys)
-    {
-        this.keys = [.. keys];
-        FindGestures();
-    }
-
-    /// <summary>No press.</summary>
-    public static KeyPresses None { get; } = new([]);
 
     /// <summary>
     /// Empties raylib's queue of presses into this, in place of the last frame's; the window calls it
@@ -49,9 +39,6 @@ public sealed class KeyPresses
 
     /// <summary>The presses, oldest first.</summary>
     public IReadOnlyList<KeyboardKey> Keys => keys;
-
-    /// <summary>How many times <paramref name="key"/> was pressed.</summary>
-    public int Count(KeyboardKey key) => keys.Count(k => k == key);
 
     /// <summary>The gesture keys among the presses, oldest first.</summary>
     public IReadOnlyList<GestureKeys> Gestures() => gestures;

@@ -120,7 +120,7 @@ public sealed class WorldRenderer : IDisposable
     {
         var all = scene.Components;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is SceneFog { Enabled: true, IsAlive: true, Object.ActiveInHierarchy: true } fog) return fog;
+            if (all[i] is SceneFog { IsActiveAndEnabled: true } fog) return fog;
         return null;
     }
 
@@ -130,7 +130,7 @@ public sealed class WorldRenderer : IDisposable
         DirectionalLight? sun = null;
         var all = scene.Components;
         for (int i = 0; i < all.Count && sun == null; i++)
-            if (all[i] is DirectionalLight { Enabled: true, IsAlive: true, Object.ActiveInHierarchy: true } light) sun = light;
+            if (all[i] is DirectionalLight { IsActiveAndEnabled: true } light) sun = light;
         Vector3 direction = RaylibSpace.ToRaylib(sun != null ? sun.Object.Forward : Vector3.Normalize(new Vector3(0.3f, -1, 0.5f)));
         var c = sun?.Color ?? GameColor.White;
         float intensity = sun?.Intensity ?? 1f;
