@@ -1,7 +1,10 @@
 using System.Globalization;
 using Earshot.Content.Assets;
+using Earshot.Game.Missions;
 using Earshot.Playthrough;
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Logging;
+using Earshot.Runtime.Storage;
 using Earshot.Testing;
 
 namespace Earshot.Benchmarks;
@@ -79,7 +82,7 @@ public static class AllocationMeasurement
         var folder = Directory.CreateTempSubdirectory("earshot-alloc-").FullName;
         try
         {
-            if (mission > 0) File.WriteAllText(Path.Combine(folder, "store.json"), $"{{\"story.mission\": {mission}}}");
+            if (mission > 0) new IntStore(folder, Log.InMemory()).SetInt(StoryProgress.Key, mission);
             string[] game = ["--scene", scene, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", folder];
             var (_, stderr, _) = window
                 ? ExecutableMeasurements.Launch("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", exe, .. game])

@@ -100,14 +100,14 @@ public static class WindowFrameFile
     {
         DirectionalLight? sun = null;
         foreach (var light in scene.FindAll<DirectionalLight>())
-            if (light.Enabled) { sun = light; break; }
+            if (light.IsActiveAndEnabled) { sun = light; break; }
         var direction = Vector3.Normalize(RaylibSpace.ToRaylib(sun != null ? sun.Object.Forward : Vector3.Normalize(new Vector3(0.3f, -1, 0.5f))));
         var c = sun?.Color ?? GameColor.White;
         var color = new Vector3(c.R, c.G, c.B) * (sun?.Intensity ?? 1f);
         var ambient = sun != null ? color * 0.38f + new Vector3(0.04f) : new Vector3(0.6f);
         SceneFog? fog = null;
         foreach (var f in scene.FindAll<SceneFog>())
-            if (f.Enabled) { fog = f; break; }
+            if (f.IsActiveAndEnabled) { fog = f; break; }
         var fogColor = fog != null ? new Vector3(fog.Color.R, fog.Color.G, fog.Color.B) : Vector3.Zero;
         var fogRange = fog != null ? new Vector2(fog.Start, Math.Max(fog.End, fog.Start + 0.001f)) : new Vector2(1e6f, 2e6f);
         return FormattableString.Invariant($"{V(direction)} {V(color * 0.75f)} {V(ambient)} {V(eye)} {V(fogColor)} {fogRange.X} {fogRange.Y}");

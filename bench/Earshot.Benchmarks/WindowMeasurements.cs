@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Earshot.Game.Missions;
 using Earshot.Runtime.Logging;
 using Earshot.Runtime.Storage;
 
@@ -42,7 +43,7 @@ public static partial class WindowMeasurements
             {
                 var store = Path.Combine(work, name.Replace(' ', '-'));
                 Directory.CreateDirectory(store);
-                if (mission > 0) new IntStore(store, Log.InMemory()).SetInt("story.mission", mission);
+                if (mission > 0) new IntStore(store, Log.InMemory()).SetInt(StoryProgress.Key, mission);
                 var frame = Path.Combine(work, name.Replace(' ', '-') + ".frame");
                 // A copy of the store, so the frame file's run leaves the prepared one as it was.
                 WindowFrameFile.Write(scene, FrameAt, Copy(store, work), frame);

@@ -53,7 +53,7 @@ public sealed class PulseServer : IDisposable
         var folder = Executable.TempFolder();
         Directory.CreateDirectory(Path.Combine(folder, "home"));
         Directory.CreateDirectory(Path.Combine(folder, "runtime"));
-        var (server, recorder) = Launch(folder);
+        var (server, recorder) = Launch(folder, firstStart: true);
         return new PulseServer(folder, server, recorder);
     }
 
@@ -63,10 +63,12 @@ public sealed class PulseServer : IDisposable
         Kill();
         server.Dispose();
         recorder.Dispose();
-        (server, recorder) = Launch(Folder);
+        (server, recorder) = Launch(Folder, firstStart: false);
     }
 
-    static (Process Server, Process Recorder) Launch(string folder)
+    // A server that cannot start the first time skips the test (the machine has no sound server to
+    // offer); one that started before and does not come back fails it.
+    static (Process Server, Process Recorder) Launch(string folder, bool firstStart)
     {
         string? pulseaudio = OnPath("pulseaudio"), parec = OnPath("parec"), pactl = OnPath("pactl");
         Skip.If(pulseaudio == null || parec == null || pactl == null,
@@ -82,7 +84,8 @@ public sealed class PulseServer : IDisposable
             {
                 string log = Log(folder);
                 Stop(server);
-                Skip.If(true, "pulseaudio could not be started: " + log);
+                Skip.If(firstStart, "pulseaudio could not be started: " + log);
+                Assert.Fail("pulseaudio did not start again: " + log);
             }
             Thread.Sleep(50);
         }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Xunit.Abstractions;
 
 namespace Earshot.Tests;
@@ -25,7 +24,7 @@ public class SoundServerTests(ITestOutputHelper output)
         using var stop = new KillAtEnd(game);
         pulse.RecordFor(4);
         if (game.HasExited) Assert.Fail("the game ended early: " + StopTests.Finish(game).Error);
-        Signal(game, "TERM");
+        StopTests.Kill(game, "TERM");
         var (exit, error) = StopTests.Finish(game);
 
         double loudest = pulse.LoudestHalfSecondDbfs(start, start + 4);
@@ -46,13 +45,13 @@ public class SoundServerTests(ITestOutputHelper output)
         using var stop = new KillAtEnd(game);
         pulse.RecordFor(4);
         double before = pulse.LevelDbfs(pulse.RecordedSeconds - 1, pulse.RecordedSeconds);
-        Signal(game, "STOP");
+        StopTests.Kill(game, "STOP");
         Thread.Sleep(500);
-        Signal(game, "CONT");
+        StopTests.Kill(game, "CONT");
         double resumed = pulse.RecordedSeconds;
         pulse.RecordFor(1.5);
         if (game.HasExited) Assert.Fail("the game ended after it was resumed: " + StopTests.Finish(game).Error);
-        Signal(game, "TERM");
+        StopTests.Kill(game, "TERM");
         var (exit, error) = StopTests.Finish(game);
 
         double after = pulse.LevelDbfs(resumed + 0.25, resumed + 1.25);
@@ -78,7 +77,7 @@ public class SoundServerTests(ITestOutputHelper output)
         pulse.Restart();
         pulse.RecordFor(3);
         if (game.HasExited) Assert.Fail("the game ended when the sound server came back: " + StopTests.Finish(game).Error);
-        Signal(game, "TERM");
+        StopTests.Kill(game, "TERM");
         var (exit, error) = StopTests.Finish(game);
 
         double back = pulse.LoudestHalfSecondDbfs(1, 3);
@@ -98,11 +97,4 @@ public class SoundServerTests(ITestOutputHelper output)
             info.Environment["DISPLAY"] = display;
             pulse.Configure(info);
         });
-
-    static void Signal(Process game, string signal)
-    {
-        using var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(CultureInfo.InvariantCulture)])!;
-        kill.WaitForExit();
-        Assert.Equal(0, kill.ExitCode);
-    }
 }

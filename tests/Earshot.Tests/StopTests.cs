@@ -111,7 +111,7 @@ public class StopTests
         }
     }
 
-    static void Kill(Process game, string signal)
+    internal static void Kill(Process game, string signal)
     {
         using var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         kill.WaitForExit();

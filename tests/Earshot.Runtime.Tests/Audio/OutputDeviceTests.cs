@@ -29,11 +29,11 @@ public class OutputDeviceTests
         Assert.NotEqual(AudioMode.Silent, f.Runtime.Audio.Mode);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_listed_device_opens_as_the_default_one_does()
     {
-        // A machine without an output device has nothing to name.
-        if (AudioDevices.DefaultOutputName() is not { } name) return;
+        var name = AudioDevices.DefaultOutputName();
+        Skip.If(name == null, "this machine lists no output device to name");
         using var plain = new SceneFixture(audio: AudioMode.Output);
         bool opens = plain.Runtime.Audio.Mode == AudioMode.Output;
         using var named = new SceneFixture(audio: AudioMode.Output, deviceName: name);
