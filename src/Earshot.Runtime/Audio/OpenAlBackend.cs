@@ -93,6 +93,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     /// </summary>
     public static void WarmUp(int sampleRate)
     {
+        OpenAlLibrary.PrepareSettings();
         warming = new Thread(() => OpenForTables(sampleRate)) { IsBackground = true, Name = "OpenAL warm-up" };
         warming.Start();
     }
@@ -177,8 +178,11 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             return null;
         }
         int rate = lib.GetInteger(device, AlcFrequency);
-        return new OpenAlBackend(lib, device, context, isLoopback: false, rate > 0 ? rate : 48000, hrtf);
+        return new OpenAlBackend(lib, device, context, isLoopback: false, rate > 0 ? rate : 48000, hrtf) { chosenName = deviceName };
     }
+
+    // The output the player chose, if any: a lost device comes back on it rather than on the default.
+    string? chosenName;
 
     void MakeCurrent()
     {
@@ -385,9 +389,15 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     {
         if (IsLoopback || lib.GetInteger(device, AlcConnected) != 0) return true;
         if (lib.ReopenDevice == null) return false;
-        // The default device again, whichever that is now, with the attributes it was opened with;
-        // the context, its sources and buffers stay, but what was playing has been stopped.
+        // The chosen device again, or else the default one, whichever that is now, with the attributes it
+        // was opened with; the context, its sources and buffers stay, but what was playing has been stopped.
         int* attributes = stackalloc int[] { AlcHrtf, hrtfAsked ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
+        if (chosenName != null)
+        {
+            var name = System.Text.Encoding.UTF8.GetBytes(chosenName + "\0");
+            fixed (byte* n = name)
+                if (lib.ReopenDevice(device, n, attributes) != 0 && lib.GetInteger(device, AlcConnected) != 0) return true;
+        }
         return lib.ReopenDevice(device, null, attributes) != 0 && lib.GetInteger(device, AlcConnected) != 0;
     }
 

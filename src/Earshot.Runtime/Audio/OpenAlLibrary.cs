@@ -52,6 +52,15 @@ internal sealed unsafe class OpenAlLibrary
     /// <summary>The game's settings file named in ALSOFT_CONF for this process, or null where OpenAL Soft finds it beside the executable (or a user's own is named).</summary>
     public static string? SettingsFile { get; private set; }
 
+    static readonly Lazy<string?> Settings = new(OpenAlSettings.PointAtShipped);
+
+    /// <summary>
+    /// Names the game's settings file for OpenAL Soft, once, before the library loads. A caller about
+    /// to load it on another thread calls this first on its own: setting the environment while other
+    /// threads read it is not safe in every C library.
+    /// </summary>
+    public static void PrepareSettings() => SettingsFile = Settings.Value;
+
     /// <summary>The shared library, or null with the reason it could not be loaded.</summary>
     public static OpenAlLibrary? Shared(out string? error)
     {
@@ -66,7 +75,7 @@ internal sealed unsafe class OpenAlLibrary
         var found = candidates.FirstOrDefault(File.Exists);
         if (found == null) return (null, "the OpenAL Soft library is missing; looked in " + string.Join(", ", candidates));
         // Before the library reads its settings, which it does once, on its first call.
-        SettingsFile = OpenAlSettings.PointAtShipped();
+        PrepareSettings();
         try
         {
             return (new OpenAlLibrary(found), null);
@@ -113,9 +122,10 @@ internal sealed unsafe class OpenAlLibrary
         if (p == null) return names;
         while (*p != 0)
         {
-            var name = Marshal.PtrToStringUTF8((nint)p)!;
-            names.Add(name);
-            p += System.Text.Encoding.UTF8.GetByteCount(name) + 1;
+            // Stepped by the bytes themselves: a name that is not valid UTF-8 decodes to a different length.
+            var name = MemoryMarshal.CreateReadOnlySpanFromNullTerminated(p);
+            names.Add(System.Text.Encoding.UTF8.GetString(name));
+            p += name.Length + 1;
         }
         return names;
     }

@@ -46,7 +46,9 @@ public sealed class Log
     /// <summary>Writes a warning the first time <paramref name="key"/> is seen; later calls with it write nothing.</summary>
     public void WarningOnce(string key, string text)
     {
-        if (onceKeys.Add(key)) Warning(text);
+        bool first;
+        lock (entries) first = onceKeys.Add(key);
+        if (first) Warning(text);
     }
 
     /// <summary>The texts of the kept lines, oldest first.</summary>

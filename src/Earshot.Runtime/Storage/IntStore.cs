@@ -84,13 +84,22 @@ public sealed class IntStore
     /// <summary>True if a value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => Values.ContainsKey(key);
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file now. False (and one log line) if it could not be written.</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/> and writes the file now. False (and
+    /// one log line) if it could not be written. A value the file already holds is not written again:
+    /// a write waits for the disk, and missions store where the story stands as each one starts.
+    /// </summary>
     public bool SetInt(string key, int value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        if (!unsaved && Values.TryGetValue(key, out var stored) && stored == value) return true;
         Values[key] = value;
-        return Save();
+        unsaved = !Save();
+        return !unsaved;
     }
+
+    // The last write failed, so what is held is not what the file holds.
+    bool unsaved;
 
     Dictionary<string, int> Values => values ??= Load();
 
