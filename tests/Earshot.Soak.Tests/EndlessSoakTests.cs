@@ -38,15 +38,6 @@ public class EndlessSoakTests(ITestOutputHelper output)
         return (watch, memory);
     }
 
-    static void AssertFlat(List<long> memory)
-    {
-        Assert.True(memory.Count >= 2, $"only {memory.Count} memory sample(s)");
-        // The first sample is the warm-up: assets loaded, pools and caches at their working size.
-        long reference = memory[0];
-        foreach (var m in memory.Skip(1))
-            Assert.True(Math.Abs(m - reference) <= reference / 10, $"managed memory went from {reference / 1024} KiB to {m / 1024} KiB");
-    }
-
     [Fact]
     public void Two_hours_of_endless_mode_under_random_touches_keep_every_invariant_and_the_memory_flat()
     {
@@ -56,7 +47,7 @@ public class EndlessSoakTests(ITestOutputHelper output)
         Assert.True(watch.Loads > 60, $"endless mode ran only {watch.Loads} times");
         Assert.True(watch.Shots > 100, $"only {watch.Shots} shots were fired");
         Assert.Equal(1, watch.MostLiveEnemies);
-        AssertFlat(memory);
+        MemorySamples.AssertNoGrowth(memory);
     }
 
     [Fact]
@@ -68,6 +59,6 @@ public class EndlessSoakTests(ITestOutputHelper output)
         watch.AssertClean();
         Assert.True(watch.Loads > 3, $"endless mode ran only {watch.Loads} times");
         Assert.Equal(1, watch.MostLiveEnemies);
-        AssertFlat(memory);
+        MemorySamples.AssertNoGrowth(memory);
     }
 }

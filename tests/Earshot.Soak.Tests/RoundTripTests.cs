@@ -45,7 +45,6 @@ public class RoundTripTests(ITestOutputHelper output)
             $"memory {string.Join(", ", memory.Select(m => m / 1024 + " KiB"))}");
         watch.AssertClean();
         Assert.Equal(600, watch.Loads);
-        foreach (var m in memory.Skip(1))
-            Assert.True(Math.Abs(m - memory[0]) <= memory[0] / 10, $"managed memory went from {memory[0] / 1024} KiB to {m / 1024} KiB");
+        MemorySamples.AssertNoGrowth(memory);
     }
 }
