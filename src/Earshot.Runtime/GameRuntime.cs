@@ -156,10 +156,12 @@ public sealed class GameRuntime : IDisposable
         return root;
     }
 
-    /// <summary>Unloads the scene and closes the audio device.</summary>
+    /// <summary>Unloads the scene, closes the audio device and waits for the store's writes to end.</summary>
     public void Dispose()
     {
         Scene.Unload();
         Audio.Dispose();
+        // A run stopped at once still keeps what it stored.
+        store?.WaitForWrites();
     }
 }

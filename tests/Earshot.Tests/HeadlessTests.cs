@@ -1,3 +1,5 @@
+using Earshot.Runtime.Logging;
+using Earshot.Runtime.Storage;
 using Earshot.Testing;
 
 namespace Earshot.Tests;
@@ -20,5 +22,18 @@ public class HeadlessTests
         double rms = Math.Sqrt(samples.Select(s => (double)s * s).Average());
         Assert.True(rms > 0.01, $"the mix is near silent: RMS {rms:0.00000}");
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
+    }
+
+    [Fact]
+    public void A_first_run_stopped_in_the_frame_its_greeting_starts_has_remembered_it()
+    {
+        var folder = Executable.TempFolder();
+        // One frame of the menu: the greeting starts in it, and the run ends.
+        var run = Executable.RunGame(["--headless", "--scene", "MainMenu", "--seconds", "0.0167", "--data-dir", folder], TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.True(File.Exists(Path.Combine(folder, IntStore.FileName)), "no store file after the first greeting");
+        var log = Log.InMemory();
+        Assert.Equal(0, new IntStore(folder, log).GetInt("IS_FIRST_TIME", 1));
+        Assert.Empty(log.Lines);
     }
 }

@@ -67,9 +67,11 @@ public sealed class MainMenuController : Component
     {
         if (Runtime.Store.GetInt(FirstTimeKey, 1) == 1)
         {
+            // Remembered before the greeting plays; the file is written on a worker meanwhile, since
+            // the disk must not hold up the first sound, and is on disk by the next frame.
+            Runtime.Store.SetIntInBackground(FirstTimeKey, 0);
             Voice(startDialogFirstTime, false, 3);
-            // Saving waits for the disk: the greeting is mixed first, and the store remembers it a frame later.
-            StartRoutine(RememberGreeted());
+            StartRoutine(WaitUntilRemembered());
         }
         else Voice(startDialogInGame, false, 0);
         MusicManager.instance?.PlayMusic(mainMenuMusic);
@@ -79,10 +81,10 @@ public sealed class MainMenuController : Component
         swipeDetector.OnFingerHold += swipeDetector_OnFingerHold;
     }
 
-    IEnumerable<Wait> RememberGreeted()
+    IEnumerable<Wait> WaitUntilRemembered()
     {
         yield return Wait.NextFrame;
-        Runtime.Store.SetInt(FirstTimeKey, 0);
+        Runtime.Store.WaitForWrites();
     }
 
     /// <summary>Selects <paramref name="selectedButton"/>'s on-screen button, makes it the active one and voices its name at its level; the selection stands even if the voicing is dropped.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Earshot.Game.Audio;
 using Earshot.Game.Menu;
 using Earshot.Runtime;
 using Earshot.Runtime.Animation;
@@ -64,8 +65,14 @@ public sealed class FirstPersonController : Component
     /// <summary>The scope camera; its local rotation carries the pitch.</summary>
     public SceneObject? MainCameraObject;
 
-    /// <summary>Degrees per pixel of finger movement per second of frame time.</summary>
+    /// <summary>Degrees per pixel of finger movement, times <see cref="LookFrameTime"/>.</summary>
     public float cameraSensitivity;
+
+    /// <summary>
+    /// The frame time a drag's pixels are scaled by, whatever the frame's own: the sight was tuned at 60
+    /// frames a second, and a drag of so many pixels turns it as far at any frame rate.
+    /// </summary>
+    public const float LookFrameTime = (float)(1.0 / 60);
 
     /// <summary>Lowest pitch (looking furthest up), degrees.</summary>
     public float minYRotation;
@@ -133,6 +140,14 @@ public sealed class FirstPersonController : Component
     public SceneObject? thirdPersonVisual;
 
     readonly SwipeTracker swipe;
+
+    // A young look finger may be the first finger of a skip tap: where it began and the angles it
+    // found, so that a second right-half finger puts the sight back and holds it until the fingers
+    // turn out to be a drag after all.
+    double lookBeganAt;
+    Vector2 lookFrom;
+    float pitchAtLook, yawAtLook;
+    bool lookMayTap, skipHeld;
 
     /// <summary>A controller whose crawl swipes need more than 40 pixels.</summary>
     public FirstPersonController() => swipe = new SwipeTracker(40f, Crawl);
@@ -247,6 +262,8 @@ public sealed class FirstPersonController : Component
     void ReleaseLookFinger()
     {
         rightFingerId = -1;
+        lookMayTap = false;
+        skipHeld = false;
         lookInput = Vector2.Zero;
         StopAudio();
     }
@@ -268,6 +285,11 @@ public sealed class FirstPersonController : Component
                         rightFingerId = t.FingerId;
                         // A new look finger never carries the last finger's movement.
                         lookInput = Vector2.Zero;
+                        lookBeganAt = Time.Time;
+                        lookFrom = t.Position;
+                        (pitchAtLook, yawAtLook) = (cameraPitch, cameraPitchx);
+                        lookMayTap = true;
+                        skipHeld = false;
                         if (scopeAudioPlayer?.Clip is { } clip)
                         {
                             // Play starts a sounding clip over from 0, so a fade-out still sounding is cut first and the new place holds.
@@ -276,9 +298,18 @@ public sealed class FirstPersonController : Component
                         }
                         PlayAudio();
                     }
+                    else if (t.Position.X > halfScreenWidth && LookFingerMayTap(t.FingerId)) HoldForSkip();
                     break;
                 case TouchPhase.Moved:
-                    if (t.FingerId == rightFingerId) lookInput = t.DeltaPosition * cameraSensitivity * Time.DeltaTime;
+                    if (t.FingerId != rightFingerId) break;
+                    if (lookMayTap && Vector2.Distance(t.Position, lookFrom) > TwoFingerTap.MaxTravel) lookMayTap = false;
+                    // Held for a skip tap, the fingers turn nothing until they are a drag after all.
+                    if (skipHeld && LookFingerMayTap(-1)) lookInput = Vector2.Zero;
+                    else
+                    {
+                        skipHeld = false;
+                        lookInput = t.DeltaPosition * cameraSensitivity * LookFrameTime;
+                    }
                     break;
                 case TouchPhase.Stationary:
                     if (t.FingerId == rightFingerId) lookInput = Vector2.Zero;
@@ -290,6 +321,23 @@ public sealed class FirstPersonController : Component
                     break;
             }
         }
+    }
+
+    // True while the look finger is down, has not moved or lasted beyond a skip tap's limits, and is
+    // not the finger fingerId.
+    bool LookFingerMayTap(int fingerId) =>
+        lookMayTap && rightFingerId != -1 && fingerId != rightFingerId && Time.Time - lookBeganAt <= TwoFingerTap.MaxDuration;
+
+    // A second right-half finger beside a young look finger makes a skip tap, which must leave the sight
+    // where it was: the turn the look finger made since it began is undone. A drag that a second
+    // finger joins later turns on undisturbed, so no drag waits to be told from a tap.
+    void HoldForSkip()
+    {
+        skipHeld = true;
+        lookInput = Vector2.Zero;
+        (cameraPitch, cameraPitchx) = (pitchAtLook, yawAtLook);
+        if (MainCameraObject != null) MainCameraObject.LocalRotation = Rotation.Euler(cameraPitch, 0, 0);
+        Object.Rotation = Rotation.Euler(0, -cameraPitchx, 0);
     }
 
     void LookAround()
@@ -316,6 +364,8 @@ public sealed class FirstPersonController : Component
     /// <summary>Sets the look limits and centres both angles; the camera takes them at the next look step.</summary>
     public void ChangeScopeScrollValues(float minXValue, float maxXValue, float minYValue, float maxYValue)
     {
+        // The angles a look finger found belong to the old limits.
+        lookMayTap = false;
         minXRotation = minXValue;
         maxXRotation = maxXValue;
         minYRotation = minYValue;

@@ -92,14 +92,46 @@ public sealed class IntStore
     public bool SetInt(string key, int value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        WaitForWrites();
         if (!unsaved && Values.TryGetValue(key, out var stored) && stored == value) return true;
         Values[key] = value;
-        unsaved = !Save();
+        unsaved = !Save(Format(values!));
+        return !unsaved;
+    }
+
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/> at once (<see cref="GetInt"/> reads
+    /// it on return) and writes the file on a worker, started now, for a caller the disk must not hold
+    /// up. The task says whether the file was written; <see cref="WaitForWrites"/> and every later write
+    /// wait for it, so writes reach the file in the order they were made.
+    /// </summary>
+    public Task<bool> SetIntInBackground(string key, int value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        WaitForWrites();
+        if (!unsaved && Values.TryGetValue(key, out var stored) && stored == value) return Task.FromResult(true);
+        Values[key] = value;
+        // Formatted here: the worker never reads what this thread may change.
+        var bytes = Format(values!);
+        writing = Task.Run(() => Save(bytes));
+        return writing;
+    }
+
+    /// <summary>Waits until a write started by <see cref="SetIntInBackground"/> has ended; false if it failed. Called from the thread that writes.</summary>
+    public bool WaitForWrites()
+    {
+        if (writing == null) return !unsaved;
+        var last = writing;
+        writing = null;
+        unsaved = !last.GetAwaiter().GetResult();
         return !unsaved;
     }
 
     // The last write failed, so what is held is not what the file holds.
     bool unsaved;
+
+    // A write running on a worker; null when none has been started since the last wait.
+    Task<bool>? writing;
 
     Dictionary<string, int> Values => values ??= Load();
 
@@ -153,14 +185,13 @@ public sealed class IntStore
         return result;
     }
 
-    bool Save()
+    bool Save(byte[] bytes)
     {
         var path = FilePath;
         var temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder);
-            var bytes = Format(values!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);

@@ -94,12 +94,24 @@ public class MainMenuControllerTests
         var w = Build(f);
         Assert.Equal((greeting, true), (w.Voice.Clip?.Name, w.Voice.IsPlaying));
         Assert.NotNull(w.Music.currentMusic);
-        // Written once the greeting's first frame is mixed, so the disk never holds it up.
+        // On disk by the next frame at the latest, so the disk never holds the greeting up.
         f.Step();
         Assert.Equal(after, StoredFlag(f));
         f.Runtime.LoadScene("MainMenu"); // every later opening, this run or the next
         f.Step();
         Assert.Equal("greeting", f.Scene.FindFirst<TextVoicingManager>()!.audioPlayer!.Clip?.Name);
+    }
+
+    [Fact]
+    public void The_first_greeting_finds_the_setting_stored_and_its_file_written_without_another_frame()
+    {
+        using var f = new SceneFixture();
+        var w = Build(f);
+        // The frame that starts the greeting has stored the setting: a run stopped now greets as before.
+        Assert.Equal(("first greeting", true), (w.Voice.Clip?.Name, w.Voice.IsPlaying));
+        Assert.Equal(0, f.Runtime.Store.GetInt(MainMenuController.FirstTimeKey, 1));
+        Assert.True(f.Runtime.Store.WaitForWrites());
+        Assert.Equal(0, StoredFlag(f));
     }
 
     [Fact]

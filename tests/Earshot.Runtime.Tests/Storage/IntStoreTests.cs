@@ -21,6 +21,38 @@ public class IntStoreTests
     }
 
     [Fact]
+    public void A_background_write_is_read_at_once_and_reaches_the_file_before_any_later_write()
+    {
+        using var f = new SceneFixture();
+        var log = Log.InMemory();
+        var store = new IntStore(f.DataFolder, log);
+        var written = store.SetIntInBackground("IS_FIRST_TIME", 0);
+        Assert.Equal(0, store.GetInt("IS_FIRST_TIME", 1));
+        // The later write waits for the worker's, so the file ends with the later value.
+        Assert.True(store.SetInt("IS_FIRST_TIME", 5));
+        Assert.True(written.IsCompletedSuccessfully);
+        Assert.Equal(5, new IntStore(f.DataFolder, log).GetInt("IS_FIRST_TIME", 1));
+        store.SetIntInBackground("other", 2);
+        Assert.True(store.WaitForWrites());
+        Assert.Equal((5, 2), (new IntStore(f.DataFolder, log).GetInt("IS_FIRST_TIME"), new IntStore(f.DataFolder, log).GetInt("other")));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_background_write_that_cannot_reach_the_disk_says_so_once_and_keeps_the_value_for_the_run()
+    {
+        using var f = new SceneFixture();
+        Directory.CreateDirectory(Path.GetDirectoryName(f.DataFolder)!);
+        File.WriteAllText(f.DataFolder, "a file where the folder should be");
+        var log = Log.InMemory();
+        var store = new IntStore(f.DataFolder, log);
+        store.SetIntInBackground("IS_FIRST_TIME", 0);
+        Assert.False(store.WaitForWrites());
+        Assert.Equal(0, store.GetInt("IS_FIRST_TIME", 1));
+        Assert.Single(log.Lines, l => l.StartsWith("store: cannot write", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_file_written_by_hand_or_by_an_earlier_version_reads_as_it_stands()
     {
         using var f = new SceneFixture();
