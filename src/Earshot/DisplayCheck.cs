@@ -52,15 +52,18 @@ public static class DisplayCheck
     }
 
     /// <summary>
-    /// Calls <paramref name="lost"/> if the X server goes away while the window is open, from inside
-    /// the Xlib call that found out; Xlib ends the process when it returns, so it must finish the run itself.
+    /// Calls <paramref name="lost"/> with what happened if the X server goes away while the window is
+    /// open, or fails a request for it (the window closed from outside: raylib's GLFW and Mesa carry on
+    /// drawing into a window that is gone). It is called from inside the Xlib call that found out, and
+    /// Xlib ends the process when it returns, so it must finish the run itself.
     /// </summary>
-    public static unsafe void OnConnectionLost(Action lost)
+    public static unsafe void OnWindowLost(Action<string> lost)
     {
         onLost = lost;
         try
         {
             XSetIOErrorHandler(&ConnectionLost);
+            XSetErrorHandler(&RequestFailed);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -68,22 +71,52 @@ public static class DisplayCheck
         }
     }
 
-    static Action? onLost;
+    static Action<string>? onLost;
     static readonly List<IntPtr> Probes = new();
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static int ConnectionLost(IntPtr display)
     {
+        Lost("the connection to the display was lost");
+        return 0;
+    }
+
+    // Xlib's own handler prints the error and exits with 1; GLFW sets its own around the calls it expects to fail.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static unsafe int RequestFailed(IntPtr display, XErrorEvent* error)
+    {
+        var text = stackalloc byte[256];
+        string what = XGetErrorText(display, error->ErrorCode, text, 256) == 0 ? Marshal.PtrToStringUTF8((IntPtr)text) ?? "" : "";
+        if (what.Length == 0) what = "error " + error->ErrorCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Lost(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"the window was closed from outside (the X server failed request {error->RequestCode}: {what})"));
+        return 0;
+    }
+
+    static void Lost(string why)
+    {
         try
         {
-            onLost?.Invoke();
+            onLost?.Invoke(why);
         }
         catch (Exception e)
         {
             // Nothing may unwind into Xlib.
             Console.Error.WriteLine("window: " + e.Message);
         }
-        return 0;
+    }
+
+    // Xlib's XErrorEvent, as laid out on 64-bit systems.
+    [StructLayout(LayoutKind.Sequential)]
+    struct XErrorEvent
+    {
+        public int Type;
+        public IntPtr Display;
+        public UIntPtr ResourceId;
+        public UIntPtr Serial;
+        public byte ErrorCode;
+        public byte RequestCode;
+        public byte MinorCode;
     }
 
     const string X11 = "libX11.so.6";
@@ -93,4 +126,10 @@ public static class DisplayCheck
 
     [DllImport(X11)]
     static extern unsafe IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
+
+    [DllImport(X11)]
+    static extern unsafe IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, XErrorEvent*, int> handler);
+
+    [DllImport(X11)]
+    static extern unsafe int XGetErrorText(IntPtr display, int code, byte* buffer, int length);
 }

@@ -13,16 +13,24 @@ public sealed class EarlyStart
 {
     const double Frame = HeadlessRunner.FrameTime;
 
-    readonly GameSession session;
+    readonly Action<double> step;
+    readonly Func<double> gameTime;
+    readonly StopSignals? signals;
     readonly double until;
     readonly Thread thread;
     volatile bool stopping;
     ExceptionDispatchInfo? failure;
 
-    /// <summary>Starts stepping <paramref name="session"/>; it stops short of <paramref name="until"/> seconds of game time, where the window's own work (a screenshot, the time limit) is due.</summary>
-    public EarlyStart(GameSession session, double until)
+    /// <summary>Starts stepping <paramref name="session"/>; it stops short of <paramref name="until"/> seconds of game time, where the window's own work (a screenshot, the time limit) is due, and at a stop signal, where the run ends.</summary>
+    public EarlyStart(GameSession session, double until, StopSignals signals)
+        : this((session ?? throw new ArgumentNullException(nameof(session))).Step, () => session.Runtime.Time.Time, until, signals) { }
+
+    /// <summary>Starts calling <paramref name="step"/> with each frame's time until <paramref name="gameTime"/> would pass <paramref name="until"/>, one of <paramref name="signals"/> comes, or <see cref="Stop"/>.</summary>
+    public EarlyStart(Action<double> step, Func<double> gameTime, double until, StopSignals? signals)
     {
-        this.session = session;
+        this.step = step;
+        this.gameTime = gameTime;
+        this.signals = signals;
         this.until = until;
         thread = new Thread(Steps) { Name = "early start", IsBackground = true };
         thread.Start();
@@ -42,16 +50,15 @@ public sealed class EarlyStart
     {
         try
         {
-            var runtime = session.Runtime;
             var clock = Stopwatch.StartNew();
             double last = 0;
-            for (long frame = 0; !stopping; frame++)
+            for (long frame = 0; !stopping && signals?.Received == null; frame++)
             {
                 double now = clock.Elapsed.TotalSeconds;
                 double dt = Math.Min(now - last, WindowRunner.MaxFrameTime);
                 last = now;
-                if (runtime.Time.Time + dt + Frame > until) return;
-                session.Step(dt);
+                if (gameTime() + dt + Frame > until) return;
+                step(dt);
                 // The next step on the next 60th of a second, as a vsynced window would take it.
                 double next = (frame + 1) * Frame - clock.Elapsed.TotalSeconds;
                 if (next > 0) Thread.Sleep(TimeSpan.FromSeconds(next));

@@ -11,12 +11,14 @@ public static class HeadlessRunner
     /// <summary>Game seconds after which an autoplay run without --seconds gives up.</summary>
     public const double AutoplayLimit = 2 * 3600;
 
-    /// <summary>Steps the session; returns the exit code.</summary>
-    public static int Run(GameSession session, AppOptions options)
+    /// <summary>Steps the session until the time is up or one of <paramref name="signals"/> has come (it may have come before the first step); returns the exit code.</summary>
+    public static int Run(GameSession session, AppOptions options, StopSignals signals)
     {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(signals);
         var runtime = session.Runtime;
         // Ctrl+C, a kill or a closed terminal finish the frame and the recording rather than dying mid-file.
-        using var signals = new StopSignals();
         var clock = Stopwatch.StartNew();
         long frames = 0;
         var allocations = new AllocationWatch();

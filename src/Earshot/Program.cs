@@ -8,12 +8,14 @@ public static class Program
     /// <summary>Starts the game; returns the process exit code.</summary>
     public static int Main(string[] args)
     {
+        // Caught before anything else starts: a signal while the game is still starting ends the run as a later one does.
+        using var signals = new StopSignals();
         WindowsConsole.AttachToParent();
         // The sound library and its HRTF tables load while the command line is read.
         AudioSystem.PrepareAhead();
         try
         {
-            return AppCommandLine.Run(args, Start);
+            return AppCommandLine.Run(args, options => Start(options, signals));
         }
         catch (Exception e)
         {
@@ -47,7 +49,7 @@ public static class Program
         return (recordingLost || reportLost) && exit == ExitCode.Ok ? ExitCode.OutputFailed : exit;
     }
 
-    static int Start(AppOptions options)
+    static int Start(AppOptions options, StopSignals signals)
     {
         // raylib's X11 build crashes the process on a display it cannot open, so on Linux the display is
         // tried first; Windows and macOS draw through their own window systems and have no DISPLAY.
@@ -66,19 +68,23 @@ public static class Program
         {
             using var session = GameSession.Open(options, out int code);
             if (session == null) return code;
-            if (!options.Headless && OperatingSystem.IsLinux())
+            if (options.Headless) return Finish(session, options, HeadlessRunner.Run(session, options, signals));
+            var window = new WindowRunner(session, options, fontPath, signals);
+            if (OperatingSystem.IsLinux())
             {
-                DisplayCheck.OnConnectionLost(() =>
+                DisplayCheck.OnWindowLost(why =>
                 {
-                    // Xlib ends the process once this returns: the run is finished here.
-                    session.Runtime.Log.Error("window: the connection to the display was lost; the run ends here");
-                    int lostCode = Finish(session, options, ExitCode.NoDisplay);
-                    session.Dispose();
-                    Environment.Exit(lostCode);
+                    // Xlib would end the process once this returns: the run is finished here.
+                    Environment.Exit(WindowLoss.End(window.EarlyStart, () =>
+                    {
+                        session.Runtime.Log.Error($"window: {why}; the run ends here");
+                        int lostCode = Finish(session, options, ExitCode.NoDisplay);
+                        session.Dispose();
+                        return lostCode;
+                    }));
                 });
             }
-            int exit = options.Headless ? HeadlessRunner.Run(session, options) : new WindowRunner(session, options, fontPath).Run();
-            return Finish(session, options, exit);
+            return Finish(session, options, window.Run());
         }
         catch (AssetLoadException e)
         {

@@ -42,6 +42,7 @@ public sealed class WindowRunner
     readonly GameSession session;
     readonly AppOptions options;
     readonly string fontPath;
+    readonly StopSignals signals;
     readonly DesktopTouchSource touches = new();
     PauseState pause = PauseState.Running;
     double pausingUntil;
@@ -49,21 +50,27 @@ public sealed class WindowRunner
     (VolumeControl Control, int Percent, double Until)? readout;
     AppSpeech? speech;
 
-    /// <summary>A runner for <paramref name="session"/> drawing text in the font at <paramref name="fontPath"/>.</summary>
-    public WindowRunner(GameSession session, AppOptions options, string fontPath)
+    /// <summary>A runner for <paramref name="session"/> drawing text in the font at <paramref name="fontPath"/>; any of <paramref name="signals"/> ends the run at the end of the frame.</summary>
+    public WindowRunner(GameSession session, AppOptions options, string fontPath, StopSignals signals)
     {
         this.session = session;
         this.options = options;
         this.fontPath = fontPath;
+        this.signals = signals;
     }
 
-    /// <summary>Opens the window and runs until it is closed, Q is pressed while paused, or the time or screenshot is due; returns the exit code.</summary>
+    /// <summary>What steps the session while the window opens, from <see cref="Run"/> on; null before. Stopping it again does nothing.</summary>
+    public EarlyStart? EarlyStart { get; private set; }
+
+    /// <summary>Opens the window and runs until it is closed, Q is pressed while paused, the time or screenshot is due, or a stop signal comes; returns the exit code.</summary>
     public int Run()
     {
         var runtime = session.Runtime;
+        // A signal that came while the game started ends the run before there is a window to open.
+        if (signals.Received != null) return Ended(runtime, shotDone: false, ExitCode.Ok);
         // The menu speaks while the window opens; a screenshot's moment and the time limit are left to the window.
         double until = Math.Min(options.Screenshot != null ? options.At ?? 0 : double.PositiveInfinity, options.Seconds ?? double.PositiveInfinity);
-        var early = new EarlyStart(session, until);
+        var early = EarlyStart = new EarlyStart(session, until, signals);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(TouchInput.LogicalWidth, TouchInput.LogicalHeight, "Earshot");
@@ -132,8 +139,6 @@ public sealed class WindowRunner
         var stats = new FrameStats();
         bool quit = false, shotDone = false;
         int exit = ExitCode.Ok;
-        // A kill or a closed terminal ends the loop as closing the window does, so the recording and the report are finished.
-        using var signals = new StopSignals();
         try
         {
             while (!quit && signals.Received == null && !Raylib.WindowShouldClose())
@@ -210,12 +215,18 @@ public sealed class WindowRunner
         }
         finally
         {
-            if (signals.Received is { } signal) runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: {signal} at {runtime.Time.Time:0.00} s; the run ends there"));
             runtime.TouchSource = null;
             Raylib.UnloadRenderTexture(target);
             if (stats.Frames > 1) runtime.Log.Info(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             if (allocations.Line("window") is { } line) runtime.Log.Info(line);
         }
+        return Ended(runtime, shotDone, exit);
+    }
+
+    // A kill or a closed terminal ends the run as closing the window does, so the recording and the report are finished.
+    int Ended(GameRuntime runtime, bool shotDone, int exit)
+    {
+        if (signals.Received is { } signal) runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: {signal} at {runtime.Time.Time:0.00} s; the run ends there"));
         if (options.Screenshot != null && !shotDone)
         {
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,

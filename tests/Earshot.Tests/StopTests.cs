@@ -10,8 +10,8 @@ public class StopTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    // SIGINT is the same path, but a child of a shell running in the background inherits it ignored.
     [Theory]
+    [InlineData("INT")]
     [InlineData("TERM")]
     [InlineData("HUP")]
     public void A_stop_signal_ends_a_headless_run_cleanly(string signal)
@@ -29,8 +29,7 @@ public class StopTests
         double played = GameSeconds(report);
         var header = WavFile.Read(wav);
         Assert.True(played > 3, $"the report says {played} s");
-        Assert.Equal(header.FileLength - header.DataStart, header.DataSize);
-        Assert.Equal(played, header.Seconds, 1);
+        AssertFinished(header, played);
     }
 
     [Fact]
@@ -54,6 +53,7 @@ public class StopTests
     [InlineData("TERM", ExitCode.Ok)]
     [InlineData("HUP", ExitCode.Ok)]
     [InlineData("display lost", ExitCode.NoDisplay)]
+    [InlineData("window closed", ExitCode.NoDisplay)]
     public void A_window_run_stopped_from_outside_finishes_its_recording_and_report(string how, int expectedExit)
     {
         var (folder, wav, report) = Paths();
@@ -64,6 +64,7 @@ public class StopTests
         using var stop = new KillAtEnd(game);
         WaitForAudio(game, wav, seconds: 2);
         if (how == "display lost") xvfb.Kill();
+        else if (how == "window closed") Assert.Equal(0, Xdotool(display, "windowclose", WindowOf(game, display)).Exit);
         else Kill(game, how);
         var (exit, error) = Finish(game);
 
@@ -72,8 +73,57 @@ public class StopTests
         double played = GameSeconds(report);
         var header = WavFile.Read(wav);
         Assert.True(played >= 2, $"the report says {played} s");
+        AssertFinished(header, played);
+    }
+
+    /// <summary>When a signal is sent before the first frame.</summary>
+    public enum Moment
+    {
+        /// <summary>As soon as the game can catch the signal, or has begun on its outputs, whichever is first.</summary>
+        AtStart,
+
+        /// <summary>The window has begun to open: the first X window of the game is there.</summary>
+        WindowOpening,
+    }
+
+    // A signal before the first frame ends the run as a later one does: the usual exit code, the report, a finished recording.
+    [Theory]
+    [InlineData("INT", false, Moment.AtStart)]
+    [InlineData("TERM", false, Moment.AtStart)]
+    [InlineData("HUP", false, Moment.AtStart)]
+    [InlineData("INT", true, Moment.AtStart)]
+    [InlineData("TERM", true, Moment.AtStart)]
+    [InlineData("HUP", true, Moment.AtStart)]
+    [InlineData("INT", true, Moment.WindowOpening)]
+    [InlineData("TERM", true, Moment.WindowOpening)]
+    [InlineData("HUP", true, Moment.WindowOpening)]
+    public void A_stop_signal_before_the_first_frame_ends_the_run_as_a_later_one_does(string signal, bool window, Moment moment)
+    {
+        var (folder, wav, report) = Paths();
+        using var xvfb = window ? XvfbDisplay.Start() : null;
+        string[] args = ["--scene", "StoryMode", "--record", wav, "--report", report, "--seed", "2", "--data-dir", folder];
+        using var watch = xvfb != null ? new XWindowWatch(xvfb.Display) : null;
+        using var game = Start(window ? args : ["--headless", .. args], info =>
+        {
+            if (xvfb != null) info.Environment["DISPLAY"] = xvfb.Display;
+        });
+        using var stop = new KillAtEnd(game);
+        if (moment == Moment.AtStart) WaitUntil(game, () => CatchesHangUp(game) || File.Exists(wav), "the game to start");
+        else watch!.WaitForWindow(game, Timeout);
+        Kill(game, signal);
+        var (exit, error) = Finish(game);
+
+        Assert.True(exit == ExitCode.Ok, $"exit {exit}: {error}");
+        Assert.Contains($"SIG{signal} at", error);
+        Assert.DoesNotContain("   at ", error);
+        AssertFinished(WavFile.Read(wav), GameSeconds(report));
+    }
+
+    // The header counts every byte of the data, and the data is the whole run: within a frame of the report's game time.
+    static void AssertFinished(WavFile header, double played)
+    {
         Assert.Equal(header.FileLength - header.DataStart, header.DataSize);
-        Assert.Equal(played, header.Seconds, 1);
+        Assert.True(Math.Abs(header.Seconds - played) <= 1.0 / 60, $"the recording holds {header.Seconds:0.0000} s, the report says {played:0.0000} s");
     }
 
     static (string Folder, string Wav, string Report) Paths()
@@ -82,10 +132,12 @@ public class StopTests
         return (folder, Path.Combine(folder, "run.wav"), Path.Combine(folder, "run.json"));
     }
 
+    // Through env, which puts the stop signals back to their defaults: a test host started in the background by a
+    // shell has SIGINT ignored, and its children would inherit that.
     internal static Process Start(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(Executable.DllPath);
+        var info = new ProcessStartInfo("env") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "--default-signal=INT,TERM,HUP", "dotnet", Executable.DllPath }) info.ArgumentList.Add(a);
         foreach (var a in args) info.ArgumentList.Add(a);
         configure?.Invoke(info);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start the game");
@@ -109,6 +161,59 @@ public class StopTests
             Assert.True(DateTime.UtcNow < until, "no audio was recorded in time: " + ErrorOf(game));
             Thread.Sleep(20);
         }
+    }
+
+    static void WaitUntil(Process game, Func<bool> condition, string what)
+    {
+        var until = DateTime.UtcNow + Timeout;
+        while (!condition())
+        {
+            if (game.HasExited) Assert.Fail($"the game ended ({game.ExitCode}) before {what}: {ErrorOf(game)}");
+            Assert.True(DateTime.UtcNow < until, $"no sign of {what} in time: " + ErrorOf(game));
+            Thread.Sleep(1);
+        }
+    }
+
+    // The runtime catches SIGINT and SIGTERM for itself from its start; SIGHUP only once the game asks for it.
+    static bool CatchesHangUp(Process game)
+    {
+        try
+        {
+            var caught = File.ReadLines($"/proc/{game.Id}/status").FirstOrDefault(l => l.StartsWith("SigCgt:", StringComparison.Ordinal));
+            return caught != null && (ulong.Parse(caught["SigCgt:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) & 1) != 0;
+        }
+        catch (IOException)
+        {
+            return false; // it ended meanwhile
+        }
+    }
+
+    // The window can be found before it is mapped; closing it then would close nothing the player sees.
+    static string WindowOf(Process game, string display)
+    {
+        string? id = null;
+        WaitUntil(game, () =>
+        {
+            var found = Xdotool(display, "search", "--onlyvisible", "--name", "^Earshot$");
+            id = found.Exit == 0 ? found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() : null;
+            return id != null;
+        }, "the window");
+        return id!;
+    }
+
+    internal static (int Exit, string Output) Xdotool(string display, params string[] args)
+    {
+        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+        Assert.True(xdotool != null, "xdotool is missing; `bash .ci/run` installs it (Debian package xdotool)");
+        var info = new ProcessStartInfo(xdotool!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        using var p = Process.Start(info)!;
+        var error = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        error.Wait();
+        return (p.ExitCode, output);
     }
 
     internal static void Kill(Process game, string signal)
