@@ -23,6 +23,12 @@ public static class Program
             Console.Error.WriteLine($"Earshot stopped on an unexpected error: {e}");
             return ExitCode.Failure;
         }
+        finally
+        {
+            // A run that never opened a device (--version, a bad command line, no display) must not exit while the
+            // warm-up is inside OpenAL Soft: its sound server backend then aborts the process (exit 134).
+            AudioSystem.EndPreparing();
+        }
     }
 
     static bool WriteReport(GameSession session, string path)

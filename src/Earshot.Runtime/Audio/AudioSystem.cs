@@ -78,6 +78,15 @@ public sealed class AudioSystem : IDisposable
     /// </summary>
     public static void PrepareAhead(int sampleRate = 48000) => OpenAlBackend.WarmUp(sampleRate);
 
+    /// <summary>
+    /// Waits for the work of <see cref="PrepareAhead"/> and lets it go; a process that ends without opening
+    /// a device calls this before it exits. Does nothing when none was started or a device took it over.
+    /// </summary>
+    public static void EndPreparing() => OpenAlBackend.EndWarmUp();
+
+    /// <summary>True while the work of <see cref="PrepareAhead"/> has been neither taken over nor ended.</summary>
+    public static bool IsPreparing => OpenAlBackend.IsWarmingUp;
+
     static AudioBackend Open(AudioOptions options, Log log)
     {
         if (options.Mode == AudioMode.Silent) return new SilentAudioBackend(options.SampleRate);

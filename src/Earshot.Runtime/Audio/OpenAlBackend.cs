@@ -112,6 +112,9 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         warmDevice = device;
     }
 
+    /// <summary>True from <see cref="WarmUp"/> until <see cref="EndWarmUp"/>.</summary>
+    public static bool IsWarmingUp => Volatile.Read(ref warming) != null;
+
     /// <summary>Closes the device of <see cref="WarmUp"/>, once it is open; does nothing without one.</summary>
     public static void EndWarmUp()
     {
