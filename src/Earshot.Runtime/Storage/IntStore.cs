@@ -11,8 +11,10 @@ namespace Earshot.Runtime.Storage;
 /// Reading keeps every good key: an entry that is not a 32-bit whole number is dropped with one log
 /// line naming it; a file that cannot be parsed at all, or is over <see cref="MaxFileBytes"/>, counts
 /// as empty with one log line. The first write after either keeps the file as it was in
-/// <see cref="BadFileName"/> beside it (the newest such file replaces an older copy); a file that
-/// read cleanly is never copied there.
+/// <see cref="BadFileName"/> beside it (the newest such file replaces an older copy; a copy that cannot
+/// be replaced is one warning, and the store is saved without it); a file that read cleanly is never
+/// copied there. Only a regular file is opened: an empty one, a pipe, a device or a folder in its
+/// place counts as empty with one log line and is not copied.
 /// </summary>
 public sealed class IntStore
 {
@@ -107,7 +109,14 @@ public sealed class IntStore
     {
         var path = FilePath;
         var result = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return result;
+        if (StoredFile.Problem(path, out bool exists) is { } odd)
+        {
+            // Nothing is kept of it: there is nothing in it to keep, and the next save's rename replaces
+            // a pipe or a device (a folder stays, and the save says so).
+            log.Warning($"store: cannot read {path} ({odd}); starting empty");
+            return result;
+        }
+        if (!exists) return result;
         byte[] bytes;
         try
         {
@@ -166,8 +175,7 @@ public sealed class IntStore
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            // Replace keeps the old file under the other name in the same step (a hard link where it can).
-            if (keepBadCopy && File.Exists(path)) File.Replace(temp, path, BadFilePath);
+            if (keepBadCopy && File.Exists(path)) ReplaceKeepingBadCopy(temp, path);
             else File.Move(temp, path, overwrite: true);
             keepBadCopy = false;
             FolderFlush.Flush(Folder);
@@ -179,6 +187,24 @@ public sealed class IntStore
             TryDelete(temp);
             return false;
         }
+    }
+
+    // Replace keeps the old file under the other name in the same step (a hard link where it can). A
+    // copy that cannot be replaced (a folder, a locked file) must not block every save from now on:
+    // the store is saved without it.
+    void ReplaceKeepingBadCopy(string temp, string path)
+    {
+        try
+        {
+            File.Replace(temp, path, BadFilePath);
+            return;
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(temp))
+        {
+            log.WarningOnce("store-bad-copy:" + BadFilePath,
+                $"store: cannot keep the unreadable {FileName} as {BadFilePath} ({FirstLine(e.Message)}); it is replaced without a copy");
+        }
+        File.Move(temp, path, overwrite: true);
     }
 
     // A flat object of whole numbers, read and written by hand: the serializer's first use costs

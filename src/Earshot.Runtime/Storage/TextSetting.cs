@@ -5,7 +5,8 @@ namespace Earshot.Runtime.Storage;
 /// <summary>
 /// One line of text kept in a file of its own beside the store, for a setting that is not a number.
 /// Written as the store is (temporary file, flush, rename, folder flush); a file that cannot be
-/// read, or is longer than <see cref="MaxChars"/>, counts as no setting with one log line.
+/// read, is not a regular file with something in it (a pipe, a device, a folder), or is longer than
+/// <see cref="MaxChars"/>, counts as no setting with one log line.
 /// </summary>
 public sealed class TextSetting
 {
@@ -31,7 +32,12 @@ public sealed class TextSetting
     {
         try
         {
-            if (!File.Exists(FilePath)) return null;
+            if (StoredFile.Problem(FilePath, out bool exists) is { } odd)
+            {
+                log.Warning($"store: cannot read {FilePath} ({odd}); the setting is left unset");
+                return null;
+            }
+            if (!exists) return null;
             if (new FileInfo(FilePath).Length > MaxChars * 4L)
             {
                 log.Warning($"store: {FilePath} is too long for a setting; it is not read");
