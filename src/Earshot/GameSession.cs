@@ -65,7 +65,7 @@ public sealed class GameSession : IDisposable
         }
         if (!runtime.HasScene(options.Scene))
         {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
+            Console.Error.WriteLine($"Unknown scene '{UserText.Shown(options.Scene)}'. Scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
             runtime.Dispose();
             exitCode = ExitCode.Usage;
             return null;
@@ -78,7 +78,7 @@ public sealed class GameSession : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
-                Console.Error.WriteLine($"Cannot record to {options.Record}: {e.Message}");
+                Console.Error.WriteLine($"Cannot record to {UserText.ShownPath(options.Record)}: {UserText.ShownPath(e.Message)}");
                 runtime.Dispose();
                 exitCode = ExitCode.Usage;
                 return null;

@@ -113,7 +113,7 @@ public sealed class IntStore
         {
             // Nothing is kept of it: there is nothing in it to keep, and the next save's rename replaces
             // a pipe or a device (a folder stays, and the save says so).
-            log.Warning($"store: cannot read {path} ({odd}); starting empty");
+            log.Warning($"store: cannot read {UserText.ShownPath(path)} ({UserText.ShownPath(odd)}); starting empty");
             return result;
         }
         if (!exists) return result;
@@ -125,7 +125,7 @@ public sealed class IntStore
             if (length > MaxFileBytes)
             {
                 keepBadCopy = true;
-                log.Warning($"store: {path} is {length} bytes, more than the {MaxFileBytes} a store file may hold; not read, starting empty, the next save keeps it as {BadFileName}");
+                log.Warning($"store: {UserText.ShownPath(path)} is {length} bytes, more than the {MaxFileBytes} a store file may hold; not read, starting empty, the next save keeps it as {BadFileName}");
                 return result;
             }
             bytes = new byte[length];
@@ -135,7 +135,7 @@ public sealed class IntStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             keepBadCopy = true;
-            log.Warning($"store: cannot read {path} ({FirstLine(e.Message)}); starting empty, the next save keeps it as {BadFileName}");
+            log.Warning($"store: cannot read {UserText.ShownPath(path)} ({UserText.ShownPath(FirstLine(e.Message))}); starting empty, the next save keeps it as {BadFileName}");
             return result;
         }
 
@@ -147,7 +147,7 @@ public sealed class IntStore
         catch (JsonException e)
         {
             keepBadCopy = true;
-            log.Warning($"store: cannot read {path} ({FirstLine(e.Message)}); starting empty, the next save keeps it as {BadFileName}");
+            log.Warning($"store: cannot read {UserText.ShownPath(path)} ({UserText.ShownPath(FirstLine(e.Message))}); starting empty, the next save keeps it as {BadFileName}");
             result.Clear();
             return result;
         }
@@ -155,9 +155,9 @@ public sealed class IntStore
         {
             keepBadCopy = true;
             foreach (var why in dropped.Take(NamedDropsPerFile))
-                log.Warning($"store: cannot read {why} in {path}; dropped it and kept the other keys, the next save keeps the file as {BadFileName}");
+                log.Warning($"store: cannot read {why} in {UserText.ShownPath(path)}; dropped it and kept the other keys, the next save keeps the file as {BadFileName}");
             if (dropped.Count > NamedDropsPerFile)
-                log.Warning($"store: dropped {dropped.Count - NamedDropsPerFile} more entries of {path} that were not whole numbers");
+                log.Warning($"store: dropped {dropped.Count - NamedDropsPerFile} more entries of {UserText.ShownPath(path)} that were not whole numbers");
         }
         return result;
     }
@@ -183,7 +183,7 @@ public sealed class IntStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.WarningOnce("store-write:" + path, $"store: cannot write {path} ({FirstLine(e.Message)}); the setting lasts until the game quits");
+            log.WarningOnce("store-write:" + path, $"store: cannot write {UserText.ShownPath(path)} ({UserText.ShownPath(FirstLine(e.Message))}); the setting lasts until the game quits");
             TryDelete(temp);
             return false;
         }
@@ -202,7 +202,7 @@ public sealed class IntStore
         catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(temp))
         {
             log.WarningOnce("store-bad-copy:" + BadFilePath,
-                $"store: cannot keep the unreadable {FileName} as {BadFilePath} ({FirstLine(e.Message)}); it is replaced without a copy");
+                $"store: cannot keep the unreadable {FileName} as {UserText.ShownPath(BadFilePath)} ({UserText.ShownPath(FirstLine(e.Message))}); it is replaced without a copy");
         }
         File.Move(temp, path, overwrite: true);
     }
@@ -251,8 +251,7 @@ public sealed class IntStore
         string? key;
         try { key = reader.GetString(); }
         catch (InvalidOperationException) { key = null; }
-        shown = key ?? Encoding.UTF8.GetString(reader.ValueSpan);
-        if (shown.Length > 60) shown = shown[..57] + "...";
+        shown = UserText.Shown(key ?? Encoding.UTF8.GetString(reader.ValueSpan));
         return key;
     }
 

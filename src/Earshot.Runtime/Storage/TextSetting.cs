@@ -34,13 +34,13 @@ public sealed class TextSetting
         {
             if (StoredFile.Problem(FilePath, out bool exists) is { } odd)
             {
-                log.Warning($"store: cannot read {FilePath} ({odd}); the setting is left unset");
+                log.Warning($"store: cannot read {UserText.ShownPath(FilePath)} ({UserText.ShownPath(odd)}); the setting is left unset");
                 return null;
             }
             if (!exists) return null;
             if (new FileInfo(FilePath).Length > MaxChars * 4L)
             {
-                log.Warning($"store: {FilePath} is too long for a setting; it is not read");
+                log.Warning($"store: {UserText.ShownPath(FilePath)} is too long for a setting; it is not read");
                 return null;
             }
             var text = File.ReadAllText(FilePath).TrimEnd('\r', '\n');
@@ -48,7 +48,7 @@ public sealed class TextSetting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"store: cannot read {FilePath} ({e.Message}); the setting is left unset");
+            log.Warning($"store: cannot read {UserText.ShownPath(FilePath)} ({UserText.ShownPath(e.Message)}); the setting is left unset");
             return null;
         }
     }
@@ -81,7 +81,7 @@ public sealed class TextSetting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"store: cannot write {FilePath} ({e.Message}); the setting is not kept");
+            log.Warning($"store: cannot write {UserText.ShownPath(FilePath)} ({UserText.ShownPath(e.Message)}); the setting is not kept");
             try
             {
                 File.Delete(temp);
