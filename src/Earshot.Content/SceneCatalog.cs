@@ -52,10 +52,10 @@ public static class SceneCatalog
             Lines =
             [
                 .. Remarks, .. MineGuidance,
-                .. Lines.Passage("m1.start", 5), "m1.kill1", .. Lines.Passage("m1.kill2", 2), "m1.kill3", "m1.expiring", "m1.expired",
-                "m2.failed", .. Lines.Passage("m2.brief", 3), "m2.reached", "m2.passed",
-                .. Lines.Passage("m3.start", 2), .. Lines.Passage("m3.reached", 3), "m3.solved", "m3.detonated",
-                .. Lines.Passage("m4.start", 2), .. Lines.Passage("m4.kill1", 2), .. Lines.Passage("m4.kill2", 2),
+                .. Passage("m1.start", 5), "m1.kill1", .. Passage("m1.kill2", 2), "m1.kill3", "m1.expiring", "m1.expired",
+                "m2.failed", .. Passage("m2.brief", 3), "m2.reached", "m2.passed",
+                .. Passage("m3.start", 2), .. Passage("m3.reached", 3), "m3.solved", "m3.detonated",
+                .. Passage("m4.start", 2), .. Passage("m4.kill1", 2), .. Passage("m4.kill2", 2),
                 "m4.expiring", "m4.expired", "m4.completed", "m4.nearmiss", "m4.wrong",
             ],
         },
@@ -63,7 +63,7 @@ public static class SceneCatalog
         {
             Owner = "the scene " + EndlessModeScene.Name,
             Effects = [.. RigEffects, .. AmbienceEffects, .. MineTicks, "enemy_endless"],
-            Lines = [.. Remarks, .. Lines.Passage("e.start", 2), "e.left", "e.right", "e.newbest", "e.yourscore", .. Digits],
+            Lines = [.. Remarks, .. Passage("e.start", 2), "e.left", "e.right", "e.newbest", "e.yourscore", .. Digits],
         },
         [MinePracticeScene.Name] = new NamedClips
         {
@@ -85,5 +85,13 @@ public static class SceneCatalog
 
     static string[] MineGuidance => ["m3.startfound", "m3.right", "m3.top", "m3.bot", "m3.edge"];
 
-    static string[] Digits => [.. Enumerable.Range(0, 10).Select(d => "digit." + d.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    static string[] Digits => ["digit.0", "digit.1", "digit.2", "digit.3", "digit.4", "digit.5", "digit.6", "digit.7", "digit.8", "digit.9"];
+
+    // As Lines.Passage, without loading the game's types: the launch reads these while the device starts.
+    static string[] Passage(string prefix, int count)
+    {
+        var ids = new string[count];
+        for (int n = 1; n <= count; n++) ids[n - 1] = prefix + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return ids;
+    }
 }

@@ -189,15 +189,17 @@ public sealed class AssetCatalog
     }
 
     /// <summary>
-    /// Checks that every clip <paramref name="named"/> asks for is there (<see cref="CheckNamed"/>),
-    /// then reads every one of <see cref="Files"/> and its headers, as opening it would, without
+    /// Checks that every clip <paramref name="named"/> asks for is there (<see cref="CheckNamed"/>)
+    /// while it reads every one of <see cref="Files"/> and its headers, as opening it would, without
     /// decoding or keeping anything (so the decoders' order, set by <see cref="Preload"/> and the
-    /// scenes, is untouched); throws for the first, in that order, that cannot be opened. A missing or
-    /// broken file is so found at launch rather than when it is first played.
+    /// scenes, is untouched); throws what the names' check found, else for the first file, in that
+    /// order, that cannot be opened. A missing or broken file is so found at launch rather than when it
+    /// is first played.
     /// </summary>
     public void Check(IEnumerable<NamedClips>? named = null)
     {
-        if (named != null) CheckNamed(named);
+        // Beside the headers' reads rather than before them: the launch waits for both.
+        var names = named == null ? Task.CompletedTask : Task.Run(() => CheckNamed(named));
         var files = Files().ToArray();
         var failures = new AssetLoadException?[files.Length];
         Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
@@ -205,6 +207,7 @@ public sealed class AssetCatalog
             try { AudioClip.Check(files[i]); }
             catch (AssetLoadException e) { failures[i] = e; }
         });
+        names.GetAwaiter().GetResult();
         if (failures.FirstOrDefault(f => f != null) is { } first) throw first;
     }
 
