@@ -38,12 +38,15 @@ public sealed class TextSetting
                 return null;
             }
             if (!exists) return null;
-            if (new FileInfo(FilePath).Length > MaxChars * 4L)
+            // The length of what is open: a link's own is that of the name it holds.
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxChars * 4L)
             {
                 log.Warning($"store: {UserText.ShownPath(FilePath)} is too long for a setting; it is not read");
                 return null;
             }
-            var text = File.ReadAllText(FilePath).TrimEnd('\r', '\n');
+            using var reader = new StreamReader(stream);
+            var text = reader.ReadToEnd().TrimEnd('\r', '\n');
             return text.Length is 0 or > MaxChars || text.Contains('\n') ? null : text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
