@@ -1,3 +1,4 @@
+using Earshot.Content.Assets;
 using Earshot.Content.Scenes;
 using Earshot.Runtime;
 
@@ -25,5 +26,72 @@ public static class SceneCatalog
         runtime.RegisterScene(MinePracticeScene.Name, MinePracticeScene.Build);
         // The renderer's showcase, kept for checking the window's drawing.
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
+    }
+
+    /// <summary>
+    /// The clips each game scene's build asks the catalog for, by scene name; the launch checks them
+    /// all. A test builds every scene and holds this to what it opens.
+    /// </summary>
+    public static IReadOnlyDictionary<string, NamedClips> Clips { get; } = new Dictionary<string, NamedClips>(StringComparer.Ordinal)
+    {
+        [MainMenuScene.Name] = new NamedClips
+        {
+            Owner = "the scene " + MainMenuScene.Name,
+            Music = ["menu"],
+            Lines =
+            [
+                "menu.story", "menu.story.desc", "menu.story.from.2", "menu.story.from.3", "menu.story.from.4", "menu.story.from.desc",
+                "menu.endless", "menu.endless.desc", "menu.restart", "menu.restart.desc", "menu.confirm", "menu.greet.first", "menu.greet",
+            ],
+        },
+        [StoryModeScene.Name] = new NamedClips
+        {
+            Owner = "the scene " + StoryModeScene.Name,
+            Effects = [.. RigEffects, .. AmbienceEffects, .. MineTicks, "enemy_guard", "enemy_patrol", "engine_car", "engine_truck", "enemy_general", "enemy_aide"],
+            Music = ["hunt", "crawl", "mine", "guard"],
+            Lines =
+            [
+                .. Remarks, .. MineGuidance,
+                .. Passage("m1.start", 5), "m1.kill1", .. Passage("m1.kill2", 2), "m1.kill3", "m1.expiring", "m1.expired",
+                "m2.failed", .. Passage("m2.brief", 3), "m2.reached", "m2.passed",
+                .. Passage("m3.start", 2), .. Passage("m3.reached", 3), "m3.solved", "m3.detonated",
+                .. Passage("m4.start", 2), .. Passage("m4.kill1", 2), .. Passage("m4.kill2", 2),
+                "m4.expiring", "m4.expired", "m4.completed", "m4.nearmiss", "m4.wrong",
+            ],
+        },
+        [EndlessModeScene.Name] = new NamedClips
+        {
+            Owner = "the scene " + EndlessModeScene.Name,
+            Effects = [.. RigEffects, .. AmbienceEffects, .. MineTicks, "enemy_endless"],
+            Lines = [.. Remarks, .. Passage("e.start", 2), "e.left", "e.right", "e.newbest", "e.yourscore", .. Digits],
+        },
+        [MinePracticeScene.Name] = new NamedClips
+        {
+            Owner = "the scene " + MinePracticeScene.Name,
+            Effects = [.. MineTicks],
+            Music = ["mine"],
+            Lines = [.. MineGuidance, "practice.start", "m3.reached.2", "m3.reached.3", "practice.solved", "practice.detonated"],
+        },
+    };
+
+    // The parts that more than one scene builds.
+    static string[] RigEffects => ["cue", "gunshot", "reload", "scope", "crawl", "crawl_short"];
+
+    static string[] AmbienceEffects => ["ambience_wind", "ambience_insects"];
+
+    static string[] MineTicks => ["tick_single", "tick_double", "tick_monotone"];
+
+    static string[] Remarks => ["remark.top", "remark.bot", "remark.left", "remark.right", "remark.miss"];
+
+    static string[] MineGuidance => ["m3.startfound", "m3.right", "m3.top", "m3.bot", "m3.edge"];
+
+    static string[] Digits => ["digit.0", "digit.1", "digit.2", "digit.3", "digit.4", "digit.5", "digit.6", "digit.7", "digit.8", "digit.9"];
+
+    // As Lines.Passage, without loading the game's types: the launch reads these while the device starts.
+    static string[] Passage(string prefix, int count)
+    {
+        var ids = new string[count];
+        for (int n = 1; n <= count; n++) ids[n - 1] = prefix + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return ids;
     }
 }

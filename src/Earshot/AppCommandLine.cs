@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Reflection;
 using Earshot.Content;
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Logging;
 using Earshot.Runtime.Storage;
 
 namespace Earshot;
@@ -56,7 +57,8 @@ public static class AppCommandLine
 
         var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, report, autoplay, audioDevice, listDevices };
         var parsed = root.Parse(args);
-        var errors = parsed.Errors.Select(e => e.Message).ToList();
+        // The parser's messages quote the tokens as they were typed.
+        var errors = parsed.Errors.Select(e => UserText.ShownPath(e.Message)).ToList();
         // Values are read only once every token has converted; reading a bad one throws.
         if (errors.Count == 0)
         {
@@ -65,13 +67,13 @@ public static class AppCommandLine
             if (shot != null && shotAt == null) errors.Add("--screenshot needs --at S, the game time of the picture.");
             if (shotAt != null && shot == null) errors.Add("--at needs --screenshot FILE.png, the file of the picture.");
             if (shot != null && parsed.GetValue(headless)) errors.Add("--screenshot needs the window; leave out --headless.");
-            if (shot != null && !Path.GetExtension(shot).Equals(".png", StringComparison.OrdinalIgnoreCase)) errors.Add($"--screenshot saves a PNG; name a .png file, not '{shot}'.");
+            if (shot != null && !Path.GetExtension(shot).Equals(".png", StringComparison.OrdinalIgnoreCase)) errors.Add($"--screenshot saves a PNG; name a .png file, not '{UserText.ShownPath(shot)}'.");
             if (shot != null && shotAt > until)
                 errors.Add(string.Create(CultureInfo.InvariantCulture, $"--at {shotAt} is after the run stops at --seconds {until}; no screenshot would be saved."));
             if (parsed.GetValue(record) is "") errors.Add("--record needs a file name.");
             if (parsed.GetValue(report) is "") errors.Add("--report needs a file name.");
             if (parsed.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir)) errors.Add("--data-dir needs a folder name.");
-            if (parsed.GetValue(autoplay) is { } who && who is not ("ear" or "mix")) errors.Add($"--autoplay is ear or mix, not '{who}'.");
+            if (parsed.GetValue(autoplay) is { } who && who is not ("ear" or "mix")) errors.Add($"--autoplay is ear or mix, not '{UserText.Shown(who)}'.");
             var storeFolder = parsed.GetValue(dataDir) is { Length: > 0 } folder ? folder : IntStore.DefaultFolder();
             errors.AddRange(SameFiles([("--record", parsed.GetValue(record)), ("--report", parsed.GetValue(report)), ("--screenshot", shot),
                 ("the store file", Path.Combine(storeFolder, IntStore.FileName)), ("the store's copy of a bad file", Path.Combine(storeFolder, IntStore.BadFileName)),
@@ -123,9 +125,9 @@ public static class AppCommandLine
     static int ListAudioDevices()
     {
         var names = AudioDevices.OutputNames(out var why);
-        if (names == null) Console.WriteLine($"No audio output devices: {why}.");
+        if (names == null) Console.WriteLine($"No audio output devices: {UserText.ShownPath(why)}.");
         else if (names.Count == 0) Console.WriteLine("No audio output devices found.");
-        else foreach (var name in names) Console.WriteLine(name);
+        else foreach (var name in names) Console.WriteLine(UserText.Shown(name));
         return ExitCode.Ok;
     }
 
@@ -135,7 +137,7 @@ public static class AppCommandLine
         if (result.Tokens.Count == 0) return null;
         var text = result.Tokens[0].Value;
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && double.IsFinite(value) && allowed(value)) return value;
-        result.AddError($"{name} takes {what}, such as 2 or 2.5, not '{text}'.");
+        result.AddError($"{name} takes {what}, such as 2 or 2.5, not '{UserText.Shown(text)}'.");
         return null;
     }
 
@@ -144,7 +146,7 @@ public static class AppCommandLine
         if (result.Tokens.Count == 0) return null;
         var text = result.Tokens[0].Value;
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
-        result.AddError($"--seed takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'.");
+        result.AddError($"--seed takes a whole number from {int.MinValue} to {int.MaxValue}, not '{UserText.Shown(text)}'.");
         return null;
     }
 
@@ -155,14 +157,14 @@ public static class AppCommandLine
         for (int i = 0; i < named.Count; i++)
             for (int j = i + 1; j < named.Count; j++)
                 if (OutputFile.Same(named[i].Path!, named[j].Path!))
-                    yield return $"{named[i].Option} and {named[j].Option} name the same file, {named[i].Path}; one would overwrite the other.";
+                    yield return $"{named[i].Option} and {named[j].Option} name the same file, {UserText.ShownPath(named[i].Path)}; one would overwrite the other.";
     }
 
     static List<string> OutputProblems((string Option, string? Path)[] outputs)
     {
         var problems = new List<string>();
         foreach (var (option, path) in outputs)
-            if (path != null && OutputFile.Problem(path) is { } problem) problems.Add($"Cannot write {option} {path}: {problem}.");
+            if (path != null && OutputFile.Problem(path) is { } problem) problems.Add($"Cannot write {option} {UserText.ShownPath(path)}: {UserText.ShownPath(problem)}.");
         return problems;
     }
 }

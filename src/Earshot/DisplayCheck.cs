@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Earshot.Runtime.Logging;
 
 namespace Earshot;
 
@@ -21,9 +22,9 @@ public static class DisplayCheck
         if (string.IsNullOrEmpty(display))
         {
             if (string.IsNullOrEmpty(waylandDisplay)) return "No display found (DISPLAY and WAYLAND_DISPLAY are unset); " + advice;
-            return $"Only a Wayland display is set (WAYLAND_DISPLAY={waylandDisplay}) and this build draws through X11; set DISPLAY (Xwayland) or " + advice;
+            return $"Only a Wayland display is set (WAYLAND_DISPLAY={UserText.Shown(waylandDisplay)}) and this build draws through X11; set DISPLAY (Xwayland) or " + advice;
         }
-        return connects(display) is { } why ? $"Cannot open the display {display} ({why}); " + advice : null;
+        return connects(display) is { } why ? $"Cannot open the display {UserText.Shown(display)} ({why}); " + advice : null;
     }
 
     /// <summary>The <see cref="Problem(string?, string?, Func{string, string?})"/> of this process's environment, trying the X display for real.</summary>
@@ -102,7 +103,7 @@ public static class DisplayCheck
         catch (Exception e)
         {
             // Nothing may unwind into Xlib.
-            Console.Error.WriteLine("window: " + e.Message);
+            Console.Error.WriteLine("window: " + UserText.ShownPath(e.Message));
         }
     }
 

@@ -42,8 +42,8 @@ public sealed class GameSession : IDisposable
         var mode = options.Headless || options.Record != null || options.AutoplayMode == AutoplayMode.Mix ? AudioMode.Loopback : AudioMode.Output;
         // The menu's clips open and decode on other cores while the device starts.
         if (options.Scene == SceneCatalog.DefaultScene && AssetCatalog.IsInstalled) AssetCatalog.Default.PreloadMenu();
-        // Every file is checked while the device starts: a broken one ends the run at launch, not when it is first played.
-        var check = AssetCatalog.IsInstalled ? Task.Run(AssetCatalog.Default.Check) : Task.CompletedTask;
+        // Every file is checked while the device starts, and every clip a scene names: a missing or broken one ends the run at launch, not when it is first played.
+        var check = AssetCatalog.IsInstalled ? Task.Run(() => AssetCatalog.Default.Check(SceneCatalog.Clips.Values)) : Task.CompletedTask;
         var log = new Log();
         var device = OutputDevice(options, mode, new TextSetting(options.DataDir ?? IntStore.DefaultFolder(), AudioDeviceFileName, log));
         var runtime = new GameRuntime(new GameRuntimeOptions
@@ -65,7 +65,7 @@ public sealed class GameSession : IDisposable
         }
         if (!runtime.HasScene(options.Scene))
         {
-            Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
+            Console.Error.WriteLine($"Unknown scene '{UserText.Shown(options.Scene)}'. Scenes: {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
             runtime.Dispose();
             exitCode = ExitCode.Usage;
             return null;
@@ -78,7 +78,7 @@ public sealed class GameSession : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
-                Console.Error.WriteLine($"Cannot record to {options.Record}: {e.Message}");
+                Console.Error.WriteLine($"Cannot record to {UserText.ShownPath(options.Record)}: {UserText.ShownPath(e.Message)}");
                 runtime.Dispose();
                 exitCode = ExitCode.Usage;
                 return null;

@@ -1,4 +1,5 @@
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Logging;
 
 namespace Earshot;
 
@@ -40,7 +41,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot write the report to {path}: {OutputFile.Reason(e)}; the file there is left as it was.");
+            Console.Error.WriteLine($"Cannot write the report to {UserText.ShownPath(path)}: {UserText.ShownPath(OutputFile.Reason(e))}; the file there is left as it was.");
             return false;
         }
     }
@@ -67,7 +68,7 @@ public static class Program
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
         if (!options.Headless && !File.Exists(fontPath))
         {
-            Console.Error.WriteLine($"Missing asset: {fontPath}");
+            Console.Error.WriteLine($"Missing asset: {UserText.ShownPath(fontPath)}");
             return ExitCode.MissingAsset;
         }
         try
@@ -94,7 +95,7 @@ public static class Program
         }
         catch (AssetLoadException e)
         {
-            Console.Error.WriteLine($"Missing asset: {e.Path} ({e.Message})");
+            Console.Error.WriteLine($"Missing asset: {UserText.ShownPath(e.Path)} ({UserText.ShownPath(e.Message)})");
             return ExitCode.MissingAsset;
         }
     }

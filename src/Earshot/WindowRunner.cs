@@ -5,6 +5,7 @@ using Earshot.Input;
 using Earshot.Rendering;
 using Earshot.Runtime;
 using Earshot.Runtime.Input;
+using Earshot.Runtime.Logging;
 using Earshot.Runtime.UI;
 using Earshot.Speech;
 using Raylib_cs;
@@ -342,14 +343,14 @@ public sealed class WindowRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot save the screenshot to {path}: {OutputFile.Reason(e)}.");
+            Console.Error.WriteLine($"Cannot save the screenshot to {UserText.ShownPath(path)}: {UserText.ShownPath(OutputFile.Reason(e))}.");
             return false;
         }
         finally
         {
             if (png != null) Raylib.MemFree(png);
         }
-        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: screenshot at {runtime.Time.Time:0.00} s saved to {path}"));
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: screenshot at {runtime.Time.Time:0.00} s saved to {UserText.ShownPath(path)}"));
         return true;
     }
 }

@@ -23,6 +23,29 @@ public class BrokenAssetTests
         Assert.DoesNotContain("   at ", run.Error);
     }
 
+    // Each is named by a scene other than the one started, and is found at launch rather than when the story asks for it.
+    [Theory]
+    [Trait("Category", "Soak")]
+    [InlineData("sfx/gunshot.ogg", "missing", "sfx/gunshot.ogg", "the scene StoryMode plays it")]
+    [InlineData("voice/m1.kill1.1.ogg", "missing", "voice/m1.kill1.1.ogg", "line 'm1.kill1'")]
+    [InlineData("voice/lines.tsv", "m1.kill1", "voice/lines.tsv", "no line 'm1.kill1', which the scene StoryMode says")]
+    public void A_clip_a_scene_names_that_is_not_there_stops_the_launch_with_exit_code_4_and_one_line(string file, string damage, string named, string why)
+    {
+        var folder = Executable.TempFolder();
+        var copy = Path.Combine(folder, "game");
+        CopyFolder(Path.GetDirectoryName(Executable.DllPath)!, copy);
+        var path = Path.Combine(copy, "assets", file);
+        if (damage == "missing") File.Delete(path);
+        else File.WriteAllLines(path, File.ReadAllLines(path).Where(row => !row.StartsWith(damage + "\t", StringComparison.Ordinal)));
+
+        var run = Executable.Run("dotnet", [Path.Combine(copy, "Earshot.dll"), "--headless", "--seconds", "0.1", "--data-dir", folder],
+            TimeSpan.FromSeconds(60));
+        Assert.True(run.ExitCode == ExitCode.MissingAsset, $"exit {run.ExitCode}: {run.Error}");
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains(Path.Combine(copy, "assets", named), line);
+        Assert.Contains(why, line);
+    }
+
     static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);

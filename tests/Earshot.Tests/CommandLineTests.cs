@@ -22,6 +22,31 @@ public class CommandLineTests
         Assert.DoesNotContain("   at ", run.Error);
     }
 
+    /// <summary>A value typed on the command line, and what the error line shows of it.</summary>
+    public static TheoryData<string, string> TypedNames => new()
+    {
+        { "Head\u001b[2J\u001b[31mphones\u001b[0m", @"Head\x1b[2J\x1b[31mphones\x1b[0m" },
+        { "two\nlines", @"two\nlines" },
+        { new string('x', 100 * 1024), new string('x', 200) + "... (102400 characters)" },
+        { "Kopfhörer · 日本語 🎧", "Kopfhörer · 日本語 🎧" },
+    };
+
+    // The options that quote what was typed: an unknown scene, an unknown player, a seed that is not a number.
+    [Theory]
+    [MemberData(nameof(TypedNames))]
+    public void A_typed_value_is_quoted_escaped_and_cut(string typed, string shown)
+    {
+        var folder = Executable.TempFolder();
+        foreach (var args in new[] { new[] { "--headless", "--seconds", "0.1", "--scene", typed }, ["--headless", "--autoplay", typed], ["--headless", "--seed", typed] })
+        {
+            var run = Executable.RunGame([.. args, "--data-dir", folder], Timeout);
+            Assert.Equal(ExitCode.Usage, run.ExitCode);
+            Assert.Contains("'" + shown + "'", run.Error);
+            Assert.DoesNotContain(run.Error, c => char.IsControl(c) && c is not ('\n' or '\r'));
+            Assert.All(run.Error.Split('\n'), line => Assert.True(line.Length < 1000, $"a line of {line.Length} characters"));
+        }
+    }
+
     // Each command line runs in a fresh folder holding a plain file named "blocker", with no display.
     [Theory]
     // Numbers: invariant, finite, a comma never a thousands separator.

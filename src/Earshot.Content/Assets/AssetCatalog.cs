@@ -147,14 +147,59 @@ public sealed class AssetCatalog
         }
     }
 
-    /// <summary>
-    /// Reads every one of <see cref="Files"/> and its headers, as opening it would, without decoding
-    /// or keeping anything (so the decoders' order, set by <see cref="Preload"/> and the scenes, is
-    /// untouched); throws for the first, in that order, that cannot be opened. A broken file is
-    /// so found at launch rather than when it is first played.
-    /// </summary>
-    public void Check()
+    /// <summary>The files opened so far, by the scenes that asked for them or by the preloads.</summary>
+    public IEnumerable<string> OpenedFiles => clips.Keys;
+
+    /// <summary>The files <paramref name="named"/> asks for: each effect and piece of music, each variant of each line the table has.</summary>
+    public IEnumerable<string> FilesNamedBy(NamedClips named)
     {
+        ArgumentNullException.ThrowIfNull(named);
+        foreach (var name in named.Effects) yield return System.IO.Path.Combine(Root, "sfx", name + ".ogg");
+        foreach (var name in named.Music) yield return System.IO.Path.Combine(Root, "music", name + ".ogg");
+        foreach (var id in named.Lines)
+            if (lines.TryGetValue(id, out var variants))
+                for (int n = 0; n < variants.Count; n++) yield return VoiceFile(id, n);
+    }
+
+    string VoiceFile(string id, int variant) =>
+        System.IO.Path.Combine(Root, "voice", string.Create(CultureInfo.InvariantCulture, $"{id}.{variant + 1}.ogg"));
+
+    /// <summary>
+    /// Throws for the first clip <paramref name="named"/> asks for that is not there: a line id the
+    /// table lacks, or a file that does not exist (a look at the folder, nothing opened), naming what asks for it.
+    /// </summary>
+    public void CheckNamed(IEnumerable<NamedClips> named)
+    {
+        ArgumentNullException.ThrowIfNull(named);
+        var script = System.IO.Path.Combine(Root, "voice", "lines.tsv");
+        foreach (var part in named)
+        {
+            foreach (var id in part.Lines)
+            {
+                if (!lines.TryGetValue(id, out var variants)) throw new AssetLoadException(script, $"no line '{id}', which {part.Owner} says");
+                for (int n = 0; n < variants.Count; n++)
+                    if (VoiceFile(id, n) is var file && !File.Exists(file))
+                        throw new AssetLoadException(file, $"no such file; it records line '{id}' of {script}, which {part.Owner} says");
+            }
+            foreach (var (folder, names) in new[] { ("sfx", part.Effects), ("music", part.Music) })
+                foreach (var name in names)
+                    if (System.IO.Path.Combine(Root, folder, name + ".ogg") is var file && !File.Exists(file))
+                        throw new AssetLoadException(file, $"no such file; {part.Owner} plays it");
+        }
+    }
+
+    /// <summary>
+    /// Checks that every clip <paramref name="named"/> asks for is there (<see cref="CheckNamed"/>)
+    /// while it reads every one of <see cref="Files"/> and its headers, as opening it would, without
+    /// decoding or keeping anything (so the decoders' order, set by <see cref="Preload"/> and the
+    /// scenes, is untouched); throws what the names' check found, else for the first file, in that
+    /// order, that cannot be opened. A missing or broken file is so found at launch rather than when it
+    /// is first played.
+    /// </summary>
+    public void Check(IEnumerable<NamedClips>? named = null)
+    {
+        // Beside the headers' reads rather than before them: the launch waits for both.
+        var names = named == null ? Task.CompletedTask : Task.Run(() => CheckNamed(named));
         var files = Files().ToArray();
         var failures = new AssetLoadException?[files.Length];
         Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
@@ -162,6 +207,7 @@ public sealed class AssetCatalog
             try { AudioClip.Check(files[i]); }
             catch (AssetLoadException e) { failures[i] = e; }
         });
+        names.GetAwaiter().GetResult();
         if (failures.FirstOrDefault(f => f != null) is { } first) throw first;
     }
 

@@ -99,11 +99,11 @@ public sealed class AudioSystem : IDisposable
                 log.Info("audio: " + output.Description);
                 return output;
             }
-            log.Warning($"audio: no output device ({why}); mixing into the loopback device instead");
+            log.Warning($"audio: no output device ({UserText.ShownPath(why)}); mixing into the loopback device instead");
         }
         var loopback = OpenAlBackend.TryOpenLoopback(options.SampleRate, options.Hrtf, out var reason);
         if (loopback != null) return loopback;
-        log.Warning($"audio: OpenAL is unavailable ({reason}); the game runs silent");
+        log.Warning($"audio: OpenAL is unavailable ({UserText.ShownPath(reason)}); the game runs silent");
         return new SilentAudioBackend(options.SampleRate);
     }
 
@@ -112,15 +112,15 @@ public sealed class AudioSystem : IDisposable
     {
         if (string.IsNullOrEmpty(options.OutputDevice)) return null;
         var name = options.OutputDevice;
-        string fallback = AudioDevices.DefaultOutputName() is { } fallbackName ? $"the default device, {fallbackName}" : "the default device";
+        string fallback = AudioDevices.DefaultOutputName() is { } fallbackName ? $"the default device, {UserText.Shown(fallbackName)}" : "the default device";
         var names = AudioDevices.OutputNames(out _);
         if (names != null && !names.Contains(name))
         {
-            log.Warning($"audio: there is no output device '{name}' (--list-audio-devices names them); using {fallback}");
+            log.Warning($"audio: there is no output device '{UserText.Shown(name)}' (--list-audio-devices names them); using {fallback}");
             return null;
         }
         var output = OpenAlBackend.TryOpenOutput(options.Hrtf, name, out var why);
-        if (output == null) log.Warning($"audio: the output device '{name}' did not open ({why}); using {fallback}");
+        if (output == null) log.Warning($"audio: the output device '{UserText.Shown(name)}' did not open ({UserText.ShownPath(why)}); using {fallback}");
         return output;
     }
 
@@ -311,7 +311,7 @@ public sealed class AudioSystem : IDisposable
         recorder?.Dispose();
         recorder = null;
         RecordingFailure = e.Message;
-        log.Error($"audio: the recording to {path} stopped ({e.Message}); the file keeps what was written before, and the run goes on");
+        log.Error($"audio: the recording to {UserText.ShownPath(path)} stopped ({UserText.ShownPath(e.Message)}); the file keeps what was written before, and the run goes on");
     }
 
     /// <summary>Pauses the output device (the loopback device pauses by not being stepped).</summary>

@@ -70,7 +70,8 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         int mono = lib.GetInteger(device, AlcMonoSources), stereo = lib.GetInteger(device, AlcStereoSources);
         MaxSources = Math.Max(1, mono + stereo);
         string name = isLoopback ? "loopback device" : (lib.GetDeviceString(device, AlcDeviceSpecifier) ?? "output device");
-        Description = $"{name} at {sampleRate} Hz, {HrtfStatusText}";
+        // The device list is outside text: the description goes to the log.
+        Description = $"{Logging.UserText.Shown(name)} at {sampleRate} Hz, {HrtfStatusText}";
     }
 
     public bool IsLoopback { get; }

@@ -65,8 +65,8 @@ public sealed class Log
 
     void WriteLine(LogLevel level, string text)
     {
-        // One entry is one line.
-        text = text.ReplaceLineEndings(" ");
+        // One entry is one line, and nothing in it acts on the terminal (what a line quotes is escaped where it is quoted).
+        text = UserText.Shown(text.ReplaceLineEndings(" "), int.MaxValue);
         var entry = new LogEntry(level, text);
         if (level == LogLevel.Warning) WarningCount++;
         if (level == LogLevel.Error) ErrorCount++;

@@ -11,8 +11,10 @@ namespace Earshot.Runtime.Storage;
 /// Reading keeps every good key: an entry that is not a 32-bit whole number is dropped with one log
 /// line naming it; a file that cannot be parsed at all, or is over <see cref="MaxFileBytes"/>, counts
 /// as empty with one log line. The first write after either keeps the file as it was in
-/// <see cref="BadFileName"/> beside it (the newest such file replaces an older copy); a file that
-/// read cleanly is never copied there.
+/// <see cref="BadFileName"/> beside it (the newest such file replaces an older copy; a copy that cannot
+/// be replaced is one warning, and the store is saved without it); a file that read cleanly is never
+/// copied there. Only a regular file is opened: an empty one, a pipe, a device or a folder in its
+/// place counts as empty with one log line and is not copied.
 /// </summary>
 public sealed class IntStore
 {
@@ -139,7 +141,14 @@ public sealed class IntStore
     {
         var path = FilePath;
         var result = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return result;
+        if (StoredFile.Problem(path, out bool exists) is { } odd)
+        {
+            // Nothing is kept of it: there is nothing in it to keep, and the next save's rename replaces
+            // a pipe or a device (a folder stays, and the save says so).
+            log.Warning($"store: cannot read {UserText.ShownPath(path)} ({UserText.ShownPath(odd)}); starting empty");
+            return result;
+        }
+        if (!exists) return result;
         byte[] bytes;
         try
         {
@@ -148,7 +157,7 @@ public sealed class IntStore
             if (length > MaxFileBytes)
             {
                 keepBadCopy = true;
-                log.Warning($"store: {path} is {length} bytes, more than the {MaxFileBytes} a store file may hold; not read, starting empty, the next save keeps it as {BadFileName}");
+                log.Warning($"store: {UserText.ShownPath(path)} is {length} bytes, more than the {MaxFileBytes} a store file may hold; not read, starting empty, the next save keeps it as {BadFileName}");
                 return result;
             }
             bytes = new byte[length];
@@ -158,7 +167,7 @@ public sealed class IntStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             keepBadCopy = true;
-            log.Warning($"store: cannot read {path} ({FirstLine(e.Message)}); starting empty, the next save keeps it as {BadFileName}");
+            log.Warning($"store: cannot read {UserText.ShownPath(path)} ({UserText.ShownPath(FirstLine(e.Message))}); starting empty, the next save keeps it as {BadFileName}");
             return result;
         }
 
@@ -170,7 +179,7 @@ public sealed class IntStore
         catch (JsonException e)
         {
             keepBadCopy = true;
-            log.Warning($"store: cannot read {path} ({FirstLine(e.Message)}); starting empty, the next save keeps it as {BadFileName}");
+            log.Warning($"store: cannot read {UserText.ShownPath(path)} ({UserText.ShownPath(FirstLine(e.Message))}); starting empty, the next save keeps it as {BadFileName}");
             result.Clear();
             return result;
         }
@@ -178,9 +187,9 @@ public sealed class IntStore
         {
             keepBadCopy = true;
             foreach (var why in dropped.Take(NamedDropsPerFile))
-                log.Warning($"store: cannot read {why} in {path}; dropped it and kept the other keys, the next save keeps the file as {BadFileName}");
+                log.Warning($"store: cannot read {why} in {UserText.ShownPath(path)}; dropped it and kept the other keys, the next save keeps the file as {BadFileName}");
             if (dropped.Count > NamedDropsPerFile)
-                log.Warning($"store: dropped {dropped.Count - NamedDropsPerFile} more entries of {path} that were not whole numbers");
+                log.Warning($"store: dropped {dropped.Count - NamedDropsPerFile} more entries of {UserText.ShownPath(path)} that were not whole numbers");
         }
         return result;
     }
@@ -197,8 +206,7 @@ public sealed class IntStore
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            // Replace keeps the old file under the other name in the same step (a hard link where it can).
-            if (keepBadCopy && File.Exists(path)) File.Replace(temp, path, BadFilePath);
+            if (keepBadCopy && File.Exists(path)) ReplaceKeepingBadCopy(temp, path);
             else File.Move(temp, path, overwrite: true);
             keepBadCopy = false;
             FolderFlush.Flush(Folder);
@@ -206,10 +214,28 @@ public sealed class IntStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.WarningOnce("store-write:" + path, $"store: cannot write {path} ({FirstLine(e.Message)}); the setting lasts until the game quits");
+            log.WarningOnce("store-write:" + path, $"store: cannot write {UserText.ShownPath(path)} ({UserText.ShownPath(FirstLine(e.Message))}); the setting lasts until the game quits");
             TryDelete(temp);
             return false;
         }
+    }
+
+    // Replace keeps the old file under the other name in the same step (a hard link where it can). A
+    // copy that cannot be replaced (a folder, a locked file) must not block every save from now on:
+    // the store is saved without it.
+    void ReplaceKeepingBadCopy(string temp, string path)
+    {
+        try
+        {
+            File.Replace(temp, path, BadFilePath);
+            return;
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(temp))
+        {
+            log.WarningOnce("store-bad-copy:" + BadFilePath,
+                $"store: cannot keep the unreadable {FileName} as {UserText.ShownPath(BadFilePath)} ({UserText.ShownPath(FirstLine(e.Message))}); it is replaced without a copy");
+        }
+        File.Move(temp, path, overwrite: true);
     }
 
     // A flat object of whole numbers, read and written by hand: the serializer's first use costs
@@ -256,8 +282,7 @@ public sealed class IntStore
         string? key;
         try { key = reader.GetString(); }
         catch (InvalidOperationException) { key = null; }
-        shown = key ?? Encoding.UTF8.GetString(reader.ValueSpan);
-        if (shown.Length > 60) shown = shown[..57] + "...";
+        shown = UserText.Shown(key ?? Encoding.UTF8.GetString(reader.ValueSpan));
         return key;
     }
 

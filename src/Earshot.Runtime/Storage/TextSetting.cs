@@ -5,7 +5,8 @@ namespace Earshot.Runtime.Storage;
 /// <summary>
 /// One line of text kept in a file of its own beside the store, for a setting that is not a number.
 /// Written as the store is (temporary file, flush, rename, folder flush); a file that cannot be
-/// read, or is longer than <see cref="MaxChars"/>, counts as no setting with one log line.
+/// read, is not a regular file with something in it (a pipe, a device, a folder), or is longer than
+/// <see cref="MaxChars"/>, counts as no setting with one log line.
 /// </summary>
 public sealed class TextSetting
 {
@@ -31,18 +32,26 @@ public sealed class TextSetting
     {
         try
         {
-            if (!File.Exists(FilePath)) return null;
-            if (new FileInfo(FilePath).Length > MaxChars * 4L)
+            if (StoredFile.Problem(FilePath, out bool exists) is { } odd)
             {
-                log.Warning($"store: {FilePath} is too long for a setting; it is not read");
+                log.Warning($"store: cannot read {UserText.ShownPath(FilePath)} ({UserText.ShownPath(odd)}); the setting is left unset");
                 return null;
             }
-            var text = File.ReadAllText(FilePath).TrimEnd('\r', '\n');
+            if (!exists) return null;
+            // The length of what is open: a link's own is that of the name it holds.
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxChars * 4L)
+            {
+                log.Warning($"store: {UserText.ShownPath(FilePath)} is too long for a setting; it is not read");
+                return null;
+            }
+            using var reader = new StreamReader(stream);
+            var text = reader.ReadToEnd().TrimEnd('\r', '\n');
             return text.Length is 0 or > MaxChars || text.Contains('\n') ? null : text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"store: cannot read {FilePath} ({e.Message}); the setting is left unset");
+            log.Warning($"store: cannot read {UserText.ShownPath(FilePath)} ({UserText.ShownPath(e.Message)}); the setting is left unset");
             return null;
         }
     }
@@ -75,7 +84,7 @@ public sealed class TextSetting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"store: cannot write {FilePath} ({e.Message}); the setting is not kept");
+            log.Warning($"store: cannot write {UserText.ShownPath(FilePath)} ({UserText.ShownPath(e.Message)}); the setting is not kept");
             try
             {
                 File.Delete(temp);

@@ -1,5 +1,9 @@
 using Earshot.Content.Assets;
+using Earshot.Content.Scenes;
+using Earshot.Game.Missions;
+using Earshot.Runtime;
 using Earshot.Runtime.Audio;
+using Earshot.Testing;
 
 namespace Earshot.Content.Tests.Assets;
 
@@ -63,5 +67,34 @@ public sealed class AssetCheckTests : IDisposable
     public void The_installed_catalog_passes()
     {
         AssetCatalog.Default.Check();
+    }
+
+    public static TheoryData<string> GameScenes => new() { MainMenuScene.Name, StoryModeScene.Name, EndlessModeScene.Name, MinePracticeScene.Name };
+
+    // The launch checks the names the scene catalog gives; they must be what the builds ask for.
+    [Theory]
+    [MemberData(nameof(GameScenes))]
+    public void The_clips_the_launch_checks_for_a_scene_are_the_ones_its_build_opens(string scene)
+    {
+        Action<Scene, AssetCatalog> build = scene switch
+        {
+            MainMenuScene.Name => MainMenuScene.Build,
+            StoryModeScene.Name => StoryModeScene.Build,
+            EndlessModeScene.Name => EndlessModeScene.Build,
+            _ => MinePracticeScene.Build,
+        };
+        var opened = new HashSet<string>(StringComparer.Ordinal);
+        // The menu names the mission the story reached.
+        for (int reached = StoryProgress.FirstMission; reached <= StoryProgress.LastMission; reached++)
+        {
+            using var f = new SceneFixture();
+            f.Runtime.Store.SetInt(StoryProgress.Key, reached);
+            var assets = new AssetCatalog(Installed);
+            f.Load(s => build(s, assets));
+            opened.UnionWith(assets.OpenedFiles);
+        }
+        var named = new AssetCatalog(Installed).FilesNamedBy(SceneCatalog.Clips[scene]).ToHashSet(StringComparer.Ordinal);
+        Assert.Empty(opened.Except(named).Order(StringComparer.Ordinal));
+        Assert.Empty(named.Except(opened).Order(StringComparer.Ordinal));
     }
 }

@@ -45,9 +45,12 @@ public class TextSettingTests
         var log = Log.InMemory();
         File.WriteAllText(Path.Combine(f.DataFolder, "long.txt"), new string('x', 1 << 20));
         Assert.Null(new TextSetting(f.DataFolder, "long.txt", log).Read());
+        // A link is measured by what it leads to, not by the name it holds.
+        File.CreateSymbolicLink(Path.Combine(f.DataFolder, "link.txt"), Path.Combine(f.DataFolder, "long.txt"));
+        Assert.Null(new TextSetting(f.DataFolder, "link.txt", log).Read());
         // A folder where the file should be can be neither read nor replaced.
         Directory.CreateDirectory(Path.Combine(f.DataFolder, "taken.txt"));
         Assert.False(new TextSetting(f.DataFolder, "taken.txt", log).Write("Speakers"));
-        Assert.Equal(2, log.Entries.Count);
+        Assert.Equal(3, log.Entries.Count);
     }
 }
