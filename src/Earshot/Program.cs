@@ -1,4 +1,5 @@
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Storage;
 
 namespace Earshot;
 
@@ -56,7 +57,7 @@ public static class Program
             Console.Error.WriteLine(noWindow);
             return ExitCode.NoDisplay;
         }
-        var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
+        var fontPath = Path.Combine(ShippedFiles.Folder, "assets", "fonts", "DejaVuSans.ttf");
         if (!options.Headless && !File.Exists(fontPath))
         {
             Console.Error.WriteLine($"Missing asset: {fontPath}");
