@@ -68,9 +68,11 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
         {
             info.WorkingDirectory = game;
             if (!window) info.Environment["PATH"] = bare;
-            foreach (var (name, value) in environment ?? []) info.Environment[name] = value;
             foreach (var name in info.Environment.Keys.Where(k => k.StartsWith("DOTNET_ROOT", StringComparison.Ordinal)).ToList())
                 info.Environment.Remove(name);
+            // The test host names its own OpenAL Soft settings once a test here has loaded the library in process.
+            info.Environment.Remove("ALSOFT_CONF");
+            foreach (var (name, value) in environment ?? []) info.Environment[name] = value;
         });
     }
 
