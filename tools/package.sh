@@ -6,7 +6,7 @@
 # quickest to start of the builds measured (README "Download and play"). Windows gets a plain folder:
 # nothing unpacked to %TEMP% on the first start, and it runs under Wine, where its tests run.
 # The natives stay loose files beside the executable, so OpenAL Soft (LGPL) remains a library the
-# player can replace.
+# player can replace. SHA256SUMS beside the packages holds their checksums (sha256sum -c SHA256SUMS).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -44,6 +44,10 @@ licenses() {
 
 playing() { sed "s/VERSION/$version/" tools/package/PLAYING.txt > "$1"; }
 
+# The oldest macOS every native of the bundles loads on (the highest minimum OS of their Mach-O load
+# commands: raylib's; .NET's own say 12.0). PackageTests checks it against the natives.
+macos_minimum=15.0
+
 info_plist() {
   cat > "$1" <<EOF
 <?xml version="1.0" encoding="UTF-8"?>
@@ -58,7 +62,8 @@ info_plist() {
   <key>CFBundleInfoDictionaryVersion</key><string>6.0</string>
   <key>CFBundleShortVersionString</key><string>$version</string>
   <key>CFBundleVersion</key><string>$version</string>
-  <key>LSMinimumSystemVersion</key><string>12.0</string>
+  <key>LSMinimumSystemVersion</key><string>$macos_minimum</string>
+  <key>CFBundleIconFile</key><string>earshot.icns</string>
   <key>LSApplicationCategoryType</key><string>public.app-category.games</string>
   <key>NSHighResolutionCapable</key><true/>
 </dict>
@@ -98,6 +103,9 @@ for rid in "${rids[@]}"; do
       contents="$stage/Earshot.app/Contents"
       mkdir -p "$contents/Resources"
       mv "$app" "$contents/MacOS"
+      # Code in MacOS, data in Resources, where the game looks for it in a bundle (ShippedFiles).
+      find "$contents/MacOS" -mindepth 1 -maxdepth 1 ! -name Earshot ! -name '*.dylib' -exec mv -t "$contents/Resources" {} +
+      cp packaging/earshot.icns "$contents/Resources/earshot.icns"
       info_plist "$contents/Info.plist"
       printf 'APPL????' > "$contents/PkgInfo"
       playing "$contents/Resources/PLAYING.txt"
@@ -107,3 +115,9 @@ for rid in "${rids[@]}"; do
   esac
   ls -l "$dist/$name".* | awk '{ printf "package: %s %.1f MB\n", $NF, $5 / 1048576 }'
 done
+
+# The checksums of every package of this version in dist/, in the form sha256sum -c reads.
+shopt -s nullglob
+packages=("$dist"/earshot-"$version"-*.tar.gz "$dist"/earshot-"$version"-*.zip)
+(cd "$dist" && sha256sum "${packages[@]##*/}" > SHA256SUMS)
+echo "package: $dist/SHA256SUMS"

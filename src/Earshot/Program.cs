@@ -1,5 +1,6 @@
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Logging;
+using Earshot.Runtime.Storage;
 
 namespace Earshot;
 
@@ -65,7 +66,7 @@ public static class Program
             Console.Error.WriteLine(noWindow);
             return ExitCode.NoDisplay;
         }
-        var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
+        var fontPath = Path.Combine(ShippedFiles.Folder, "assets", "fonts", "DejaVuSans.ttf");
         if (!options.Headless && !File.Exists(fontPath))
         {
             Console.Error.WriteLine($"Missing asset: {UserText.ShownPath(fontPath)}");

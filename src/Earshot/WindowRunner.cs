@@ -6,6 +6,7 @@ using Earshot.Rendering;
 using Earshot.Runtime;
 using Earshot.Runtime.Input;
 using Earshot.Runtime.Logging;
+using Earshot.Runtime.Storage;
 using Earshot.Runtime.UI;
 using Earshot.Speech;
 using Raylib_cs;
@@ -102,7 +103,7 @@ public sealed class WindowRunner
     // The title bar's and the task switcher's picture; a build without the file keeps the system's.
     static void SetIcon()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "earshot.png");
+        var path = Path.Combine(ShippedFiles.Folder, "earshot.png");
         if (!File.Exists(path)) return;
         var icon = Raylib.LoadImage(path);
         if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);

@@ -86,11 +86,10 @@ public sealed class WinePrefix : IDisposable
         info.Environment["WINEDEBUG"] = "-all";
         // No Mono or Gecko: the package brings its own runtime, and wineboot would offer to download them.
         info.Environment["WINEDLLOVERRIDES"] = "mscoree=;mshtml=";
-        // Wine 8 gets the runtime's double mapping of generated code wrong: with it the finalizer thread
-        // faults within a second of play. Windows itself maps it fine, so the player's default stays on.
-        info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
-        foreach (var name in info.Environment.Keys.Where(k => k.StartsWith("DOTNET_ROOT", StringComparison.Ordinal)).ToList())
+        // The package runs as shipped: no runtime switches or OpenAL Soft settings of the test host's reach it.
+        foreach (var name in info.Environment.Keys.Where(k => k.StartsWith("DOTNET_", StringComparison.Ordinal) || k.StartsWith("COMPlus_", StringComparison.Ordinal)).ToList())
             info.Environment.Remove(name);
+        info.Environment.Remove("ALSOFT_CONF");
     }
 
     void Stop()

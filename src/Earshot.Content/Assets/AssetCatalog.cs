@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Storage;
 
 namespace Earshot.Content.Assets;
 
@@ -40,14 +41,14 @@ public sealed class AssetCatalog
         }
     }
 
-    /// <summary>The catalog of the assets beside the running program.</summary>
+    /// <summary>The catalog of the assets shipped with the running program (in a macOS bundle, in Contents/Resources).</summary>
     public static AssetCatalog Default => Shared.Value;
 
     static readonly Lazy<AssetCatalog> Shared = new(() => new AssetCatalog(DefaultRoot));
 
-    static string DefaultRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+    static string DefaultRoot => System.IO.Path.Combine(ShippedFiles.Folder, "assets");
 
-    /// <summary>Whether the assets beside the running program are there at all.</summary>
+    /// <summary>Whether the assets shipped with the running program are there at all.</summary>
     public static bool IsInstalled => Directory.Exists(System.IO.Path.Combine(DefaultRoot, "voice"));
 
     /// <summary>The folder the assets are read from.</summary>

@@ -1,28 +1,29 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Earshot.Runtime.Storage;
 
 namespace Earshot.Runtime.Audio;
 
 /// <summary>
 /// Makes OpenAL Soft read the game's settings file (alsoft.conf; alsoft.ini on Windows) whatever
 /// process hosts the game. OpenAL Soft looks for it beside the running executable, which for the
-/// packages is the game's own folder but for <c>dotnet Earshot.dll</c>, the test host and the
-/// benchmarks is the dotnet host's; so where the two differ, the file shipped beside the game's
-/// assemblies is named in ALSOFT_CONF, which OpenAL Soft reads last. Must run before the library
+/// Windows and Linux packages is the game's own folder but for <c>dotnet Earshot.dll</c>, the test host,
+/// the benchmarks and a macOS bundle (whose data is in Contents/Resources) is not; so where the two
+/// differ, the file shipped with the game is named in ALSOFT_CONF, which OpenAL Soft reads last. Must run before the library
 /// is loaded, and a user's own ALSOFT_CONF is left alone.
 /// </summary>
 internal static unsafe class OpenAlSettings
 {
     const string Variable = "ALSOFT_CONF";
 
-    /// <summary>The settings file beside the game's assemblies, whether or not it exists.</summary>
-    public static string ShippedFile => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "alsoft.ini" : "alsoft.conf");
+    /// <summary>The settings file shipped with the game, whether or not it exists.</summary>
+    public static string ShippedFile => Path.Combine(ShippedFiles.Folder, OperatingSystem.IsWindows() ? "alsoft.ini" : "alsoft.conf");
 
     /// <summary>Points ALSOFT_CONF at <see cref="ShippedFile"/> where OpenAL Soft would not find it by itself; returns the file named, or null.</summary>
     public static string? PointAtShipped()
     {
         var file = ShippedFile;
-        if (!File.Exists(file) || IsSet() || SameFolder(Path.GetDirectoryName(Environment.ProcessPath), AppContext.BaseDirectory)) return null;
+        if (!File.Exists(file) || IsSet() || SameFolder(Path.GetDirectoryName(Environment.ProcessPath), ShippedFiles.Folder)) return null;
         return Set(file) ? file : null;
     }
 
