@@ -15,4 +15,19 @@ public class WarmUpExitTests
         Program.Main([arg]);
         Assert.False(AudioSystem.IsPreparing, $"the warm-up was still running after `{arg}` returned");
     }
+
+    // A test host starts and ends warm-ups on many threads at once; an end must never find a thread it cannot join.
+    [Fact]
+    public void Warm_ups_started_and_ended_on_many_threads_at_once_end_cleanly()
+    {
+        Parallel.For(0, 8, _ =>
+        {
+            for (int i = 0; i < 25; i++)
+            {
+                AudioSystem.PrepareAhead();
+                AudioSystem.EndPreparing();
+            }
+        });
+        Assert.False(AudioSystem.IsPreparing);
+    }
 }

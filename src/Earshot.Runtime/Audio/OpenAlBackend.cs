@@ -95,9 +95,18 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     public static void WarmUp(int sampleRate)
     {
         OpenAlLibrary.PrepareSettings();
-        warming = new Thread(() => OpenForTables(sampleRate)) { IsBackground = true, Name = "OpenAL warm-up" };
-        warming.Start();
+        // Started before it is published: an end on another thread (a test host runs many games) must never
+        // find a thread it cannot join. One warm-up at a time.
+        lock (WarmUpGate)
+        {
+            if (warming != null) return;
+            var thread = new Thread(() => OpenForTables(sampleRate)) { IsBackground = true, Name = "OpenAL warm-up" };
+            thread.Start();
+            Volatile.Write(ref warming, thread);
+        }
     }
+
+    static readonly Lock WarmUpGate = new();
 
     static void OpenForTables(int sampleRate)
     {
@@ -119,15 +128,19 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     /// <summary>Closes the device of <see cref="WarmUp"/>, once it is open; does nothing without one.</summary>
     public static void EndWarmUp()
     {
-        var thread = Interlocked.Exchange(ref warming, null);
-        if (thread == null) return;
-        thread.Join();
-        var lib = OpenAlLibrary.Shared(out _);
-        if (lib == null || warmDevice == null) return;
-        if (warmContext != null) lib.Alc.DestroyContext(warmContext);
-        lib.Alc.CloseDevice(warmDevice);
-        warmContext = null;
-        warmDevice = null;
+        lock (WarmUpGate)
+        {
+            var thread = warming;
+            if (thread == null) return;
+            thread.Join();
+            Volatile.Write(ref warming, null);
+            var lib = OpenAlLibrary.Shared(out _);
+            if (lib == null || warmDevice == null) return;
+            if (warmContext != null) lib.Alc.DestroyContext(warmContext);
+            lib.Alc.CloseDevice(warmDevice);
+            warmContext = null;
+            warmDevice = null;
+        }
     }
 
     /// <summary>Opens the loopback device at <paramref name="sampleRate"/> Hz stereo float, or null with the reason.</summary>
