@@ -153,7 +153,8 @@ public sealed class WindowRunner
                 Raylib.BeginBlendMode(BlendMode.CustomSeparate);
                 world.Draw(runtime.Scene);
                 ui.Draw(runtime.Scene);
-                overlay.DrawCaption(runtime.Audio);
+                // The help's panel has the words it says; a caption band half under it would be cut.
+                if (!appKeys.HelpShown) overlay.DrawCaption(runtime.Audio);
                 overlay.DrawSoundTags(session.Captions.Tags);
                 if (appKeys.Readout is { } r && clock.Elapsed.TotalSeconds < r.Until) overlay.DrawVolume(r.Control, r.Percent);
                 if (hold.IsPaused) overlay.DrawPaused();
