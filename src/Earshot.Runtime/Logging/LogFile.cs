@@ -42,7 +42,7 @@ public sealed class LogFile : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            if (File.Exists(path)) File.Move(path, System.IO.Path.Combine(folder, PreviousFileName), overwrite: true);
+            KeepAsPrevious(path, System.IO.Path.Combine(folder, PreviousFileName));
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             problem = null;
             return new LogFile(path, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true });
@@ -51,6 +51,19 @@ public sealed class LogFile : IDisposable
         {
             problem = $"log: cannot write the log file {path} ({e.Message}); the game goes on without it";
             return null;
+        }
+    }
+
+    // Two runs starting together may both try to move the same file; the one that loses the race starts the file over.
+    static void KeepAsPrevious(string path, string previous)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Move(path, previous, overwrite: true);
+        }
+        catch (IOException)
+        {
+            // The file is gone or held; opening it below starts it over or says why it cannot.
         }
     }
 
