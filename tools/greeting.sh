@@ -35,7 +35,7 @@ def run():
             growth.append((time.monotonic(), os.path.getsize(raw) // 4)); time.sleep(0.005)
         err = open(folder + "/game.err", "w")
         t0 = time.monotonic()
-        game = start(["taskset", "-c", "0-3", exe, "--scene", "MainMenu", "--data-dir", folder + "/data"], env=genv, stderr=err)
+        game = start(["taskset", "-c", "0-3", exe, "--scene", "MainMenu", "--data-dir", folder + "/data", "--verbose"], env=genv, stderr=err)
         while time.monotonic() < t0 + 3:
             growth.append((time.monotonic(), os.path.getsize(raw) // 4)); time.sleep(0.002)
         game.send_signal(signal.SIGTERM)

@@ -83,7 +83,8 @@ public static class AllocationMeasurement
         try
         {
             if (mission > 0) new IntStore(folder, Log.InMemory()).SetInt(StoryProgress.Key, mission);
-            string[] game = ["--scene", scene, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", folder];
+            // The figure is an ordinary log line: on the terminal only with --verbose.
+            string[] game = ["--scene", scene, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", folder, "--verbose"];
             var (_, stderr, _) = window
                 ? ExecutableMeasurements.Launch("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", exe, .. game])
                 : ExecutableMeasurements.Launch(exe, ["--headless", .. game]);

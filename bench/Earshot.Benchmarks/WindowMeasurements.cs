@@ -86,7 +86,7 @@ public static partial class WindowMeasurements
     }
 
     static double GameFps(string game, string display, string scene, string store, double seconds) =>
-        Fps(Pinned(game, display, ["--scene", scene, "--seed", "1", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", store]));
+        Fps(Pinned(game, display, ["--scene", scene, "--seed", "1", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", store, "--verbose"]));
 
     static double FloorFps(string floor, string display, string frame, string font, double seconds) =>
         Fps(Pinned(floor, display, [frame, seconds.ToString(CultureInfo.InvariantCulture), font]));

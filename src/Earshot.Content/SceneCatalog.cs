@@ -81,7 +81,7 @@ public static class SceneCatalog
 
     static string[] MineTicks => ["tick_single", "tick_double", "tick_monotone"];
 
-    static string[] Remarks => ["remark.top", "remark.bot", "remark.left", "remark.right", "remark.miss"];
+    static string[] Remarks => ["remark.top", "remark.bot", "remark.left", "remark.right", "remark.miss", "remark.crawl.forward", "remark.crawl.left"];
 
     static string[] MineGuidance => ["m3.startfound", "m3.right", "m3.top", "m3.bot", "m3.edge"];
 

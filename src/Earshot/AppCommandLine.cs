@@ -54,8 +54,9 @@ public static class AppCommandLine
             HelpName = "NAME",
         };
         var listDevices = new Option<bool>("--list-audio-devices") { Description = "Print the names of the audio output devices, one a line, and quit" };
+        var verbose = new Option<bool>("--verbose") { Description = "Print the log's ordinary lines on standard error too (warnings and errors always are; every line goes to earshot.log in the data folder)" };
 
-        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, report, autoplay, audioDevice, listDevices };
+        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, report, autoplay, audioDevice, listDevices, verbose };
         var parsed = root.Parse(args);
         // The parser's messages quote the tokens as they were typed.
         var errors = parsed.Errors.Select(e => UserText.ShownPath(e.Message)).ToList();
@@ -77,7 +78,8 @@ public static class AppCommandLine
             var storeFolder = parsed.GetValue(dataDir) is { Length: > 0 } folder ? folder : IntStore.DefaultFolder();
             errors.AddRange(SameFiles([("--record", parsed.GetValue(record)), ("--report", parsed.GetValue(report)), ("--screenshot", shot),
                 ("the store file", Path.Combine(storeFolder, IntStore.FileName)), ("the store's copy of a bad file", Path.Combine(storeFolder, IntStore.BadFileName)),
-                ("the remembered audio device", Path.Combine(storeFolder, GameSession.AudioDeviceFileName))]));
+                ("the remembered audio device", Path.Combine(storeFolder, GameSession.AudioDeviceFileName)),
+                ("the log file", Path.Combine(storeFolder, LogFile.FileName)), ("the log file of the run before", Path.Combine(storeFolder, LogFile.PreviousFileName))]));
         }
         if (errors.Count > 0)
         {
@@ -117,6 +119,7 @@ public static class AppCommandLine
             Screenshot = parsed.GetValue(screenshot),
             At = parsed.GetValue(at),
             Report = parsed.GetValue(report),
+            Verbose = parsed.GetValue(verbose),
             AutoplayMode = parsed.GetResult(autoplay) == null ? AutoplayMode.None : parsed.GetValue(autoplay) == "mix" ? AutoplayMode.Mix : AutoplayMode.Ear,
         });
     }

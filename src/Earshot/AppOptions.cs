@@ -39,6 +39,9 @@ public sealed record AppOptions
     /// <summary>Whether an autoplay player plays.</summary>
     public bool Autoplay => AutoplayMode != AutoplayMode.None;
 
+    /// <summary>Whether the log's ordinary lines are printed on standard error too, not only kept in the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>JSON file the run's report is written to when the run ends; null writes none.</summary>
     public string? Report { get; init; }
 }

@@ -44,8 +44,9 @@ public sealed class GameSession : IDisposable
         if (options.Scene == SceneCatalog.DefaultScene && AssetCatalog.IsInstalled) AssetCatalog.Default.PreloadMenu();
         // Every file is checked while the device starts, and every clip a scene names: a missing or broken one ends the run at launch, not when it is first played.
         var check = AssetCatalog.IsInstalled ? Task.Run(() => AssetCatalog.Default.Check(SceneCatalog.Clips.Values)) : Task.CompletedTask;
-        var log = new Log();
-        var device = OutputDevice(options, mode, new TextSetting(options.DataDir ?? IntStore.DefaultFolder(), AudioDeviceFileName, log));
+        var dataFolder = options.DataDir ?? IntStore.DefaultFolder();
+        var log = OpenLog(dataFolder, options.Verbose);
+        var device = OutputDevice(options, mode, new TextSetting(dataFolder, AudioDeviceFileName, log));
         var runtime = new GameRuntime(new GameRuntimeOptions
         {
             Seed = options.Seed,
@@ -90,6 +91,25 @@ public sealed class GameSession : IDisposable
         return new GameSession(runtime, new VolumeSettings(runtime.Audio, runtime.Store));
     }
 
+    /// <summary>
+    /// The run's log: every line to <see cref="LogFile.FileName"/> in <paramref name="dataFolder"/>, warnings and
+    /// errors on standard error, ordinary lines there too only when <paramref name="verbose"/>. A file that cannot be
+    /// written is one warning, and the log goes on without it.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "the log owns the file; the session closes it when it ends")]
+    public static Log OpenLog(string dataFolder, bool verbose)
+    {
+        var log = new Log(Console.Error) { Verbose = verbose };
+        var file = LogFile.Open(dataFolder, out var problem);
+        if (file != null)
+        {
+            log.WriteTo(file);
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Earshot {AppCommandLine.Version}, {DateTime.UtcNow:u}"));
+        }
+        else log.Warning(problem!);
+        return log;
+    }
+
     /// <summary>The file beside the store that remembers the output device named by --audio-device.</summary>
     public const string AudioDeviceFileName = "app.audio.device.txt";
 
@@ -125,5 +145,6 @@ public sealed class GameSession : IDisposable
         Report.Dispose();
         Runtime.Audio.StopRecording();
         Runtime.Dispose();
+        Runtime.Log.CloseFile();
     }
 }

@@ -22,21 +22,8 @@ public sealed class WindowRunner
 {
     // A long stall (a drag of the window, a breakpoint) must not jump the game ahead.
     internal const float MaxFrameTime = 0.1f;
-    const double VolumeReadoutSeconds = 1.5;
-
-    static readonly (KeyboardKey Key, VolumeControl Control, bool Up)[] VolumeKeys =
-    [
-        (KeyboardKey.One, VolumeControl.Voice, false), (KeyboardKey.Two, VolumeControl.Voice, true),
-        (KeyboardKey.Three, VolumeControl.Music, false), (KeyboardKey.Four, VolumeControl.Music, true),
-        (KeyboardKey.Five, VolumeControl.Effects, false), (KeyboardKey.Six, VolumeControl.Effects, true),
-        (KeyboardKey.Minus, VolumeControl.Master, false), (KeyboardKey.Equal, VolumeControl.Master, true),
-        (KeyboardKey.KpSubtract, VolumeControl.Master, false), (KeyboardKey.KpAdd, VolumeControl.Master, true),
-    ];
-
     // OpenGL's blend constants, which raylib takes as plain numbers.
     const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
-
-    enum PauseState { Running, Pausing, Paused }
 
     // The window benchmark compares frame rates, so it draws frames as fast as they come: no vsync, no target.
     static readonly bool Uncapped = Environment.GetEnvironmentVariable("EARSHOT_UNCAPPED") == "1";
@@ -46,11 +33,6 @@ public sealed class WindowRunner
     readonly string fontPath;
     readonly StopSignals signals;
     readonly DesktopTouchSource touches = new();
-    PauseState pause = PauseState.Running;
-    double pausingUntil;
-    bool helpShown;
-    (VolumeControl Control, int Percent, double Until)? readout;
-    AppSpeech? speech;
 
     /// <summary>A runner for <paramref name="session"/> drawing text in the font at <paramref name="fontPath"/>; any of <paramref name="signals"/> ends the run at the end of the frame.</summary>
     public WindowRunner(GameSession session, AppOptions options, string fontPath, StopSignals signals)
@@ -127,7 +109,13 @@ public sealed class WindowRunner
         overlay.PrepareTags(SoundCaptions.TagTexts);
         // Everything the first frame needs is there: the window's loop takes the session over.
         early.Stop();
-        speech = new AppSpeech(runtime.Audio, AppSpeech.FromCatalog(Earshot.Content.Assets.AssetCatalog.Default, runtime.Log));
+        var speech = new AppSpeech(runtime.Audio, AppSpeech.FromCatalog(Earshot.Content.Assets.AssetCatalog.Default, runtime.Log));
+        var hold = new WorldHold(runtime, speech, session.Step, suspend =>
+        {
+            if (suspend) touches.CancelAll();
+            touches.Suspended = suspend;
+        });
+        var appKeys = new AppKeys(runtime, session.Captions, session.Volumes, hold);
         // The autoplay player, when asked for, plays in place of the mouse and keys.
         runtime.TouchSource ??= touches;
         var keys = new KeyPresses();
@@ -151,24 +139,13 @@ public sealed class WindowRunner
                 if (!Uncapped && runtime.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = runtime.TargetFrameRate);
                 touches.PollGamepad();
                 keys.Drain();
-                quit = HandleAppKeys(runtime, clock.Elapsed.TotalSeconds, keys);
+                if (keys.Keys.Contains(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                quit = appKeys.Handle(keys.Keys, touches.Gamepad.Pressed, clock.Elapsed.TotalSeconds, Raylib.IsGamepadAvailable(0));
 
                 touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
                 touches.Keyboard.MenuMode = ShowsMenu(runtime.Scene);
                 long stepStart = Stopwatch.GetTimestamp();
-                if (pause != PauseState.Paused)
-                {
-                    session.Step(frameTime);
-                }
-                else runtime.Audio.StepHeld(frameTime);
-                if (pause == PauseState.Pausing && clock.Elapsed.TotalSeconds >= pausingUntil)
-                {
-                    // The world holds still, but the application can still speak: it says what the pause offers.
-                    runtime.Audio.HoldWorld();
-                    pause = PauseState.Paused;
-                    speech.Say(["app.paused"]);
-                }
-                speech.Update();
+                hold.Frame(frameTime, clock.Elapsed.TotalSeconds);
                 stats.Stepping += Stopwatch.GetElapsedTime(stepStart).TotalSeconds;
 
                 long drawStart = Stopwatch.GetTimestamp();
@@ -178,11 +155,12 @@ public sealed class WindowRunner
                 Raylib.BeginBlendMode(BlendMode.CustomSeparate);
                 world.Draw(runtime.Scene);
                 ui.Draw(runtime.Scene);
-                overlay.DrawCaption(runtime.Audio);
+                // The help's panel has the words it says; a caption band half under it would be cut.
+                if (!appKeys.HelpShown) overlay.DrawCaption(runtime.Audio);
                 overlay.DrawSoundTags(session.Captions.Tags);
-                if (readout is { } r && clock.Elapsed.TotalSeconds < r.Until) overlay.DrawVolume(r.Control, r.Percent);
-                if (pause != PauseState.Running) overlay.DrawPaused();
-                if (helpShown) overlay.DrawHelp();
+                if (appKeys.Readout is { } r && clock.Elapsed.TotalSeconds < r.Until) overlay.DrawVolume(r.Control, r.Percent);
+                if (hold.IsPaused) overlay.DrawPaused();
+                if (appKeys.HelpShown) overlay.DrawHelp();
                 else overlay.DrawHint();
                 Raylib.EndBlendMode();
                 Raylib.EndTextureMode();
@@ -237,84 +215,6 @@ public sealed class WindowRunner
         }
         return exit;
     }
-
-    // Each press in the order it came, a tap shorter than a frame included.
-    bool HandleAppKeys(GameRuntime runtime, double now, KeyPresses keys)
-    {
-        for (int i = 0; i < keys.Keys.Count; i++)
-            if (HandleAppKey(runtime, keys.Keys[i], now)) return true;
-
-        // The pad's app buttons: Y is T; Back is F1, and Q while paused; Start is Esc.
-        if (PadPressed(GamepadButtons.Y)) speech!.Say(StandingReport.Of(runtime.Scene, runtime.Store));
-        if (PadPressed(GamepadButtons.Back))
-        {
-            if (pause == PauseState.Paused) return true;
-            ToggleHelp(runtime.Scene);
-        }
-        if (PadPressed(GamepadButtons.Start)) TogglePause(runtime, now);
-        return false;
-    }
-
-    // True to quit.
-    bool HandleAppKey(GameRuntime runtime, KeyboardKey key, double now)
-    {
-        switch (key)
-        {
-            case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
-            case KeyboardKey.F1: ToggleHelp(runtime.Scene); break;
-            case KeyboardKey.C: session.Captions.Toggle(); break;
-            case KeyboardKey.T: speech!.Say(StandingReport.Of(runtime.Scene, runtime.Store)); break;
-            case KeyboardKey.Q: return pause == PauseState.Paused;
-            case KeyboardKey.Escape: TogglePause(runtime, now); break;
-            default:
-                foreach (var (volumeKey, control, up) in VolumeKeys)
-                    if (volumeKey == key) ChangeVolume(control, up, now);
-                break;
-        }
-        return false;
-    }
-
-    void TogglePause(GameRuntime runtime, double now)
-    {
-        switch (pause)
-        {
-            case PauseState.Running:
-                // The world runs on for the length of the cue so the cue is heard; no finger reaches the game meanwhile.
-                touches.CancelAll();
-                touches.Suspended = true;
-                PlayCue(runtime, PauseCues.Pause());
-                pausingUntil = now + PauseCues.Length;
-                pause = PauseState.Pausing;
-                break;
-            case PauseState.Paused:
-                speech!.Stop();
-                runtime.Audio.ReleaseWorld();
-                touches.Suspended = false;
-                PlayCue(runtime, PauseCues.Resume());
-                pause = PauseState.Running;
-                break;
-        }
-    }
-
-    void ToggleHelp(Scene scene)
-    {
-        helpShown = !helpShown;
-        if (helpShown) speech!.Say(StandingReport.HelpFor(scene, Raylib.IsGamepadAvailable(0)));
-        else speech!.Stop();
-    }
-
-    void ChangeVolume(VolumeControl control, bool up, double now)
-    {
-        int percent = session.Volumes.Change(control, up);
-        readout = (control, percent, now + VolumeReadoutSeconds);
-        // "Music, seventy": said at the new volume, so the player hears what it has become.
-        speech!.Say(["vol." + control.ToString().ToLowerInvariant(), .. NumberWords.Of(percent)]);
-    }
-
-    bool PadPressed(GamepadButtons button) => (touches.Gamepad.Pressed & button) != 0;
-
-    static void PlayCue(GameRuntime runtime, Earshot.Runtime.Audio.AudioClip cue) =>
-        runtime.Audio.PlayClipAtPoint(cue, runtime.Audio.ActiveListener?.Object.Position ?? Vector3.Zero);
 
     // Arrows swipe where the player can pick a button, and turn the sight everywhere else.
     bool ShowsMenu(Scene scene)

@@ -123,7 +123,7 @@ public class CommandLineTests
     {
         var run = Executable.RunGame(["--help"], Timeout);
         Assert.Equal(ExitCode.Ok, run.ExitCode);
-        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--screenshot", "--at", "--audio-device", "--list-audio-devices" })
+        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--screenshot", "--at", "--audio-device", "--list-audio-devices", "--verbose" })
             Assert.Contains(option, run.Output);
     }
 

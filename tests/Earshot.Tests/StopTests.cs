@@ -137,7 +137,8 @@ public class StopTests
     internal static Process Start(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
     {
         var info = new ProcessStartInfo("env") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "--default-signal=INT,TERM,HUP", "dotnet", Executable.DllPath }) info.ArgumentList.Add(a);
+        // Verbose: the lines these tests wait on and read back are ordinary log lines.
+        foreach (var a in new[] { "--default-signal=INT,TERM,HUP", "dotnet", Executable.DllPath, "--verbose" }) info.ArgumentList.Add(a);
         foreach (var a in args) info.ArgumentList.Add(a);
         configure?.Invoke(info);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start the game");

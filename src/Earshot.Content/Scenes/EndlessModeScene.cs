@@ -79,6 +79,9 @@ public static class EndlessModeScene
             OnScopeCollidedLeftDialogList = Lines.Say(assets, 1, 0.2f, "remark.left"),
             OnScopeCollidedRightDialogList = Lines.Say(assets, 1, 0.2f, "remark.right"),
             OnShotMissedDialogList = Lines.Say(assets, 1, 0.2f, "remark.miss"),
+            // Endless mode never crawls; every mission carries the remarks all the same.
+            OnCrawlForwardRefusedDialogList = Lines.Say(assets, 1, 0.2f, "remark.crawl.forward"),
+            OnCrawlLeftRefusedDialogList = Lines.Say(assets, 1, 0.2f, "remark.crawl.left"),
         });
         s.CreateObject("mission manager").AddComponent(new MissionManager()).MissionsList.Add(mission);
 

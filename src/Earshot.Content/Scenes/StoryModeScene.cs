@@ -104,6 +104,8 @@ public static class StoryModeScene
         m.OnScopeCollidedLeftDialogList = Lines.Say(assets, Remark, 0.2f, "remark.left");
         m.OnScopeCollidedRightDialogList = Lines.Say(assets, Remark, 0.2f, "remark.right");
         m.OnShotMissedDialogList = Lines.Say(assets, Remark, 0.2f, "remark.miss");
+        m.OnCrawlForwardRefusedDialogList = Lines.Say(assets, Remark, 0.2f, "remark.crawl.forward");
+        m.OnCrawlLeftRefusedDialogList = Lines.Say(assets, Remark, 0.2f, "remark.crawl.left");
     }
 
     static void Terrain(Scene s)

@@ -1,5 +1,6 @@
 using Earshot.Game.Audio;
 using Earshot.Game.Enemies;
+using Earshot.Game.Menu;
 using Earshot.Game.Player;
 using Earshot.Runtime;
 using Earshot.Runtime.Routines;
@@ -34,6 +35,15 @@ public abstract class Mission : Component
     /// <summary>The remark after a missed shot.</summary>
     public List<Dialog> OnShotMissedDialogList = new();
 
+    /// <summary>The remark when the player tries to crawl forward where only the left crawl is allowed.</summary>
+    public List<Dialog> OnCrawlForwardRefusedDialogList = new();
+
+    /// <summary>The remark when the player tries to crawl left where only the forward crawl is allowed.</summary>
+    public List<Dialog> OnCrawlLeftRefusedDialogList = new();
+
+    // The refused crawls already remarked on since the view last changed: each is said once a stretch.
+    readonly HashSet<SwipeDirection> crawlRefusalsSaid = new();
+
     /// <summary>Seconds from the end of the mission to the main menu; read when an end hook starts the return.</summary>
     protected float ChangeSceneDelay = 5f;
 
@@ -61,6 +71,8 @@ public abstract class Mission : Component
         var player = FirstPersonController.instance;
         if (player == null) return;
         player.OnScopeSideCollided += FirstPersonController_OnScopeSideCollided;
+        player.OnCrawlRefused += FirstPersonController_OnCrawlRefused;
+        player.OnChangedToThirdPerson += (_, _) => crawlRefusalsSaid.Clear();
         if (player.checkPointer != null) player.checkPointer.OnShotMissed += checkPointer_OnShotMissed;
     }
 
@@ -84,6 +96,18 @@ public abstract class Mission : Component
         // loaded, nor in the frame before its first clip loads (else each step would restart it unheard).
         if (dialogs.isNowPlayingTheSameDialog(list[0]) || ReferenceEquals(dialogs.currentPlayingDialogList, list)) return;
         dialogs.StartDialog(list, this, false);
+    }
+
+    void FirstPersonController_OnCrawlRefused(object? sender, SwipeDirection direction)
+    {
+        // Every mission that has started stays subscribed; the one playing answers.
+        if (MissionManager.instance?.ActiveMision is { } active && active != this) return;
+        var list = direction == SwipeDirection.Up ? OnCrawlForwardRefusedDialogList : OnCrawlLeftRefusedDialogList;
+        var dialogs = DialogManager.instance;
+        if (list.Count == 0 || dialogs == null || crawlRefusalsSaid.Contains(direction)) return;
+        dialogs.StartDialog(list, this, false);
+        // A remark dropped under a line of higher level is still owed: it counts as said once it has started.
+        if (ReferenceEquals(dialogs.currentPlayingDialogList, list)) crawlRefusalsSaid.Add(direction);
     }
 
     /// <summary>Hook 3: the mission has been completed: music out, the player frozen, the return to the menu, then <see cref="OnMissionComplete"/>.</summary>

@@ -26,30 +26,32 @@ public sealed class MissionProgressReadout : Component
     protected override void OnTick()
     {
         var mission = MissionManager.instance?.ActiveMision;
-        string progress = mission switch
-        {
-            MissionOne one => Targets(one.missionStage switch
-            {
-                MissionOne.MissionStage.EliminateFirstEnemy => 3,
-                MissionOne.MissionStage.EliminateSecondEnemy => 2,
-                MissionOne.MissionStage.EliminateThirdEnemy or MissionOne.MissionStage.MissionFaled => 1,
-                _ => 0,
-            }),
-            MissionFour four => Targets(four.missionStage switch
-            {
-                MissionFour.MissionStage.MissionStart or MissionFour.MissionStage.EliminateFirstEnemy => 3,
-                MissionFour.MissionStage.EliminateSecondEnemy or MissionFour.MissionStage.MissionFaled => 2,
-                // A completed mission four stays at the general's stage; his body, removed after his death, tells.
-                _ => four.General is { ActiveInHierarchy: true } ? 1 : 0,
-            }),
-            EndlessMission endless => scores.Of(endless.Score),
-            _ => "",
-        };
+        string progress = TargetsLeft(mission) is { } left ? TargetTexts[left]
+            : mission is EndlessMission endless ? scores.Of(endless.Score)
+            : "";
         // The mine's clock has its own place on the mine's overlay.
         int? clock = mission is MissionOne or MissionFour or EndlessMission ? mission.ClockSeconds : null;
         if (progressText != null) progressText.Text = progress;
         if (timeText != null) timeText.Text = clock is { } t ? clocks.Of(t) : "";
     }
 
-    static string Targets(int left) => TargetTexts[left];
+    /// <summary>Of its three targets, how many <paramref name="mission"/> has left (missions one and four); null for a mission without targets.</summary>
+    public static int? TargetsLeft(Mission? mission) => mission switch
+    {
+        MissionOne one => one.missionStage switch
+        {
+            MissionOne.MissionStage.EliminateFirstEnemy => 3,
+            MissionOne.MissionStage.EliminateSecondEnemy => 2,
+            MissionOne.MissionStage.EliminateThirdEnemy or MissionOne.MissionStage.MissionFaled => 1,
+            _ => 0,
+        },
+        MissionFour four => four.missionStage switch
+        {
+            MissionFour.MissionStage.MissionStart or MissionFour.MissionStage.EliminateFirstEnemy => 3,
+            MissionFour.MissionStage.EliminateSecondEnemy or MissionFour.MissionStage.MissionFaled => 2,
+            // A completed mission four stays at the general's stage; his body, removed after his death, tells.
+            _ => four.General is { ActiveInHierarchy: true } ? 1 : 0,
+        },
+        _ => null,
+    };
 }

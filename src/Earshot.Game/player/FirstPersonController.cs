@@ -191,6 +191,9 @@ public sealed class FirstPersonController : Component
     /// <summary>Raised when a forward crawl movement starts.</summary>
     public event EventHandler? OnProneForward;
 
+    /// <summary>Raised, with the swipe's direction, when a swipe asks for a crawl the view does not allow while another one is allowed (up where only left crawls).</summary>
+    public event EventHandler<SwipeDirection>? OnCrawlRefused;
+
     /// <summary>Raised when the scope view is taken up again.</summary>
     public event EventHandler? OnChangedToFirstPerson;
 
@@ -458,6 +461,14 @@ public sealed class FirstPersonController : Component
     // An upward swipe starts the forward crawl, a leftward one the left crawl, each when allowed and not under way.
     void Crawl(SwipeDirection direction)
     {
+        // Where no crawl is allowed at all (a cutscene), nothing is asked of the player.
+        if (allowedMoveDirection != AllowedMoveDirection.NoMove &&
+            ((direction == SwipeDirection.Up && allowedMoveDirection != AllowedMoveDirection.Forward) ||
+             (direction == SwipeDirection.Left && allowedMoveDirection != AllowedMoveDirection.Left)))
+        {
+            OnCrawlRefused?.Invoke(this, direction);
+            return;
+        }
         if (direction == SwipeDirection.Up)
         {
             if (allowedMoveDirection == AllowedMoveDirection.Forward && playerAnim != null && !playerAnim.GetBool("Move"))

@@ -1,14 +1,17 @@
 namespace Earshot.Runtime.Logging;
 
 /// <summary>
-/// Single-line log: each line goes to a text writer (standard error unless told otherwise) and to
-/// an in-memory list that tests read. Warnings and errors are prefixed on the writer only.
+/// Single-line log: each line goes to a text writer (standard error unless told otherwise), to a log
+/// file when one is given, and to an in-memory list that tests read. Ordinary lines reach the writer
+/// only when <see cref="Verbose"/>; warnings and errors always do. Warnings and errors are prefixed on
+/// the writer and the file only.
 /// </summary>
 public sealed class Log
 {
     readonly TextWriter? writer;
     readonly List<LogEntry> entries = new();
     readonly HashSet<string> onceKeys = new(StringComparer.Ordinal);
+    LogFile? file;
 
     /// <summary>A log writing to standard error.</summary>
     public Log() : this(Console.Error) { }
@@ -18,6 +21,25 @@ public sealed class Log
 
     /// <summary>A log that only keeps lines in memory.</summary>
     public static Log InMemory() => new(writer: null);
+
+    /// <summary>Whether ordinary lines go to the writer as well as warnings and errors; they always go to the file.</summary>
+    public bool Verbose { get; init; } = true;
+
+    /// <summary>Sends every line from now on to <paramref name="logFile"/> as well, until <see cref="CloseFile"/>.</summary>
+    public void WriteTo(LogFile logFile)
+    {
+        lock (entries) file = logFile;
+    }
+
+    /// <summary>Finishes the log file, if any; later lines go to the writer and memory only.</summary>
+    public void CloseFile()
+    {
+        lock (entries)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
 
     /// <summary>Lines kept at most in memory; the oldest go first.</summary>
     public int Capacity { get; init; } = 10_000;
@@ -72,14 +94,22 @@ public sealed class Log
         if (level == LogLevel.Error) ErrorCount++;
         if (entries.Count >= Capacity) entries.RemoveAt(0);
         entries.Add(entry);
-        if (writer != null)
+        if (writer != null || file != null)
         {
-            writer.WriteLine(level switch
+            string line = level switch
             {
                 LogLevel.Warning => "warning: " + text,
                 LogLevel.Error => "error: " + text,
                 _ => text,
-            });
+            };
+            if (writer != null && (Verbose || level != LogLevel.Info)) writer.WriteLine(line);
+            if (file?.Write(line) is { } failure)
+            {
+                // One line for a file that stopped taking lines; the game goes on without it.
+                file.Dispose();
+                file = null;
+                WriteLine(LogLevel.Warning, failure);
+            }
         }
         Written?.Invoke(entry);
     }

@@ -24,7 +24,7 @@ public sealed class AppOverlay
         ("3 / 4", "music volume down / up"),
         ("5 / 6", "effects volume down / up"),
         ("- / =", "master volume down / up"),
-        ("T", "say where you stand: mission, time, rifle, score"),
+        ("T", "say where you stand: mission, targets, time, rifle, score"),
         ("Esc", "pause and resume; Q quits while paused"),
         ("C", "captions of sounds on / off"),
         ("F1", "this help, spoken; F1 again stops it"),
@@ -182,13 +182,13 @@ public sealed class AppOverlay
     static readonly string[] ControlNames = [.. Enum.GetValues<VolumeControl>().Select(c => c.ToString())];
     readonly NumberTexts percents = new(p => string.Create(CultureInfo.InvariantCulture, $"{p} %"), madeUpTo: 100);
 
-    /// <summary>The help: every key and what it does, then every gamepad button beside them.</summary>
+    /// <summary>The help on an opaque panel: every key and what it does, then every gamepad button beside them.</summary>
     public void DrawHelp()
     {
         const float row = 27, heading = 34, column = 600;
         float height = 90 + heading + Math.Max(HelpLines.Length, GamepadHelpLines.Length) * row;
         var box = new ScreenRect(40, (720 - height) / 2, 1200, height);
-        draw.RoundedRect(box, 14, Palette.Band.WithAlpha(0.92f));
+        draw.RoundedRect(box, 14, Palette.Panel);
         draw.Text("Controls", new ScreenRect(box.X + 32, box.Top - 58, 400, 40), 30, TextAlignment.MiddleLeft, Palette.Accent);
         DrawHelpColumn("Keyboard and mouse", HelpLines, box.X + 32, box.Top - 80, row, heading);
         DrawHelpColumn("Gamepad", GamepadHelpLines, box.X + 32 + column, box.Top - 80, row, heading);

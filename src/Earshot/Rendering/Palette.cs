@@ -23,6 +23,9 @@ public static class Palette
     /// </summary>
     public static readonly Color Band = Color.FromBytes(10, 12, 16, 245);
 
+    /// <summary>The help's panel, the band's colour made opaque: the menu's buttons showed through it at 92 %.</summary>
+    public static readonly Color Panel = Band.WithAlpha(1f);
+
     /// <summary>The veil over the world while paused.</summary>
     public static readonly Color Veil = Color.FromBytes(6, 8, 12, 170);
 }

@@ -8,8 +8,8 @@ using Earshot.Runtime.Storage;
 namespace Earshot.Speech;
 
 /// <summary>
-/// What the application says on demand: where the player stands (the mission, the time left on a
-/// running clock, the rifle, the endless score) and the help for what is on screen, as line ids.
+/// What the application says on demand: where the player stands (the mission, its targets left, the
+/// time left on a running clock, the rifle, the endless score) and the help for what is on screen, as line ids.
 /// </summary>
 public static class StandingReport
 {
@@ -40,6 +40,8 @@ public static class StandingReport
             default:
                 int index = mission != null ? MissionManager.instance!.MissionsList.IndexOf(mission) : -1;
                 if (index is >= 0 and < 4) said.Add("status.mission." + (index + 1).ToString(CultureInfo.InvariantCulture));
+                // What the readout shows a sighted player: "TARGETS LEFT 2 of 3".
+                if (MissionProgressReadout.TargetsLeft(mission) is { } left) said.Add("status.targets." + left.ToString(CultureInfo.InvariantCulture));
                 break;
         }
         int? clock = mission?.ClockSeconds ?? MineController.instance?.SecondsLeft;

@@ -1,4 +1,5 @@
 using Earshot.Game.Missions;
+using Earshot.Game.Player;
 using Earshot.Runtime.Routines;
 using Earshot.Testing;
 
@@ -20,6 +21,8 @@ public class RemarkTests
             OnScopeCollidedLeftDialogList = StoryRig.Say(tag + " left", 1.0);
             OnScopeCollidedTopDialogList = StoryRig.Say(tag + " top", 1.0);
             OnScopeCollidedBotDialogList = StoryRig.Say(tag + " bot", 1.0);
+            OnCrawlForwardRefusedDialogList = StoryRig.Say(tag + " crawl forward", 0.5);
+            OnCrawlLeftRefusedDialogList = StoryRig.Say(tag + " crawl left", 0.5);
         }
     }
 
@@ -99,5 +102,68 @@ public class RemarkTests
         // Both handlers ran in this call, mission one's first, so mission four's list (equal level) is the one now playing.
         Assert.Equal("four miss", rig.Dialogs.currentPlayingDialogList![0].AudioDialog[0].Name);
         Assert.Contains("overrides shot missed", f.Log.Lines);
+    }
+
+    static void Swipe(SceneFixture f, float dx, float dy)
+    {
+        f.Touches.Swipe(f.Time, new(700, 300), new(700 + dx, 300 + dy), 0.05);
+    }
+
+    [Fact]
+    public void A_crawl_the_view_does_not_allow_is_remarked_on_once_a_stretch_and_again_after_the_permission_changes()
+    {
+        var f = new SceneFixture();
+        using var _ = f;
+        var rig = StoryRig.Load(f, (s, _) => [s.CreateObject("m1").AddComponent(new Remarking("one"))]);
+        var player = rig.Player.Player;
+        player.ChangeToThirdPerson(FirstPersonController.AllowedMoveDirection.Left);
+        var heard = WatchDialogs(f, rig, 0.1);
+        // Up three times where only left crawls: one remark, and no crawl.
+        for (int k = 0; k < 3; k++)
+        {
+            Swipe(f, 0, 120);
+            heard.AddRange(WatchDialogs(f, rig, 1.0));
+        }
+        Assert.Equal(["one crawl forward"], heard);
+        Assert.False(rig.Player.Body.GetBool("Move"));
+        // The allowed way crawls and says nothing.
+        Swipe(f, -120, 0);
+        Assert.Empty(WatchDialogs(f, rig, 1.5));
+
+        player.ChangeToThirdPerson(FirstPersonController.AllowedMoveDirection.Forward);
+        Swipe(f, -120, 0);
+        heard = WatchDialogs(f, rig, 1.0);
+        Swipe(f, -120, 0);
+        heard.AddRange(WatchDialogs(f, rig, 1.0));
+        Assert.Equal(["one crawl left"], heard);
+
+        // A new stretch where only left crawls: said again.
+        player.ChangeToThirdPerson(FirstPersonController.AllowedMoveDirection.Left);
+        Swipe(f, 0, 120);
+        Assert.Equal(["one crawl forward"], WatchDialogs(f, rig, 1.0));
+
+        // Where no crawl is allowed at all, nothing is asked of the player and nothing is said.
+        player.ChangeToThirdPerson(FirstPersonController.AllowedMoveDirection.NoMove);
+        Swipe(f, 0, 120);
+        Swipe(f, -120, 0);
+        Assert.Empty(WatchDialogs(f, rig, 1.0));
+    }
+
+    [Fact]
+    public void A_crawl_remark_dropped_under_a_story_line_is_still_said_at_the_next_refused_swipe()
+    {
+        var f = new SceneFixture();
+        using var _ = f;
+        Remarking? one = null;
+        var rig = StoryRig.Load(f, (s, _) => [one = s.CreateObject("m1").AddComponent(new Remarking("one"))]);
+        rig.Player.Player.ChangeToThirdPerson(FirstPersonController.AllowedMoveDirection.Left);
+        rig.Dialogs.StartDialog(StoryRig.Say("story", 1.0, level: 3), one, false);
+        f.Step();
+        Swipe(f, 0, 120);
+        var heard = WatchDialogs(f, rig, 1.5);
+        Swipe(f, 0, 120);
+        heard.AddRange(WatchDialogs(f, rig, 1.0));
+        // The story line plays on over the first swipe; the second is answered.
+        Assert.Equal(["story", "one crawl forward"], heard);
     }
 }

@@ -70,16 +70,16 @@ public class SpeechTests
     {
         using var f = new SceneFixture();
         var story = StoryAt(f);
-        Assert.Equal(new[] { "status.mission.1", "status.ready" }, StandingReport.Of(f.Scene, f.Runtime.Store));
+        Assert.Equal(new[] { "status.mission.1", "status.targets.3", "status.ready" }, StandingReport.Of(f.Scene, f.Runtime.Store));
         Assert.Equal(new[] { "help.scope" }, StandingReport.HelpFor(f.Scene, gamepad: false));
         Assert.Equal(new[] { "help.scope", "help.gamepad" }, StandingReport.HelpFor(f.Scene, gamepad: true));
 
         var one = story.Mission<MissionOne>();
         story.Shoot(one.firstEnemy!);
-        Assert.Equal(new[] { "status.mission.1", "status.reloading" }, StandingReport.Of(f.Scene, f.Runtime.Store));
+        Assert.Equal(new[] { "status.mission.1", "status.targets.2", "status.reloading" }, StandingReport.Of(f.Scene, f.Runtime.Store));
         story.Shoot(one.secondEnemy!);
         story.Until(() => one.ClockSeconds == 25, 40, "the kill clock at 25");
-        Assert.Equal(new[] { "status.mission.1", "status.timeleft", "num.20", "digit.5", "status.seconds", "status.ready" },
+        Assert.Equal(new[] { "status.mission.1", "status.targets.1", "status.timeleft", "num.20", "digit.5", "status.seconds", "status.ready" },
             StandingReport.Of(f.Scene, f.Runtime.Store));
     }
 

@@ -1,0 +1,119 @@
+using Earshot.Content.Scenes;
+using Earshot.Input;
+using Earshot.Runtime;
+using Earshot.Speech;
+using Raylib_cs;
+
+namespace Earshot;
+
+/// <summary>
+/// The application's keys and the pad's app buttons: help (F1, Back), where the player stands (T, Y),
+/// the captions (C), the volumes, the pause (Esc, Start) and quitting while paused (Q, Back). Each answer
+/// is spoken; help and status said in play hold the world until they end or are cut off (F1 again, Esc,
+/// the skip: Tab or B).
+/// </summary>
+public sealed class AppKeys
+{
+    const double VolumeReadoutSeconds = 1.5;
+
+    static readonly (KeyboardKey Key, VolumeControl Control, bool Up)[] VolumeKeys =
+    [
+        (KeyboardKey.One, VolumeControl.Voice, false), (KeyboardKey.Two, VolumeControl.Voice, true),
+        (KeyboardKey.Three, VolumeControl.Music, false), (KeyboardKey.Four, VolumeControl.Music, true),
+        (KeyboardKey.Five, VolumeControl.Effects, false), (KeyboardKey.Six, VolumeControl.Effects, true),
+        (KeyboardKey.Minus, VolumeControl.Master, false), (KeyboardKey.Equal, VolumeControl.Master, true),
+        (KeyboardKey.KpSubtract, VolumeControl.Master, false), (KeyboardKey.KpAdd, VolumeControl.Master, true),
+    ];
+
+    readonly GameRuntime runtime;
+    readonly SoundCaptions captions;
+    readonly VolumeSettings volumes;
+    readonly WorldHold hold;
+
+    /// <summary>Keys for the game in <paramref name="runtime"/>, its captions and volumes, speaking and holding through <paramref name="hold"/>.</summary>
+    public AppKeys(GameRuntime runtime, SoundCaptions captions, VolumeSettings volumes, WorldHold hold)
+    {
+        this.runtime = runtime;
+        this.captions = captions;
+        this.volumes = volumes;
+        this.hold = hold;
+    }
+
+    /// <summary>Whether the on-screen help is shown (F1 toggles it).</summary>
+    public bool HelpShown { get; private set; }
+
+    /// <summary>The volume changed last, its new percent, and until when (wall clock) its readout shows; null before any change.</summary>
+    public (VolumeControl Control, int Percent, double Until)? Readout { get; private set; }
+
+    /// <summary>
+    /// Answers the frame's <paramref name="keys"/> in the order they came, then the pad's app buttons pressed in it
+    /// (<paramref name="pad"/>), at wall-clock time <paramref name="now"/>; <paramref name="gamepad"/> says whether a pad
+    /// is connected, for the help. True to quit.
+    /// </summary>
+    public bool Handle(IReadOnlyList<KeyboardKey> keys, GamepadButtons pad, double now, bool gamepad)
+    {
+        for (int i = 0; i < keys.Count; i++)
+            if (HandleKey(keys[i], now, gamepad)) return true;
+
+        // The pad's app buttons: Y is T; Back is F1, and Q while paused; Start is Esc; B, the skip, cuts help or status short.
+        if ((pad & GamepadButtons.B) != 0) Skip();
+        if ((pad & GamepadButtons.Y) != 0) Status();
+        if ((pad & GamepadButtons.Back) != 0)
+        {
+            if (hold.QuitAllowed) return true;
+            ToggleHelp(gamepad);
+        }
+        if ((pad & GamepadButtons.Start) != 0) hold.TogglePause(now);
+        return false;
+    }
+
+    // True to quit.
+    bool HandleKey(KeyboardKey key, double now, bool gamepad)
+    {
+        switch (key)
+        {
+            case KeyboardKey.F1: ToggleHelp(gamepad); break;
+            case KeyboardKey.C: hold.Say([captions.Toggle() ? "app.captions.on" : "app.captions.off"]); break;
+            case KeyboardKey.T: Status(); break;
+            case KeyboardKey.Tab: Skip(); break;
+            case KeyboardKey.Q: return hold.QuitAllowed;
+            case KeyboardKey.Escape:
+                // Esc closes the help it cuts off, and pauses only where nothing was cut.
+                if (!Skip()) hold.TogglePause(now);
+                break;
+            default:
+                foreach (var (volumeKey, control, up) in VolumeKeys)
+                    if (volumeKey == key) ChangeVolume(control, up, now);
+                break;
+        }
+        return false;
+    }
+
+    // The menu is not held: its swipes must answer while its help speaks.
+    bool InPlay => runtime.Scene.Name != MainMenuScene.Name;
+
+    // The skip (and Esc) cut help or status said in play short and close the help; outside them the skip is the game's.
+    bool Skip()
+    {
+        if (!hold.CutExplanation()) return false;
+        HelpShown = false;
+        return true;
+    }
+
+    void Status() => hold.Explain(StandingReport.Of(runtime.Scene, runtime.Store), InPlay);
+
+    void ToggleHelp(bool gamepad)
+    {
+        HelpShown = !HelpShown;
+        if (HelpShown) hold.Explain(StandingReport.HelpFor(runtime.Scene, gamepad), InPlay);
+        else hold.Hush();
+    }
+
+    void ChangeVolume(VolumeControl control, bool up, double now)
+    {
+        int percent = volumes.Change(control, up);
+        Readout = (control, percent, now + VolumeReadoutSeconds);
+        // "Music, seventy": said at the new volume, so the player hears what it has become.
+        hold.Say(["vol." + control.ToString().ToLowerInvariant(), .. NumberWords.Of(percent)]);
+    }
+}

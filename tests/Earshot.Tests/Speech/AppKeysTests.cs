@@ -1,0 +1,53 @@
+using Earshot.Content;
+using Earshot.Content.Scenes;
+using Earshot.Game.Missions;
+using Earshot.Playthrough;
+using Earshot.Testing;
+using Raylib_cs;
+
+namespace Earshot.Tests.Speech;
+
+/// <summary>The application's keys answer in words: the captions toggle, and the targets left in the status.</summary>
+[Collection(nameof(SceneRuns))]
+public class AppKeysTests
+{
+    static List<string> SaidFor(AppDesk desk, KeyboardKey key)
+    {
+        desk.Said.Clear();
+        desk.Press(key);
+        desk.Frames(0.1);
+        while (desk.Speech.IsSpeaking) desk.Frame();
+        return desk.Said;
+    }
+
+    [Fact]
+    public void C_says_whether_the_captions_are_now_on_or_off_and_the_world_plays_on()
+    {
+        using var f = new SceneFixture();
+        SceneCatalog.Register(f.Runtime);
+        f.Runtime.LoadScene(EndlessModeScene.Name);
+        f.Step();
+        var desk = new AppDesk(f);
+        Assert.True(desk.Captions.Enabled);
+        double time = f.Time;
+        Assert.Equal(["app.captions.off.1"], SaidFor(desk, KeyboardKey.C));
+        Assert.False(desk.Captions.Enabled);
+        Assert.True(f.Time > time, "a captions line holds nothing");
+        Assert.Equal(["app.captions.on.1"], SaidFor(desk, KeyboardKey.C));
+        Assert.True(desk.Captions.Enabled);
+    }
+
+    [Fact]
+    public void The_status_tells_the_targets_left_as_the_readout_shows_them()
+    {
+        using var f = new SceneFixture();
+        var story = new Story(f, StoryModeScene.Name);
+        var one = story.Mission<MissionOne>();
+        var desk = new AppDesk(f);
+        Assert.Contains("status.targets.3.1", SaidFor(desk, KeyboardKey.T));
+        story.Shoot(one.firstEnemy!);
+        Assert.Contains("status.targets.2.1", SaidFor(desk, KeyboardKey.T));
+        story.Shoot(one.secondEnemy!);
+        Assert.Contains("status.targets.1.1", SaidFor(desk, KeyboardKey.T));
+    }
+}
