@@ -193,12 +193,15 @@ finish $w/scope_n.wav scope
 
 # --- ambience: the valley's bed, so the world is never silent -----------------------------------
 
-# Wind: a low, slowly swelling rush (11 s loop; the swell is two whole cycles of it).
-psyn $w/a1.wav 11 brownnoise lowpass 450 gain -4
-psyn $w/a2.wav 11 pinknoise sinc 150-900 gain -16
+# Wind: a slowly swelling rush through grass (11 s loop; the swell is two whole cycles of it). It
+# keeps out of the octaves the hums have their bodies in (63 to 250 Hz: the general's 80 Hz, the
+# guards' 110, the endless pulse's 165, the patrol's static from 200): a low wind there hid a guard
+# across the valley even where his hum was the loudest thing in the rest of the spectrum.
+psyn $w/a1.wav 11 brownnoise sinc 370-720 gain -4
+psyn $w/a2.wav 11 pinknoise sinc 400-800 gain -16
 mix $w/a.wav $w/a1.wav $w/a2.wav
 "${S[@]}" $w/a.wav "${F[@]}" $w/am.wav synth 11 sine amod 0.181818 0 0 60
-loop $w/am.wav $w/wind.wav 11 highpass 40
+loop $w/am.wav $w/wind.wav 11 sinc 360
 normalise $w/wind.wav $w/wind_n.wav -30 -10
 finish $w/wind_n.wav ambience_wind
 
