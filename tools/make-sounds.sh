@@ -153,6 +153,18 @@ syn $w/c1.wav 0.08 sine 1900 overdrive 40 0 sinc -9000 fade h 0.006 0.08 0.008
 peak $w/c1.wav $w/cue.wav -0.5
 finish $w/cue.wav cue
 
+# Hold: a soft, steady tone for as long as the sight stays on an enemy, so a player who stopped
+# turning at the cue hears that he is still on him, and hears it end the moment he is not. A pure
+# 1175 Hz with a faint octave, breathing at 4 Hz (1 s loop, whole cycles of both): a tone where every
+# hum is a noise, between the monotone's 880 Hz and the aide's 1.6 kHz and clear of the cue's 1.9 kHz,
+# and far under the hum it marks.
+psyn $w/h1.wav 1 sine 1175 gain -6
+psyn $w/h2.wav 1 sine 2350 gain -26
+mix $w/h.wav $w/h1.wav $w/h2.wav
+loop $w/h.wav $w/hold.wav 1 tremolo 4 30
+normalise $w/hold.wav $w/hold_n.wav -30 -12
+finish $w/hold_n.wav hold
+
 # Gunshot: a sharp crack, a low thump and a decaying valley echo.
 syn $w/s1.wav 0.7 whitenoise lowpass 7000 fade l 0.0005 0.7 0.69
 syn $w/s2.wav 0.25 sine 110:40 gain -6 fade l 0.002 0.25 0.24 pad 0 0.45

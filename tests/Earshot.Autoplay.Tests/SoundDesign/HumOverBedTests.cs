@@ -1,11 +1,9 @@
-using System.Numerics;
 using Earshot.Content.Scenes;
 using Earshot.Game.Enemies;
 using Earshot.Game.Missions;
 using Earshot.Game.Player;
 using Earshot.Playthrough;
 using Earshot.Runtime;
-using Earshot.Runtime.Mathematics;
 using Earshot.Testing;
 using Xunit.Abstractions;
 using static Earshot.Autoplay.Tests.SoundDesign.Levels;
@@ -24,49 +22,17 @@ public class HumOverBedTests(ITestOutputHelper output)
 {
     const double Heard = 1.5;
 
-    /// <summary>Holds the sight on <paramref name="enemy"/>'s chest, where his hum sits, as a player who follows him would.</summary>
-    static void HoldOn(FirstPersonController c, SceneObject enemy)
-    {
-        var (yaw, pitch) = Towards(c, enemy);
-        Turn(c, yaw, pitch);
-    }
-
-    // The angles (yaw accumulator, pitch) that put the sight on the enemy's chest.
-    static (float Yaw, float Pitch) Towards(FirstPersonController c, SceneObject enemy)
-    {
-        var target = enemy.Position + new Vector3(0, EnemyBuilder.HumHeight, 0);
-        var d = target - c.MainCameraObject!.Position;
-        return (MathX.Signed180(-MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg), -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg);
-    }
-
-    static void Turn(FirstPersonController c, float yaw, float pitch)
-    {
-        c.cameraPitchx = yaw;
-        c.cameraPitch = pitch;
-        c.MainCameraObject!.LocalRotation = Rotation.Euler(c.cameraPitch, 0, 0);
-        c.Object.Rotation = Rotation.Euler(0, -c.cameraPitchx, 0);
-    }
-
-    // The sight at rest at the edge of the view furthest from the enemy, level with him: the farthest
-    // a player looking for him can be.
-    static void FarFrom(FirstPersonController c, SceneObject enemy)
-    {
-        var (yaw, pitch) = Towards(c, enemy);
-        float edge = yaw - c.minXRotation > c.maxXRotation - yaw ? c.minXRotation : c.maxXRotation;
-        Turn(c, edge, pitch);
-    }
-
     // Half a second to settle on him, then the window, the sight following him all the while.
     static void HearOn(SceneFixture f, Twin twin, SceneObject enemy, string name)
     {
         var c = FirstPersonController.instance!;
         twin.Meet(enemy);
-        FarFrom(c, enemy);
+        Sight.FarFrom(c, enemy);
         f.Run(0.5);
         twin.Hear("far " + name, Heard);
-        HoldOn(c, enemy);
-        f.Watch(0.5, () => HoldOn(c, enemy));
-        twin.Hear(name, 0, () => f.Watch(Heard, () => HoldOn(c, enemy)));
+        Sight.On(c, enemy);
+        f.Watch(0.5, () => Sight.On(c, enemy));
+        twin.Hear(name, 0, () => f.Watch(Heard, () => Sight.On(c, enemy)));
     }
 
     static void OnMissionOne(Story story, SceneFixture f, Twin twin)
