@@ -153,6 +153,18 @@ syn $w/c1.wav 0.08 sine 1900 overdrive 40 0 sinc -9000 fade h 0.006 0.08 0.008
 peak $w/c1.wav $w/cue.wav -0.5
 finish $w/cue.wav cue
 
+# Hold: a soft, steady tone for as long as the sight stays on an enemy, so a player who stopped
+# turning at the cue hears that he is still on him, and hears it end the moment he is not. A pure
+# 1175 Hz with a faint octave, breathing at 4 Hz (1 s loop, whole cycles of both): a tone where every
+# hum is a noise, between the monotone's 880 Hz and the aide's 1.6 kHz and clear of the cue's 1.9 kHz,
+# and far under the hum it marks.
+psyn $w/h1.wav 1 sine 1175 gain -6
+psyn $w/h2.wav 1 sine 2350 gain -26
+mix $w/h.wav $w/h1.wav $w/h2.wav
+loop $w/h.wav $w/hold.wav 1 tremolo 4 30
+normalise $w/hold.wav $w/hold_n.wav -30 -12
+finish $w/hold_n.wav hold
+
 # Gunshot: a sharp crack, a low thump and a decaying valley echo.
 syn $w/s1.wav 0.7 whitenoise lowpass 7000 fade l 0.0005 0.7 0.69
 syn $w/s2.wav 0.25 sine 110:40 gain -6 fade l 0.002 0.25 0.24 pad 0 0.45
@@ -193,12 +205,15 @@ finish $w/scope_n.wav scope
 
 # --- ambience: the valley's bed, so the world is never silent -----------------------------------
 
-# Wind: a low, slowly swelling rush (11 s loop; the swell is two whole cycles of it).
-psyn $w/a1.wav 11 brownnoise lowpass 450 gain -4
-psyn $w/a2.wav 11 pinknoise sinc 150-900 gain -16
+# Wind: a slowly swelling rush through grass (11 s loop; the swell is two whole cycles of it). It
+# keeps out of the octaves the hums have their bodies in (63 to 250 Hz: the general's 80 Hz, the
+# guards' 110, the endless pulse's 165, the patrol's static from 200): a low wind there hid a guard
+# across the valley even where his hum was the loudest thing in the rest of the spectrum.
+psyn $w/a1.wav 11 brownnoise sinc 370-720 gain -4
+psyn $w/a2.wav 11 pinknoise sinc 400-800 gain -16
 mix $w/a.wav $w/a1.wav $w/a2.wav
 "${S[@]}" $w/a.wav "${F[@]}" $w/am.wav synth 11 sine amod 0.181818 0 0 60
-loop $w/am.wav $w/wind.wav 11 highpass 40
+loop $w/am.wav $w/wind.wav 11 sinc 360
 normalise $w/wind.wav $w/wind_n.wav -30 -10
 finish $w/wind_n.wav ambience_wind
 

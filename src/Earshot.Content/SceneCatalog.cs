@@ -75,7 +75,7 @@ public static class SceneCatalog
     };
 
     // The parts that more than one scene builds.
-    static string[] RigEffects => ["cue", "gunshot", "reload", "scope", "crawl", "crawl_short"];
+    static string[] RigEffects => ["cue", "hold", "gunshot", "reload", "scope", "crawl", "crawl_short"];
 
     static string[] AmbienceEffects => ["ambience_wind", "ambience_insects"];
 

@@ -18,6 +18,9 @@ public sealed class PlayerRigBuilder
     /// <summary>Seconds of one crawl movement.</summary>
     public const float ProneTime = 1.2f;
 
+    /// <summary>The held tone's volume: heard under the hum of the enemy in the sight, never over it.</summary>
+    public const float HoldVolume = 0.12f;
+
     /// <summary>The player controller.</summary>
     public FirstPersonController Controller { get; private init; } = null!;
 
@@ -75,8 +78,11 @@ public sealed class PlayerRigBuilder
         var scopeListener = aim.AddComponent(new AudioListener());
         aim.AddComponent(new Listener { scopeListener = scopeListener });
 
+        // Flat and steady at the ears, as the cue is at the aim point, wherever the sight is.
+        var hold = aim.AddComponent(new AudioPlayer { Clip = assets.Sfx("hold"), Loop = true, Spatial = false, Volume = HoldVolume });
         var gun = player.AddComponent(new CheckPointer
         {
+            onEnemyHeldPlayer = hold,
             aimOrigin = scope,
             pointerHitMask = ~LayerMask.FromLayers(Layers.Player).Bits,
             EnemyHitMask = LayerMask.FromLayers(Layers.Enemy),

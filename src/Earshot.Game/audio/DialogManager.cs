@@ -49,6 +49,9 @@ public sealed class DialogManager : Component
     /// <summary>Seconds a tap stays counted.</summary>
     public float tappingTime = 0.5f;
 
+    // When each first line's clips were last started, so a remark can be held back for a while.
+    readonly Dictionary<AudioClip, double> startedAt = new();
+
     // A two-finger tap on the right half skips a line, two of them the rest of the list: neither fires nor turns.
     readonly TwoFingerTap skipGesture = new();
 
@@ -95,6 +98,8 @@ public sealed class DialogManager : Component
             // The cut-off clip keeps sounding until the new list loads its first clip.
             currentPlayingRoutine.Stop();
         }
+        if (dialog.Count > 0)
+            foreach (var variant in dialog[0].AudioDialog) startedAt[variant] = Time.Time;
         // The new routine's first step only waits a frame, so the fields may be set before or after it starts.
         currentPlayingDialogList = dialog;
         currentPlayingDialog = dialog.Count > 0 ? dialog[0] : null;
@@ -103,6 +108,19 @@ public sealed class DialogManager : Component
 
     // A list without lines has no first line; it takes the lowest level a content author would use.
     static int LevelOf(List<Dialog> dialog) => dialog.Count > 0 ? dialog[0].interruptionLevel : 0;
+
+    /// <summary>
+    /// Seconds since a list whose first line has one of <paramref name="first"/>'s variants was last
+    /// started (by any mission), or infinity when none has been.
+    /// </summary>
+    public double SecondsSinceStarted(Dialog first)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        double since = double.PositiveInfinity;
+        foreach (var variant in first.AudioDialog)
+            if (startedAt.TryGetValue(variant, out double at)) since = Math.Min(since, Time.Time - at);
+        return since;
+    }
 
     /// <summary>Whether the dialog audio player is playing.</summary>
     public bool isNowPlaying() => audioPlayer is { IsPlaying: true };

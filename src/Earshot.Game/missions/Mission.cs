@@ -44,6 +44,13 @@ public abstract class Mission : Component
     // The refused crawls already remarked on since the view last changed: each is said once a stretch.
     readonly HashSet<SwipeDirection> crawlRefusalsSaid = new();
 
+    /// <summary>
+    /// Seconds from the start of an edge's remark before that edge's remark may start again: the events
+    /// come on every look step at a side, and the remark came back as soon as it ended, four times in
+    /// 12 s, over the hum the player was turning to find. The other edges' remarks are not held back.
+    /// </summary>
+    public float EdgeRemarkGap = 8f;
+
     /// <summary>Seconds from the end of the mission to the main menu; read when an end hook starts the return.</summary>
     protected float ChangeSceneDelay = 5f;
 
@@ -95,6 +102,8 @@ public abstract class Mission : Component
         // The edge events repeat on every look step at a side limit; the remark is not restarted while it is
         // loaded, nor in the frame before its first clip loads (else each step would restart it unheard).
         if (dialogs.isNowPlayingTheSameDialog(list[0]) || ReferenceEquals(dialogs.currentPlayingDialogList, list)) return;
+        // Said once, it is not said again for a while, whichever mission's list said it.
+        if (dialogs.SecondsSinceStarted(list[0]) < EdgeRemarkGap) return;
         dialogs.StartDialog(list, this, false);
     }
 

@@ -9,7 +9,8 @@ namespace Earshot.Game.Player;
 /// <summary>
 /// The gun and the aim guidance. Every frame the aim ray from the scope camera moves the listener
 /// object to where the sight meets the scene, so the scene is heard from the aim point; a cue plays
-/// once when the sight comes onto an enemy; a shot kills the enemy under the sight or reports a miss.
+/// once when the sight comes onto an enemy, and a quiet tone holds for as long as a shot would hit one;
+/// a shot kills the enemy under the sight or reports a miss.
 /// Inherited name: the gun; <c>CheckPointerCor</c> is the handle of its aim routine.
 /// </summary>
 public sealed class CheckPointer : Component
@@ -32,6 +33,13 @@ public sealed class CheckPointer : Component
 
     /// <summary>The cue played when the sight comes onto an enemy.</summary>
     public AudioClip? onEnemyPointedSound;
+
+    /// <summary>
+    /// Loops, quietly, while the sight stays on an enemy and stops in the frame it leaves him: the cue
+    /// marks the sight crossing onto a body, and a sight still turning is past him before a player
+    /// can stop; this tells him he is still on, or no longer.
+    /// </summary>
+    public AudioPlayer? onEnemyHeldPlayer;
 
     /// <summary>The gunshot.</summary>
     public AudioClip? GunShot;
@@ -65,6 +73,28 @@ public sealed class CheckPointer : Component
     {
         canShoot = true;
         CheckPointerCor = StartRoutine(SetVolumeBasedOnPosition());
+    }
+
+    /// <summary>
+    /// Holds the tone on or off before the player's look step and shot of the frame, so the tone heard
+    /// in a frame says what a shot fired in it does: it asks the shot's own ray.
+    /// </summary>
+    protected override void OnTick() => Hold(WouldHit());
+
+    bool WouldHit()
+    {
+        // A scope laid aside (the crawl, a cutscene) aims at nothing.
+        if (aimOrigin is not { ActiveInHierarchy: true }) return false;
+        return Runtime.Physics.Raycast(aimOrigin.Position, aimOrigin.Forward, AimRange, EnemyHitMask, out var on) &&
+            on.Object.GetComponent<EnemyController>() != null;
+    }
+
+    void Hold(bool on)
+    {
+        var tone = onEnemyHeldPlayer;
+        if (tone == null) return;
+        if (on && !tone.IsPlaying) tone.Play();
+        else if (!on && tone.IsPlaying) tone.Stop();
     }
 
     /// <summary>The aim routine: after each frame's ticks, moves the listener to the aim point and plays the enemy cue once per enemy.</summary>
@@ -107,6 +137,7 @@ public sealed class CheckPointer : Component
         {
             enemy.Die();
             EnemyPointSoundActivated = false;
+            Hold(false);
             return;
         }
         OnShotMissed?.Invoke(this, EventArgs.Empty);

@@ -1,4 +1,6 @@
+using Earshot.Content.Scenes;
 using Earshot.Game.Enemies;
+using Earshot.Game.Missions;
 using Earshot.Playthrough;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
@@ -15,22 +17,32 @@ public sealed class Twin
 {
     readonly Dictionary<string, float[]> windows = new(StringComparer.Ordinal);
     SceneFixture f = null!;
+    Action<SceneObject>? onMeeting;
 
     /// <summary>Frames per second of the captures.</summary>
     public int SampleRate { get; private set; }
 
-    /// <summary>Plays <paramref name="script"/> with a fixed seed and HRTF, after <paramref name="silence"/> (if any) has silenced something.</summary>
-    public static Twin Play(Action<Story, SceneFixture, Twin> script, Action<SceneFixture>? silence = null, int seed = 5)
+    /// <summary>
+    /// Plays <paramref name="script"/> with a fixed seed and HRTF in <paramref name="scene"/> (the story from
+    /// <paramref name="mission"/>), after <paramref name="silence"/> (if any) has silenced something;
+    /// <paramref name="onMeeting"/> (if any) silences what it will in each enemy the script meets.
+    /// </summary>
+    public static Twin Play(Action<Story, SceneFixture, Twin> script, Action<SceneFixture>? silence = null, int seed = 5,
+        string scene = StoryModeScene.Name, int mission = StoryProgress.FirstMission, Action<SceneObject>? onMeeting = null)
     {
-        var twin = new Twin();
+        var twin = new Twin { onMeeting = onMeeting };
         using var fixture = new SceneFixture(seed, AudioMode.Loopback);
         twin.f = fixture;
         twin.SampleRate = fixture.Runtime.Audio.SampleRate;
-        var story = new Story(fixture);
+        fixture.Runtime.Store.SetInt(StoryProgress.Key, mission);
+        var story = new Story(fixture, scene);
         silence?.Invoke(fixture);
         script(story, fixture, twin);
         return twin;
     }
+
+    /// <summary>The script has come to <paramref name="enemy"/>, which may be one the twin is to silence.</summary>
+    public void Meet(SceneObject enemy) => onMeeting?.Invoke(enemy);
 
     /// <summary>Hears <paramref name="seconds"/> of play (or of <paramref name="during"/>) as window <paramref name="name"/>.</summary>
     public void Hear(string name, double seconds, Action? during = null)
@@ -41,6 +53,9 @@ public sealed class Twin
         capture.Stop();
         windows[name] = capture.Samples.ToArray();
     }
+
+    /// <summary>Whether the script heard a window called <paramref name="name"/>.</summary>
+    public bool Has(string name) => windows.ContainsKey(name);
 
     /// <summary>The interleaved stereo samples of a window.</summary>
     public float[] this[string name] => windows[name];

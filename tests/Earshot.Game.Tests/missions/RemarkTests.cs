@@ -1,3 +1,4 @@
+using Earshot.Game.Audio;
 using Earshot.Game.Missions;
 using Earshot.Game.Player;
 using Earshot.Runtime.Routines;
@@ -58,6 +59,67 @@ public class RemarkTests
         var started = WatchDialogs(f, rig, 1.0);
         Assert.True(sideEvents > 30, $"{sideEvents} side events");
         Assert.Equal(new[] { remark }, started);
+    }
+
+    /// <summary>The game times at which the dialog manager started a list whose first clip is <paramref name="clip"/>.</summary>
+    static List<double> StartsOf(SceneFixture f, StoryRig rig, string clip, double seconds)
+    {
+        var starts = new List<double>();
+        RoutineHandle? last = null;
+        f.Watch(seconds, () =>
+        {
+            var now = rig.Dialogs.currentPlayingRoutine;
+            if (now != null && now != last && rig.Dialogs.currentPlayingDialogList![0].AudioDialog[0].Name == clip) starts.Add(f.Time);
+            last = now;
+        });
+        return starts;
+    }
+
+    [Theory]
+    [InlineData(1)] // mission one alone
+    [InlineData(2)] // mission four's lists too, of the same clips, as in the story
+    public void A_sight_held_at_a_side_edge_hears_its_remark_again_only_8_s_after_it_began(int missions)
+    {
+        var f = new SceneFixture();
+        using var _ = f;
+        var right = StoryRig.Say("right", 1.0);
+        var rig = StoryRig.Load(f, (s, _) => Enumerable.Range(0, missions).Select(k =>
+        {
+            var m = s.CreateObject("m" + k).AddComponent(new Remarking("m" + k));
+            m.OnScopeCollidedRightDialogList = [new Dialog { AudioDialog = right[0].AudioDialog, DelayBetweenNextAudio = 0.05f }];
+            return (Mission)m;
+        }).ToList(), minX: -5, maxX: 5);
+        for (int k = 1; k < missions; k++) rig.Manager.LoadNextMission();
+        f.Step();
+        var finger = f.Touches.Finger().Down(f.Time, new(700, 360));
+        f.Step();
+        finger.MoveTo(f.Time, new(1260, 360));
+        var starts = StartsOf(f, rig, "right", 20);
+        Assert.Equal(3, starts.Count);
+        for (int k = 1; k < starts.Count; k++)
+        {
+            double gap = starts[k] - starts[k - 1];
+            // Not before the gap, and as soon as it has passed while the sight stays there.
+            Assert.InRange(gap, 8 - 1e-6, 8 + 3 * SceneFixture.Frame);
+        }
+    }
+
+    [Fact]
+    public void Another_edge_is_remarked_on_at_once_while_the_first_is_held_back()
+    {
+        var f = new SceneFixture();
+        using var _ = f;
+        var rig = StoryRig.Load(f, (s, _) => [s.CreateObject("m1").AddComponent(new Remarking("one"))], minX: -5, maxX: 5);
+        var finger = f.Touches.Finger().Down(f.Time, new(700, 360));
+        f.Step();
+        finger.MoveTo(f.Time, new(1260, 360));
+        Assert.Single(StartsOf(f, rig, "one right", 2));
+        // Up to the top edge: its remark, though the right edge's is held back.
+        finger.MoveTo(f.Time, new(1260, 710));
+        Assert.Single(StartsOf(f, rig, "one top", 1));
+        // Back down and to the right edge again, 4 s after its remark: nothing.
+        finger.MoveTo(f.Time, new(1260, 360));
+        Assert.Empty(StartsOf(f, rig, "one right", 1));
     }
 
     [Fact]

@@ -1,0 +1,153 @@
+using Earshot.Content.Scenes;
+using Earshot.Game.Enemies;
+using Earshot.Game.Missions;
+using Earshot.Game.Player;
+using Earshot.Playthrough;
+using Earshot.Runtime;
+using Earshot.Testing;
+using Xunit.Abstractions;
+using static Earshot.Autoplay.Tests.SoundDesign.Levels;
+
+namespace Earshot.Autoplay.Tests.SoundDesign;
+
+/// <summary>
+/// Every enemy of every mission, and of endless mode at each place it appears, where he stands when he
+/// must be found: his hum stands at least 6 dB over the bed in its main band (the octave where it is
+/// loudest heard on him), with the sight held on him and with the sight resting at the edge of the
+/// view furthest from him, where a player looking for him may be. Each is heard in a run of its own
+/// with his hum silenced, and the bed in a run with the bed silenced.
+/// </summary>
+[Trait("Category", "Soak")]
+public class HumOverBedTests(ITestOutputHelper output)
+{
+    const double Heard = 1.5;
+
+    // Half a second to settle on him, then the window, the sight following him all the while.
+    static void HearOn(SceneFixture f, Twin twin, SceneObject enemy, string name)
+    {
+        var c = FirstPersonController.instance!;
+        twin.Meet(enemy);
+        Sight.FarFrom(c, enemy);
+        f.Run(0.5);
+        twin.Hear("far " + name, Heard);
+        Sight.On(c, enemy);
+        f.Watch(0.5, () => Sight.On(c, enemy));
+        twin.Hear(name, 0, () => f.Watch(Heard, () => Sight.On(c, enemy)));
+    }
+
+    static void OnMissionOne(Story story, SceneFixture f, Twin twin)
+    {
+        var one = story.Mission<MissionOne>();
+        story.UntilQuiet();
+        HearOn(f, twin, one.firstEnemy!, "first guard");
+        story.Shoot(one.firstEnemy!);
+        story.Until(() => one.secondEnemy!.ActiveSelf, 5, "the second guard coming");
+        HearOn(f, twin, one.secondEnemy!, "second guard");
+        story.Shoot(one.secondEnemy!);
+        story.Until(() => one.thirdEnemy!.ActiveSelf, 5, "the third guard coming");
+        HearOn(f, twin, one.thirdEnemy!, "third guard");
+    }
+
+    static void OnMissionFour(Story story, SceneFixture f, Twin twin)
+    {
+        var four = story.Mission<MissionFour>();
+        story.Until(() => four.missionStage == MissionFour.MissionStage.EliminateFirstEnemy, 60, "the opening dialog of mission four ending");
+        HearOn(f, twin, four.firstEnemy!, "compound guard");
+        story.Shoot(four.firstEnemy!);
+        story.Until(() => four.secondEnemy!.ActiveSelf, 30, "the second guard coming");
+        HearOn(f, twin, four.secondEnemy!, "roof guard");
+        story.Shoot(four.secondEnemy!);
+        story.Until(() => four.General!.ActiveSelf, 30, "the general arriving");
+        HearOn(f, twin, four.General!, "general");
+        HearOn(f, twin, four.WrongTargetEnemy!, "aide");
+    }
+
+    // Enemy after enemy, until each place has been heard once (or the clock is nearly out).
+    static void InEndless(Story story, SceneFixture f, Twin twin)
+    {
+        var endless = story.Mission<EndlessMission>();
+        var heard = new HashSet<int>();
+        for (int kill = 0; kill < 30 && heard.Count < EndlessModeScene.Positions.Length; kill++)
+        {
+            EnemyController enemy = null!;
+            story.Until(() => (enemy = Living(f)!) != null, 60, "the next enemy");
+            int place = endless.enemyPositionsList.IndexOf(endless.enemyPosition!);
+            if (heard.Add(place)) HearOn(f, twin, enemy.Object, "place " + place);
+            story.Shoot(enemy.Object);
+        }
+    }
+
+    static EnemyController? Living(SceneFixture f) =>
+        f.Scene.FindAll<EnemyController>().FirstOrDefault(e => e.hitVolume is { Enabled: true });
+
+    static Action<SceneObject> Mute(string name) => e =>
+    {
+        if (e.Name == name) Twin.HumOf(e).Volume = 0;
+    };
+
+    static readonly string[] One = ["first guard", "second guard", "third guard"];
+    static readonly string[] Four = ["compound guard", "roof guard", "general", "aide"];
+
+    static readonly Lazy<Dictionary<string, Twin>> OneRenders = new(() => Renders(OnMissionOne, StoryModeScene.Name, 1, One));
+    static readonly Lazy<Dictionary<string, Twin>> FourRenders = new(() => Renders(OnMissionFour, StoryModeScene.Name, 4, Four));
+    static readonly Lazy<Dictionary<string, Twin>> EndlessRenders = new(() =>
+    {
+        // One enemy at a time, all of one kind: a run with every hum silenced hears each alone.
+        var r = new Dictionary<string, Twin>
+        {
+            ["full"] = Twin.Play(InEndless, scene: EndlessModeScene.Name),
+            ["no bed"] = Twin.Play(InEndless, Twin.SilenceBed, scene: EndlessModeScene.Name),
+            ["no hum"] = Twin.Play(InEndless, scene: EndlessModeScene.Name, onMeeting: e => Twin.HumOf(e).Volume = 0),
+        };
+        return r;
+    });
+
+    static Dictionary<string, Twin> Renders(Action<Story, SceneFixture, Twin> script, string scene, int mission, string[] enemies)
+    {
+        var r = new Dictionary<string, Twin>
+        {
+            ["full"] = Twin.Play(script, scene: scene, mission: mission),
+            ["no bed"] = Twin.Play(script, Twin.SilenceBed, scene: scene, mission: mission),
+        };
+        foreach (var e in enemies) r["no " + e] = Twin.Play(script, scene: scene, mission: mission, onMeeting: Mute(e));
+        return r;
+    }
+
+    /// <summary>Where the sight rests while the enemy is heard: on him, or at the far edge of the view from him.</summary>
+    public const string On = "on him", FromAfar = "from the far edge";
+
+    public static TheoryData<string, string, string> Enemies()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var from in new[] { On, FromAfar })
+        {
+            foreach (var e in One) data.Add("MissionOne", e, from);
+            foreach (var e in Four) data.Add("MissionFour", e, from);
+            for (int p = 0; p < EndlessModeScene.Positions.Length; p++) data.Add("EndlessMode", "place " + p, from);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Enemies))]
+    public void The_hum_stands_6_dB_over_the_bed_in_its_main_band(string where, string enemy, string from)
+    {
+        var (renders, without) = where switch
+        {
+            "MissionOne" => (OneRenders.Value, "no " + enemy),
+            "MissionFour" => (FourRenders.Value, "no " + enemy),
+            _ => (EndlessRenders.Value, "no hum"),
+        };
+        var full = renders["full"];
+        Assert.True(full.Has(enemy), $"{where}: {enemy} was never met");
+        // The hum's main band is where it is loudest heard on him, the clip as it is.
+        int main = Bands.Loudest(Bands.Powers(Minus(full[enemy], renders[without][enemy]), full.SampleRate));
+        string window = from == On ? enemy : "far " + enemy;
+        var hum = Bands.Powers(Minus(full[window], renders[without][window]), full.SampleRate);
+        var bed = Bands.Powers(Minus(full[window], renders["no bed"][window]), full.SampleRate);
+        double over = Ratio(hum[main], bed[main]);
+        string bands = string.Join(" ", Bands.Centres.Select((c, b) => $"{c:0}:{Ratio(hum[b], bed[b]):0}"));
+        output.WriteLine($"{where} {enemy} {from}: hum {Db(hum[main]):0.0} dBFS, bed {Db(bed[main]):0.0} dBFS in the {Bands.Centres[main]:0} Hz band: {over:0.0} dB over (hum over bed per band, Hz:dB: {bands})");
+        Assert.True(over >= 6, $"{where} {enemy} {from}: the hum is {over:0.0} dB over the bed in its {Bands.Centres[main]:0} Hz band");
+    }
+}
