@@ -23,6 +23,7 @@ public static class SceneCatalog
         runtime.RegisterScene(StoryModeScene.Name, StoryModeScene.Build);
         runtime.RegisterScene(EndlessModeScene.Name, EndlessModeScene.Build);
         runtime.RegisterScene(MinePracticeScene.Name, MinePracticeScene.Build);
+        runtime.RegisterScene(RiflePracticeScene.Name, RiflePracticeScene.Build);
         // The renderer's showcase, kept for checking the window's drawing.
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
     }
