@@ -24,6 +24,7 @@ public static class SceneCatalog
         runtime.RegisterScene(StoryModeScene.Name, StoryModeScene.Build);
         runtime.RegisterScene(EndlessModeScene.Name, EndlessModeScene.Build);
         runtime.RegisterScene(MinePracticeScene.Name, MinePracticeScene.Build);
+        runtime.RegisterScene(RiflePracticeScene.Name, RiflePracticeScene.Build);
         // The renderer's showcase, kept for checking the window's drawing.
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
     }
@@ -41,7 +42,8 @@ public static class SceneCatalog
             Lines =
             [
                 "menu.story", "menu.story.desc", "menu.story.from.2", "menu.story.from.3", "menu.story.from.4", "menu.story.from.desc",
-                "menu.endless", "menu.endless.desc", "menu.restart", "menu.restart.desc", "menu.confirm", "menu.greet.first", "menu.greet",
+                "menu.endless", "menu.endless.desc", "menu.restart", "menu.restart.desc", "menu.minepractice", "menu.minepractice.desc",
+                "menu.riflepractice", "menu.riflepractice.desc", "menu.confirm", "menu.greet.first", "menu.greet",
             ],
         },
         [StoryModeScene.Name] = new NamedClips
@@ -72,6 +74,12 @@ public static class SceneCatalog
             Music = ["mine"],
             Lines = [.. MineGuidance, "practice.start", "m3.reached.2", "m3.reached.3", "practice.solved", "practice.detonated"],
         },
+        [RiflePracticeScene.Name] = new NamedClips
+        {
+            Owner = "the scene " + RiflePracticeScene.Name,
+            Effects = [.. RigEffects, .. AmbienceEffects, "enemy_guard"],
+            Lines = [.. Remarks, .. Passage("rifle.start", 4), "rifle.hit"],
+        },
     };
 
     // The parts that more than one scene builds.
@@ -83,7 +91,8 @@ public static class SceneCatalog
 
     static string[] Remarks => ["remark.top", "remark.bot", "remark.left", "remark.right", "remark.miss", "remark.crawl.forward", "remark.crawl.left"];
 
-    static string[] MineGuidance => ["m3.startfound", "m3.right", "m3.top", "m3.bot", "m3.edge"];
+    static string[] MineGuidance =>
+        ["m3.startfound", "m3.right", "m3.top", "m3.bot", "m3.wall", "m3.edge", "m3.again.start", "m3.again.right", "m3.again.top", "m3.again.bot"];
 
     static string[] Digits => ["digit.0", "digit.1", "digit.2", "digit.3", "digit.4", "digit.5", "digit.6", "digit.7", "digit.8", "digit.9"];
 

@@ -20,7 +20,7 @@ public class ContentWiringTests
         "fingerHoldCor", "vehiclePath", "myAudio", "timerText", "dialogManager",
     ];
 
-    public static TheoryData<string> Scenes => new() { MainMenuScene.Name, StoryModeScene.Name, EndlessModeScene.Name };
+    public static TheoryData<string> Scenes => new() { MainMenuScene.Name, StoryModeScene.Name, EndlessModeScene.Name, RiflePracticeScene.Name };
 
     [Theory]
     [MemberData(nameof(Scenes))]

@@ -43,6 +43,9 @@ public class MinePracticeTests
 
         public string TimerText => f.Scene.FindAll<MineControllerUI>(includeInactive: true).Single().mineTimerText!.Text;
 
+        /// <summary>Each line spoken so far, with the time its clip was first heard loaded.</summary>
+        public List<(string Id, double At)> SpokenAt { get; } = new();
+
         public void Step()
         {
             f.Step();
@@ -51,7 +54,9 @@ public class MinePracticeTests
             if (ReferenceEquals(clip, last)) return;
             last = clip;
             // Clips are named "<line id>.<variant>".
-            Spoken.Add(clip.Name[..clip.Name.LastIndexOf('.')]);
+            string id = clip.Name[..clip.Name.LastIndexOf('.')];
+            Spoken.Add(id);
+            SpokenAt.Add((id, f.Time));
         }
 
         Runtime.Audio.AudioClip? last;
@@ -174,5 +179,124 @@ public class MinePracticeTests
         var spoken = p.Spoken.Where(id => !id.StartsWith("menu.", StringComparison.Ordinal)).ToList();
         Assert.Equal("practice.detonated", spoken[^1]);
         Assert.Equal(["failed MinePractice"], p.Ends);
+    }
+
+    [Theory]
+    [InlineData("sliding along the way")]
+    [InlineData("a held key, lifting and touching down again at the edge")]
+    [InlineData("held still on the start, then slid on")]
+    public void A_finger_put_down_while_she_explains_traces_nothing_until_it_has_lifted(string how)
+    {
+        using var f = new SceneFixture();
+        using var p = new Practice(f);
+        // Down during her last words, as a player who follows "put one finger on the middle" at once.
+        p.Until(() => p.Spoken.Contains("m3.reached.3"), 60, "the last line of the briefing");
+        var finger = f.Touches.Finger().Down(f.Time, MineMaze.Start - new Vector2(30, 0));
+        double t = f.Time + SceneFixture.Frame;
+        if (how.StartsWith("held still", StringComparison.Ordinal)) finger.MoveTo(t, MineMaze.Start);
+        p.Until(() => p.Armed, 60, "the mine being armed");
+        double armedAt = f.Time;
+        if (!how.StartsWith("held still", StringComparison.Ordinal))
+        {
+            // Right along the first corridor and on through its far wall, twice over, as a key held at full speed does.
+            t = Math.Max(t, f.Time) + SceneFixture.Frame;
+            for (int lap = 0; lap < 2; lap++)
+            {
+                for (float x = MineMaze.Start.X - 30; x < 1270; x += 400f / 60, t += SceneFixture.Frame) finger.MoveTo(t, new Vector2(x, MineMaze.Start.Y));
+                if (how.StartsWith("a held key", StringComparison.Ordinal))
+                {
+                    // Lifted at the edge and down again at the centre in the next frame: never a frame without a finger.
+                    finger.Up(t);
+                    t += SceneFixture.Frame;
+                    finger.Down(t, MineMaze.Start);
+                    t += SceneFixture.Frame;
+                }
+            }
+        }
+        else
+        {
+            // Waited on the start, then slid on slowly once the clock ticks.
+            t = armedAt + 1;
+            for (int k = 1; k <= 60; k++, t += SceneFixture.Frame) finger.MoveTo(t, MineMaze.Start + new Vector2(2 * k, 0));
+        }
+        finger.Up(t);
+        p.Until(() => f.Time > t + 0.2, t - f.Time + 1, "the finger lifted");
+        Assert.False(p.Mine.StartPointActivated());
+        Assert.False(p.Mine.IsDetonated());
+        Assert.Equal(3, p.Mine.edgeCollisionLives);
+        Assert.DoesNotContain("m3.startfound", p.Spoken);
+
+        // A finger put down now is traced.
+        p.FindStart();
+        Assert.False(p.Mine.IsDetonated());
+    }
+
+    [Fact]
+    public void A_stalled_trace_hears_the_way_again_after_six_quiet_seconds_and_again_no_sooner()
+    {
+        using var f = new SceneFixture();
+        using var p = new Practice(f);
+        p.Until(() => p.Armed, 60, "the mine being armed");
+        double armedAt = f.Time;
+        // Nothing touched: after six quiet seconds she says how to find the start, and not before.
+        p.Until(() => p.Spoken.Contains("m3.again.start"), 10, "the prompt to find the start");
+        var first = p.SpokenAt.First(s => s.Id == "m3.again.start").At;
+        Assert.InRange(first - armedAt, 6, 6 + 3 * SceneFixture.Frame);
+        // Again, six quiet seconds after it ended, and not sooner.
+        p.Until(() => DialogManager.instance!.currentPlayingRoutine == null, 10, "the prompt's end");
+        double quiet = f.Time;
+        p.Until(() => p.SpokenAt.Count(s => s.Id == "m3.again.start") == 2, 20, "the second prompt");
+        Assert.InRange(p.SpokenAt[^1].At - quiet, 6, 6 + 3 * SceneFixture.Frame);
+        Assert.True(p.SpokenAt[^1].At - first > 7, $"the prompt came again {p.SpokenAt[^1].At - first:0.00} s after the first");
+
+        // Found and held still: the way, right, after six quiet seconds from the end of her words.
+        var finger = p.FindStart();
+        p.Until(() => p.Spoken.Contains("m3.startfound"), 2, "the start line");
+        p.Until(() => DialogManager.instance!.currentPlayingRoutine == null, 10, "the start line's end");
+        double quietFrom = f.Time;
+        p.Until(() => p.Spoken.Contains("m3.again.right"), 10, "the prompt to go on right");
+        Assert.InRange(p.SpokenAt.Last().At - quietFrom, 6, 6 + 3 * SceneFixture.Frame);
+        Assert.Equal("m3.again.right", p.SpokenAt.Last().Id);
+
+        // Past the first turn, held again: the way is now up.
+        double t = f.Time + SceneFixture.Frame;
+        var at = MineMaze.Start;
+        var corner = MineMaze.Route[1];
+        for (int k = 1; k <= 75; k++, t += SceneFixture.Frame) finger.MoveTo(t, Vector2.Lerp(at, corner, k / 75f));
+        p.Until(() => p.Spoken.Contains("m3.top"), 3, "the turn up");
+        p.Until(() => p.Spoken.Contains("m3.again.top"), 12, "the prompt to go on up");
+        Assert.False(p.Mine.IsDetonated());
+    }
+
+    [Fact]
+    public void Three_wall_touches_set_it_off_and_she_counts_them_down_from_the_first()
+    {
+        using var f = new SceneFixture();
+        using var p = new Practice(f);
+        p.Until(() => p.Armed, 60, "the mine being armed");
+        var finger = p.FindStart();
+        double t = f.Time + SceneFixture.Frame;
+        string[] said = ["m3.wall", "m3.edge"];
+        for (int touch = 1; touch <= 3; touch++)
+        {
+            // Onto the first corridor's upper wall, and back to the middle.
+            finger.MoveTo(t, MineMaze.Start + new Vector2(0, MineMaze.HalfWidth));
+            finger.MoveTo(t + 0.25, MineMaze.Start);
+            t += 3;
+            p.Until(() => p.Mine.edgeCollisionLives == 3 - touch || p.Mine.IsDetonated(), 2, "touch " + touch);
+            if (touch < 3)
+            {
+                Assert.False(p.Mine.IsDetonated());
+                p.Until(() => p.Spoken.Contains(said[touch - 1]), 1, "her words after touch " + touch);
+                p.Run(t - f.Time - 0.1);
+            }
+        }
+        Assert.True(p.Mine.IsDetonated());
+        Assert.Equal(["m3.wall", "m3.edge"], p.Spoken.Where(id => id is "m3.wall" or "m3.edge"));
+
+        // What she says agrees with the count: two left after the first, one after the second.
+        var assets = Earshot.Content.Assets.AssetCatalog.Default;
+        Assert.All(assets.Voice("m3.wall"), c => Assert.Contains("Two more", c.Caption, StringComparison.Ordinal));
+        Assert.All(assets.Voice("m3.edge"), c => Assert.Matches("One more|next one", c.Caption!));
     }
 }

@@ -117,9 +117,12 @@ public static class SteadyScene
         return new Story(f);
     }
 
-    // A finger down on the mine's start, moved onto it so the start is found, and kept there.
+    // A finger down on the mine's start, moved onto it so the start is found, and kept there. A finger
+    // resting there hears the way again after every few quiet seconds, and a line starting is no
+    // steady frame: the prompt is held off for the stretch.
     static void RestOnTheStart(SceneFixture f)
     {
+        if (MissionManager.instance?.ActiveMision is MissionThree three) three.MineStallSeconds = float.PositiveInfinity;
         var finger = f.Touches.Finger().Down(f.Time, MineMaze.Start - new Vector2(6, 0));
         f.Step();
         finger.MoveTo(f.Time, MineMaze.Start);

@@ -17,7 +17,7 @@ public class RandomTouchTests(ITestOutputHelper output)
     }
 
     static readonly string[] Targets =
-        [MainMenuScene.Name, nameof(MissionOne), nameof(MissionTwo), nameof(MissionThree), nameof(MissionFour), EndlessModeScene.Name, MinePracticeScene.Name];
+        [MainMenuScene.Name, nameof(MissionOne), nameof(MissionTwo), nameof(MissionThree), nameof(MissionFour), EndlessModeScene.Name, MinePracticeScene.Name, RiflePracticeScene.Name];
 
     /// <summary>Reaches <paramref name="place"/> (a scene, or a story mission played up to with scripted touches).</summary>
     static void GoTo(SceneFixture f, string place)

@@ -25,6 +25,19 @@ public class HeadlessTests
     }
 
     [Fact]
+    public void The_rifle_practice_is_played_headless_from_the_mix_to_the_hit_and_back_to_the_menu()
+    {
+        var folder = Executable.TempFolder();
+        var report = Path.Combine(folder, "report.json");
+        var run = Executable.RunGame(["--headless", "--scene", "RiflePractice", "--autoplay", "mix", "--seed", "1", "--report", report, "--data-dir", folder], TimeSpan.FromSeconds(300));
+        Assert.True(run.ExitCode == 0, run.Error);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var mission = Assert.Single(json.RootElement.GetProperty("missions").EnumerateArray());
+        Assert.Equal(("RiflePractice", "completed", 1), (mission.GetProperty("mission").GetString(), mission.GetProperty("result").GetString(), mission.GetProperty("kills").GetInt32()));
+        Assert.Equal(0, json.RootElement.GetProperty("warnings").GetInt32());
+    }
+
+    [Fact]
     public void A_first_run_stopped_in_the_frame_its_greeting_starts_has_remembered_it()
     {
         var folder = Executable.TempFolder();

@@ -52,7 +52,10 @@ public static class MainMenuScene
         string mission = reached.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var story = Button(s, underway ? "STORY: MISSION " + mission : "STORY", new ScreenRect(450, 370, 380, 80));
         var endless = Button(s, "ENDLESS", new ScreenRect(450, 260, 380, 80));
+        // The sideways row: a swipe either way takes the middle one, and further swipes move along it.
         var restart = Button(s, "START OVER", new ScreenRect(450, 150, 380, 80));
+        var minePractice = Button(s, "MINE PRACTICE", new ScreenRect(50, 150, 360, 80));
+        var riflePractice = Button(s, "RIFLE PRACTICE", new ScreenRect(870, 150, 360, 80));
         s.CreateObject("hint").AddComponent(new TextLabel
         {
             Rect = new ScreenRect(0, 70, 1280, 50), FontSize = 26, Color = Color.FromBytes(170, 170, 170), SortOrder = 5,
@@ -76,6 +79,14 @@ public static class MainMenuScene
             restartStoryButton = new ButtonDialog
             {
                 button = restart, buttonAudio = assets.Voice("menu.restart")[0], buttonDescriptionAudio = assets.Voice("menu.restart.desc")[0], interruptionLevel = 1,
+            },
+            riflePracticeButton = new ButtonDialog
+            {
+                button = riflePractice, buttonAudio = assets.Voice("menu.riflepractice")[0], buttonDescriptionAudio = assets.Voice("menu.riflepractice.desc")[0], interruptionLevel = 1,
+            },
+            minePracticeButton = new ButtonDialog
+            {
+                button = minePractice, buttonAudio = assets.Voice("menu.minepractice")[0], buttonDescriptionAudio = assets.Voice("menu.minepractice.desc")[0], interruptionLevel = 1,
             },
             levelSelectedClip = assets.Voice("menu.confirm")[0],
             startDialogFirstTime = assets.Voice("menu.greet.first")[0],

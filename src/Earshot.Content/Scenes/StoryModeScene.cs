@@ -97,7 +97,8 @@ public static class StoryModeScene
         manager.MissionsList.AddRange([one, two, three, four]);
     }
 
-    static void Remarks(Mission m, AssetCatalog assets)
+    /// <summary>The remarks on the edges of the view and on a missed shot, set on <paramref name="m"/>.</summary>
+    internal static void Remarks(Mission m, AssetCatalog assets)
     {
         m.OnScopeCollidedTopDialogList = Lines.Say(assets, Remark, 0.2f, "remark.top");
         m.OnScopeCollidedBotDialogList = Lines.Say(assets, Remark, 0.2f, "remark.bot");
@@ -231,7 +232,7 @@ public static class StoryModeScene
     }
 
     /// <summary>
-    /// Vera's words during the trace (the start found, each turn, the last wall) and the mine's music,
+    /// Vera's words during the trace (the start found, each turn, each wall, the way again when it stalls) and the mine's music,
     /// set on <paramref name="mission"/>: mission three's, which the mine practice plays just the same.
     /// </summary>
     internal static T MineGuidance<T>(T mission, AssetCatalog assets) where T : MissionThree
@@ -240,7 +241,14 @@ public static class StoryModeScene
         mission.OnMineRouteToRightTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.right");
         mission.OnMineRouteToTopTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.top");
         mission.OnMineRouteToBotTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.bot");
+        // Three touches set it off: the first says two are left, the second that the next one blows.
+        mission.OnMineWallTouchedDialogList = Lines.Say(assets, Story, 0.1f, "m3.wall");
         mission.OnMineEdgeCollidedDialogList = Lines.Say(assets, Story, 0.1f, "m3.edge");
+        // A stalled trace hears the way again: how to find the start, then the way the last turn sent it.
+        mission.OnMineStallStartDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.start");
+        mission.OnMineStallRightDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.right");
+        mission.OnMineStallTopDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.top");
+        mission.OnMineStallBotDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.bot");
         mission.onMineStartedMusic = new SingleMusic { music = assets.Music("mine"), volume = 0.4f };
         return mission;
     }

@@ -2,6 +2,7 @@ using Earshot.Game.Audio;
 using Earshot.Game.Missions;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Input;
 using Earshot.Runtime.Routines;
 using Earshot.Runtime.UI;
 
@@ -9,9 +10,9 @@ namespace Earshot.Game.Menu;
 
 /// <summary>
 /// The main menu, used without looking: swipe up or down selects the story or endless button, a
-/// swipe left or right the story from the beginning, and voices its name; a hold voices its
-/// description, a double tap voices the confirmation and then presses the selected button. A greeting
-/// plays on opening; the very first run gets its own.
+/// swipe left or right the story from the beginning, and further swipes that way the practices beside
+/// it, and voices its name; a hold voices its description, a double tap voices the confirmation and
+/// then presses the selected button. A greeting plays on opening; the very first run gets its own.
 /// </summary>
 public sealed class MainMenuController : Component
 {
@@ -34,6 +35,12 @@ public sealed class MainMenuController : Component
 
     /// <summary>The story from the beginning: a swipe left or right selects it, and its press forgets the mission reached. Without a button, sideways swipes do nothing.</summary>
     public ButtonDialog restartStoryButton = new();
+
+    /// <summary>The rifle practice: right of the story from the beginning, one sideways swipe on from it.</summary>
+    public ButtonDialog riflePracticeButton = new();
+
+    /// <summary>The mine practice: left of the story from the beginning, one sideways swipe back from it.</summary>
+    public ButtonDialog minePracticeButton = new();
 
     /// <summary>The button last selected by a swipe; none at start.</summary>
     public ButtonDialog? selectedButton;
@@ -60,6 +67,8 @@ public sealed class MainMenuController : Component
         storyModeButton.button?.OnClick.AddListener(StoryModeButtonClick);
         endlessModeButton.button?.OnClick.AddListener(EndlessModeButtonClick);
         restartStoryButton.button?.OnClick.AddListener(RestartStoryButtonClick);
+        riflePracticeButton.button?.OnClick.AddListener(RiflePracticeButtonClick);
+        minePracticeButton.button?.OnClick.AddListener(MinePracticeButtonClick);
     }
 
     /// <inheritdoc/>
@@ -79,6 +88,16 @@ public sealed class MainMenuController : Component
         swipeDetector.OnSwipe += swipeDetector_OnSwipe;
         swipeDetector.OnDoubleTap += swipeDetector_OnDoubleTap;
         swipeDetector.OnFingerHold += swipeDetector_OnFingerHold;
+    }
+
+    bool steppedThisTouch;
+
+    /// <inheritdoc/>
+    protected override void OnTick()
+    {
+        // Runs after the detector's tick, and a touch's first frame is never a swipe.
+        foreach (var touch in Input.Touches)
+            if (touch.Phase == TouchPhase.Began) steppedThisTouch = false;
     }
 
     IEnumerable<Wait> WaitUntilRemembered()
@@ -112,6 +131,12 @@ public sealed class MainMenuController : Component
     /// <summary>Loads the endless scene; the next frame starts there.</summary>
     public void EndlessModeButtonClick() => SceneLoader.Instance?.LoadLevel(SceneLoader.Scene.EndlessMode);
 
+    /// <summary>Loads the rifle practice; the next frame starts there.</summary>
+    public void RiflePracticeButtonClick() => SceneLoader.Instance?.LoadLevel(SceneLoader.Scene.RiflePractice);
+
+    /// <summary>Loads the mine practice; the next frame starts there.</summary>
+    public void MinePracticeButtonClick() => SceneLoader.Instance?.LoadLevel(SceneLoader.Scene.MinePractice);
+
     /// <summary>Called by the menu voicing when a request with the callback has finished: presses the button active now.</summary>
     public void OnTextVoicingFinished() => activeButton?.OnClick.Invoke();
 
@@ -127,12 +152,33 @@ public sealed class MainMenuController : Component
                 selectedButton = endlessModeButton;
                 SelectButton(selectedButton);
                 break;
-            case SwipeDirection.Left or SwipeDirection.Right when restartStoryButton.button != null:
-                selectedButton = restartStoryButton;
+            case SwipeDirection.Left or SwipeDirection.Right:
+                // The detector reports a long swipe several times as it goes: one swipe is one step along the row.
+                if (steppedThisTouch || Sideways(e.Direction == SwipeDirection.Right ? 1 : -1) is not { } next) break;
+                steppedThisTouch = true;
+                selectedButton = next;
                 SelectButton(selectedButton);
                 break;
         }
     }
+
+    /// <summary>
+    /// The sideways row, in a ring: the story from the beginning, the rifle practice on its right, the
+    /// mine practice on its left. The first sideways swipe, either way, takes the story from the
+    /// beginning; each one after moves along the row that way. Entries without a button are left out.
+    /// </summary>
+    ButtonDialog? Sideways(int step)
+    {
+        sideways.Clear();
+        foreach (var entry in (ReadOnlySpan<ButtonDialog>)[restartStoryButton, riflePracticeButton, minePracticeButton])
+            if (entry.button != null) sideways.Add(entry);
+        if (sideways.Count == 0) return null;
+        int at = selectedButton == null ? -1 : sideways.IndexOf(selectedButton);
+        if (at < 0) return sideways[0];
+        return sideways[((at + step) % sideways.Count + sideways.Count) % sideways.Count];
+    }
+
+    readonly List<ButtonDialog> sideways = new(3);
 
     void swipeDetector_OnDoubleTap(object? sender, EventArgs e)
     {

@@ -42,6 +42,27 @@ public class MissionThree : Mission
     /// <summary>The warning when one edge life is left.</summary>
     public List<Dialog> OnMineEdgeCollidedDialogList = new();
 
+    /// <summary>Said at a wall touch that leaves more than one life, so the count is heard from the first touch; empty says nothing.</summary>
+    public List<Dialog> OnMineWallTouchedDialogList = new();
+
+    /// <summary>Seconds of quiet without progress on the trace (the start found, a marker passed) before the next direction is said again.</summary>
+    public float MineStallSeconds = 6f;
+
+    /// <summary>Said when the trace stalls before the start is found: how to find it.</summary>
+    public List<Dialog> OnMineStallStartDialogList = new();
+
+    /// <summary>Said when the trace stalls while the way goes right.</summary>
+    public List<Dialog> OnMineStallRightDialogList = new();
+
+    /// <summary>Said when the trace stalls while the way goes up.</summary>
+    public List<Dialog> OnMineStallTopDialogList = new();
+
+    /// <summary>Said when the trace stalls while the way goes down.</summary>
+    public List<Dialog> OnMineStallBotDialogList = new();
+
+    /// <summary>The way the start-found line sends the finger, until the first marker says otherwise.</summary>
+    public Route FirstRoute = Route.ToRight;
+
     /// <summary>Played when the mine detonates.</summary>
     public List<Dialog> OnMineDetonatedDialogList = new();
 
@@ -68,6 +89,40 @@ public class MissionThree : Mission
 
     /// <inheritdoc/>
     protected override void OnStart() => KeepOnlyIfActiveMission();
+
+    // The way the finger goes now, and since when the trace has neither moved on nor heard her.
+    Route wayNow;
+    double quietSince;
+
+    /// <inheritdoc/>
+    protected override void OnTick()
+    {
+        var mine = MineController.instance;
+        var dialogs = DialogManager.instance;
+        if (missionStage != MissionStage.SolvingMine || mine == null || dialogs == null || mine.isMineSolved() || mine.IsDetonated()) return;
+        // Never over her: the quiet counts from the end of whatever she said, a prompt of this included.
+        if (dialogs.currentPlayingRoutine != null)
+        {
+            quietSince = Time.Time;
+            return;
+        }
+        if (Time.Time - quietSince < MineStallSeconds) return;
+        quietSince = Time.Time;
+        var list = !mine.StartPointActivated() ? OnMineStallStartDialogList : wayNow switch
+        {
+            Route.ToTop => OnMineStallTopDialogList,
+            Route.ToBot => OnMineStallBotDialogList,
+            _ => OnMineStallRightDialogList,
+        };
+        if (list.Count > 0) dialogs.StartDialog(list, this, false);
+    }
+
+    // The trace moved on: the stall counts from here.
+    void Progressed(Route way)
+    {
+        wayNow = way;
+        quietSince = Time.Time;
+    }
 
     /// <inheritdoc/>
     public override int? ClockSeconds => MineController.instance?.SecondsLeft;
@@ -129,17 +184,22 @@ public class MissionThree : Mission
         var mine = MineController.instance;
         if (mine == null) return;
         mine.ActivateMine();
+        Progressed(FirstRoute);
         mine.OnMineRouteTriggerEntered += MineController_OnMineRouteTriggerEntered;
         mine.OnMineEdgeTriggered += MineController_OnMineEdgeTriggered;
         mine.OnMineStartingPointActivated += MineController_OnMineStartingPointActivated;
         mine.OnMineSolved += MineController_OnMineSolved;
     }
 
-    void MineController_OnMineStartingPointActivated(object? sender, EventArgs e) =>
+    void MineController_OnMineStartingPointActivated(object? sender, EventArgs e)
+    {
+        Progressed(FirstRoute);
         DialogManager.instance?.StartDialog(OnMineStartingPointActivatedDialogList, this, true);
+    }
 
     void MineController_OnMineRouteTriggerEntered(object? sender, MineController.OnMineRouteTriggerEnteredEventAgrs e)
     {
+        Progressed(e.Route);
         var list = e.Route switch
         {
             Route.ToRight => OnMineRouteToRightTriggerDialogList,
@@ -153,6 +213,7 @@ public class MissionThree : Mission
     void MineController_OnMineEdgeTriggered(object? sender, MineController.OnMineEdgeTriggeredEventArgs e)
     {
         if (e.lives == 1) DialogManager.instance?.StartDialog(OnMineEdgeCollidedDialogList, this, true);
+        else if (e.lives > 1 && OnMineWallTouchedDialogList.Count > 0) DialogManager.instance?.StartDialog(OnMineWallTouchedDialogList, this, false);
     }
 
     void MineController_OnMineSolved(object? sender, EventArgs e)

@@ -32,12 +32,25 @@ public sealed class PlayerMineDragController : Component
     /// <summary>The first touch's finger id after it begins; −1 when no finger is down.</summary>
     public int fingerId = -1;
 
+    /// <summary>True while a finger that was down when the mine was armed has not lifted yet: nothing is traced meanwhile.</summary>
+    public bool waitingForLift;
+
     /// <inheritdoc/>
     protected override void OnStart() => fingerId = -1;
+
+    // A finger (or a held key's drag) already down when the mine is armed was put down while she was
+    // still explaining it: the trace takes only a finger put down once every finger is up.
+    /// <inheritdoc/>
+    protected override void OnEnable() => waitingForLift = Input.TouchCount > 0;
 
     /// <inheritdoc/>
     protected override void OnTick()
     {
+        if (waitingForLift)
+        {
+            if (Input.TouchCount > 0) return;
+            waitingForLift = false;
+        }
         if (Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
         var mine = MineController.instance;

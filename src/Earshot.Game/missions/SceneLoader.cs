@@ -2,7 +2,7 @@ using Earshot.Runtime;
 
 namespace Earshot.Game.Missions;
 
-/// <summary>Loads one of the game's three scenes by name.</summary>
+/// <summary>Loads one of the game's scenes by name.</summary>
 public sealed class SceneLoader : Component
 {
     static readonly SharedInstance<SceneLoader> Shared = new();
@@ -18,6 +18,12 @@ public sealed class SceneLoader : Component
 
         /// <summary>The voiced main menu.</summary>
         MainMenu = 2,
+
+        /// <summary>The mine of mission three on its own.</summary>
+        MinePractice = 3,
+
+        /// <summary>One guard and the rifle, no clock.</summary>
+        RiflePractice = 4,
     }
 
     /// <summary>The scene's loader, or null when none lives.</summary>

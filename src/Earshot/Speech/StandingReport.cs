@@ -37,6 +37,9 @@ public static class StandingReport
             case MinePracticeScene.Name:
                 said.Add("status.practice");
                 break;
+            case RiflePracticeScene.Name:
+                said.Add("status.riflepractice");
+                break;
             default:
                 int index = mission != null ? MissionManager.instance!.MissionsList.IndexOf(mission) : -1;
                 if (index is >= 0 and < 4) said.Add("status.mission." + (index + 1).ToString(CultureInfo.InvariantCulture));
@@ -64,6 +67,7 @@ public static class StandingReport
             MainMenuScene.Name => "help.menu",
             EndlessModeScene.Name => "help.endless",
             MinePracticeScene.Name => "help.mine",
+            RiflePracticeScene.Name => "help.scope",
             _ when MissionManager.instance?.ActiveMision is MissionThree { missionStage: MissionThree.MissionStage.ReachedMine or MissionThree.MissionStage.SolvingMine } => "help.mine",
             _ when FirstPersonController.instance is { controllerType: FirstPersonController.ControllerType.ThirdPerson } => "help.crawl",
             _ => "help.scope",

@@ -69,7 +69,7 @@ public sealed class AssetCheckTests : IDisposable
         AssetCatalog.Default.Check();
     }
 
-    public static TheoryData<string> GameScenes => new() { MainMenuScene.Name, StoryModeScene.Name, EndlessModeScene.Name, MinePracticeScene.Name };
+    public static TheoryData<string> GameScenes => new() { MainMenuScene.Name, StoryModeScene.Name, EndlessModeScene.Name, MinePracticeScene.Name, RiflePracticeScene.Name };
 
     // The launch checks the names the scene catalog gives; they must be what the builds ask for.
     [Theory]
@@ -81,6 +81,7 @@ public sealed class AssetCheckTests : IDisposable
             MainMenuScene.Name => MainMenuScene.Build,
             StoryModeScene.Name => StoryModeScene.Build,
             EndlessModeScene.Name => EndlessModeScene.Build,
+            RiflePracticeScene.Name => RiflePracticeScene.Build,
             _ => MinePracticeScene.Build,
         };
         var opened = new HashSet<string>(StringComparer.Ordinal);
@@ -94,7 +95,8 @@ public sealed class AssetCheckTests : IDisposable
             opened.UnionWith(assets.OpenedFiles);
         }
         var named = new AssetCatalog(Installed).FilesNamedBy(SceneCatalog.Clips[scene]).ToHashSet(StringComparer.Ordinal);
-        Assert.Empty(opened.Except(named).Order(StringComparer.Ordinal));
-        Assert.Empty(named.Except(opened).Order(StringComparer.Ordinal));
+        string Listed(IEnumerable<string> paths) => string.Join(", ", paths.Select(p => Path.GetRelativePath(Installed, p)).Order(StringComparer.Ordinal));
+        Assert.True(!opened.Except(named).Any(), $"{scene} opens what the launch does not check: {Listed(opened.Except(named))}");
+        Assert.True(!named.Except(opened).Any(), $"the launch checks what {scene} never opens: {Listed(named.Except(opened))}");
     }
 }

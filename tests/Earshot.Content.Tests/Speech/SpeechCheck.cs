@@ -83,7 +83,8 @@ public sealed class SpeechCheck
         "e.yourscore" or "e.newbest" => LineKind.Status,
         _ when id.StartsWith("help.", StringComparison.Ordinal) => LineKind.Help,
         "app.paused" => LineKind.Help,
-        "m3.right" or "m3.top" or "m3.bot" or "m3.edge" or "m3.startfound" => LineKind.MineDirections,
+        "m3.right" or "m3.top" or "m3.bot" or "m3.edge" or "m3.wall" or "m3.startfound" => LineKind.MineDirections,
+        _ when id.StartsWith("m3.again.", StringComparison.Ordinal) => LineKind.MineDirections,
         _ => LineKind.Story,
     };
 

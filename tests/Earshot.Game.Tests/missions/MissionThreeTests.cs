@@ -146,4 +146,70 @@ public class MissionThreeTests
         w.Mine.OnEdgeCollided();
         Assert.Same(before, w.Rig.Dialogs.currentPlayingRoutine);
     }
+
+    [Fact]
+    public void A_contact_leaving_two_lives_says_the_wall_line_where_the_scene_gives_one_and_the_next_the_warning()
+    {
+        var f = new SceneFixture();
+        using var _ = f;
+        var w = Build(f, lives: 3);
+        w.Three.OnMineWallTouchedDialogList = StoryRig.Say("a wall", 0.2, level: 1);
+        ToMine(f, w);
+        w.Mine.MineStartingPointActivated();
+        f.Run(0.5);
+        w.Mine.OnEdgeCollided();
+        f.Step();
+        Assert.Equal(("a wall", 2), (w.Rig.DialogPlayer.Clip?.Name, w.Mine.edgeCollisionLives));
+        f.Run(0.5);
+        w.Mine.OnEdgeCollided();
+        f.Step();
+        Assert.Equal(("careful", 1), (w.Rig.DialogPlayer.Clip?.Name, w.Mine.edgeCollisionLives));
+        Assert.Equal(Stage.SolvingMine, w.Three.missionStage);
+    }
+
+    [Fact]
+    public void A_stalled_trace_hears_the_way_the_last_marker_gave_after_the_quiet_and_not_over_her()
+    {
+        var f = new SceneFixture();
+        using var _ = f;
+        var w = Build(f, time: 60);
+        w.Three.MineStallSeconds = 2;
+        w.Three.OnMineStallStartDialogList = StoryRig.Say("find the start", 0.3, level: 1);
+        w.Three.OnMineStallRightDialogList = StoryRig.Say("go right", 0.3, level: 1);
+        w.Three.OnMineStallTopDialogList = StoryRig.Say("go up", 0.3, level: 1);
+        w.Three.OnMineStallBotDialogList = StoryRig.Say("go down", 0.3, level: 1);
+        ToMine(f, w);
+        double armed = f.Time;
+        var heard = new List<(string Name, double At)>();
+        bool was = false;
+        void Listen()
+        {
+            var player = w.Rig.DialogPlayer;
+            if (player.IsPlaying && !was) heard.Add((player.Clip!.Name, f.Time));
+            was = player.IsPlaying;
+        }
+        f.Watch(1.9, Listen);
+        Assert.Empty(heard);
+        f.Watch(0.2, Listen);
+        Assert.Equal("find the start", Assert.Single(heard).Name);
+        Assert.InRange(heard[0].At - armed, 2, 2 + 3 * SceneFixture.Frame);
+        // Again two quiet seconds after the prompt (0.3 s) and its pause (0.05 s) are over, not sooner.
+        f.Watch(3, Listen);
+        Assert.Equal(2, heard.Count);
+        Assert.InRange(heard[1].At - heard[0].At, 2.35, 2.35 + 5 * SceneFixture.Frame);
+
+        w.Mine.MineStartingPointActivated();
+        f.Watch(0.6 + 2 + 0.2, Listen); // her start line, then the quiet
+        Assert.Equal("go right", heard[^1].Name);
+        w.Mine.OnRouteTriggerEntered(Route.ToTop);
+        f.Watch(0.5 + 2 + 0.2, Listen);
+        Assert.Equal("go up", heard[^1].Name);
+        w.Mine.OnRouteTriggerEntered(Route.ToBot);
+        f.Watch(0.5 + 2 + 0.2, Listen);
+        Assert.Equal("go down", heard[^1].Name);
+        w.Mine.MineSolved();
+        int before = heard.Count;
+        f.Watch(4, Listen);
+        Assert.DoesNotContain(heard.Skip(before), h => h.Name.StartsWith("go ", StringComparison.Ordinal));
+    }
 }

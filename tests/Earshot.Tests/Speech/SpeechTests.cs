@@ -109,4 +109,14 @@ public class SpeechTests
         Assert.Equal(new[] { "status.menu" }, StandingReport.Of(f.Scene, f.Runtime.Store));
         Assert.Equal(new[] { "help.menu" }, StandingReport.HelpFor(f.Scene, gamepad: false));
     }
+
+    [Fact]
+    public void In_the_rifle_practice_it_names_the_practice_and_the_rifle_no_clock_and_its_help_is_the_scope_s()
+    {
+        using var f = new SceneFixture();
+        var story = StoryAt(f, RiflePracticeScene.Name);
+        story.UntilQuiet();
+        Assert.Equal(new[] { "status.riflepractice", "status.ready" }, StandingReport.Of(f.Scene, f.Runtime.Store));
+        Assert.Equal(new[] { "help.scope" }, StandingReport.HelpFor(f.Scene, gamepad: false));
+    }
 }
