@@ -57,50 +57,12 @@ internal sealed class Spectrum
             re[i] = sample(i) * window[i];
             im[i] = 0;
         }
-        Fft(re, im);
+        Fourier.Fft(re, im);
         bands.Clear();
         for (int k = 1; k < Size / 2; k++)
         {
             int b = bandOf[k];
             if (b >= 0) bands[b] += (re[k] * re[k] + im[k] * im[k]) * norm;
-        }
-    }
-
-    // In-place radix-2 FFT.
-    static void Fft(double[] re, double[] im)
-    {
-        int n = re.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            int bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j)
-            {
-                (re[i], re[j]) = (re[j], re[i]);
-                (im[i], im[j]) = (im[j], im[i]);
-            }
-        }
-        for (int len = 2; len <= n; len <<= 1)
-        {
-            double angle = -2 * Math.PI / len;
-            double wr = Math.Cos(angle), wi = Math.Sin(angle);
-            for (int i = 0; i < n; i += len)
-            {
-                double cr = 1, ci = 0;
-                for (int j = 0; j < len / 2; j++)
-                {
-                    int a = i + j, b = a + len / 2;
-                    double tr = re[b] * cr - im[b] * ci, ti = re[b] * ci + im[b] * cr;
-                    re[b] = re[a] - tr;
-                    im[b] = im[a] - ti;
-                    re[a] += tr;
-                    im[a] += ti;
-                    double nr = cr * wr - ci * wi;
-                    ci = cr * wi + ci * wr;
-                    cr = nr;
-                }
-            }
         }
     }
 }

@@ -36,7 +36,7 @@ public static class Bands
                     re[i] = s[2 * (start + i) + channel] * window[i];
                     im[i] = 0;
                 }
-                Fft(re, im);
+                Fourier.Fft(re, im);
                 for (int k = 1; k < Size / 2; k++)
                 {
                     int b = BandOf(k * (double)rate / Size);
@@ -64,38 +64,5 @@ public static class Bands
         for (int b = 0; b < Centres.Length; b++)
             if (hz >= Centres[b] / Math.Sqrt(2) && hz < Centres[b] * Math.Sqrt(2)) return b;
         return -1;
-    }
-
-    static void Fft(double[] re, double[] im)
-    {
-        int n = re.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            int bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j)
-            {
-                (re[i], re[j]) = (re[j], re[i]);
-                (im[i], im[j]) = (im[j], im[i]);
-            }
-        }
-        for (int len = 2; len <= n; len <<= 1)
-        {
-            double angle = -2 * Math.PI / len;
-            for (int i = 0; i < n; i += len)
-            {
-                for (int k = 0; k < len / 2; k++)
-                {
-                    double wr = Math.Cos(angle * k), wi = Math.Sin(angle * k);
-                    int a = i + k, b = a + len / 2;
-                    double xr = re[b] * wr - im[b] * wi, xi = re[b] * wi + im[b] * wr;
-                    re[b] = re[a] - xr;
-                    im[b] = im[a] - xi;
-                    re[a] += xr;
-                    im[a] += xi;
-                }
-            }
-        }
     }
 }
