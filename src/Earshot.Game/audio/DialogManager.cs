@@ -108,6 +108,11 @@ public sealed class DialogManager : Component
     /// <summary>Whether the dialog audio player is playing.</summary>
     public bool isNowPlaying() => audioPlayer is { IsPlaying: true };
 
+    /// <summary>Whether anything is being said: a list (its pauses included), a score's digits, or a clip still sounding.</summary>
+    public bool isSpeaking() => currentPlayingRoutine != null || numbersRoutine is { IsRunning: true } || isNowPlaying();
+
+    RoutineHandle? numbersRoutine;
+
     /// <summary>Whether the clip loaded in the dialog audio player is one of <paramref name="checkDialog"/>'s variants, playing or not.</summary>
     public bool isNowPlayingTheSameDialog(Dialog checkDialog)
     {
@@ -232,7 +237,7 @@ public sealed class DialogManager : Component
             var entry = numberVoices.FirstOrDefault(n => n.number == digit);
             if (entry != null) sequence.Add(entry);
         }
-        StartRoutine(PlayNumberSoundsInsequence(sequence, mission));
+        numbersRoutine = StartRoutine(PlayNumberSoundsInsequence(sequence, mission));
     }
 
     /// <summary>Plays the digit entries one after another through the dialog audio player, each followed by its pause.</summary>
