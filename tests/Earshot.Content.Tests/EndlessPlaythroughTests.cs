@@ -84,7 +84,13 @@ public class EndlessPlaythroughTests
         else f.Touches.Swipe(f.Time, centre, centre + new System.Numerics.Vector2(0, 200), 0.1);
         story.Until(() => !ReferenceEquals(MissionManager.instance?.ActiveMision, mission), 1, "the answer being taken");
         Assert.Equal(expected, f.Scene.Name);
-        if (answer != "double tap") return;
+        if (answer != "double tap")
+        {
+            // The swipe is taken at its lift: the menu it opens gets none of it, and selects nothing.
+            f.Run(0.5);
+            Assert.Null(Earshot.Game.Menu.MainMenuController.instance!.selectedButton);
+            return;
+        }
         // A new game: the opening, a full clock, no score.
         var again = story.Mission<EndlessMission>();
         Assert.Equal(GameState.WaitingForStart, again.gameState);

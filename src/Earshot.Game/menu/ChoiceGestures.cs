@@ -21,14 +21,18 @@ public sealed class ChoiceGestures
     /// <summary>Seconds a finger may stay down and still tap.</summary>
     public const double MaxTapSeconds = 0.5;
 
-    readonly Dictionary<int, (double Since, Vector2 From)> fingers = new();
+    // Each fresh finger: when and where it touched down, and the way it went once it went far enough.
+    readonly Dictionary<int, (double Since, Vector2 From, SwipeDirection? Way)> fingers = new();
     bool listening, together;
     double lastTapAt = double.NegativeInfinity;
 
     /// <summary>Raised at the lift that completes a double tap.</summary>
     public event EventHandler? DoubleTapped;
 
-    /// <summary>Raised once for a finger that has moved further than <see cref="SwipeDistance"/>, with the way it went.</summary>
+    /// <summary>
+    /// Raised at the lift of a finger that moved further than <see cref="SwipeDistance"/>, with the way it
+    /// first went: at the lift, so that what the answer opens does not get the rest of the swipe.
+    /// </summary>
     public event EventHandler<SwipeData>? Swiped;
 
     /// <summary>Starts listening: fingers down now are left alone until they lift.</summary>
@@ -56,21 +60,21 @@ public sealed class ChoiceGestures
             var t = touches[n];
             if (t.Phase == TouchPhase.Began)
             {
-                fingers[t.FingerId] = (now, t.Position);
+                fingers[t.FingerId] = (now, t.Position, null);
                 if (fingers.Count >= 2) together = true;
                 continue;
             }
             if (!fingers.TryGetValue(t.FingerId, out var finger)) continue;
             var moved = t.Position - finger.From;
-            bool ends = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
-            if (ends) fingers.Remove(t.FingerId);
-            if (!together && t.Phase != TouchPhase.Canceled && (Math.Abs(moved.X) > SwipeDistance || Math.Abs(moved.Y) > SwipeDistance))
-            {
-                fingers.Remove(t.FingerId);
-                Swiped?.Invoke(this, new SwipeData { Direction = DirectionOf(moved) });
-            }
-            else if (t.Phase == TouchPhase.Ended && !together && now - finger.Since <= MaxTapSeconds) Tap(now);
+            if (finger.Way == null && (Math.Abs(moved.X) > SwipeDistance || Math.Abs(moved.Y) > SwipeDistance))
+                fingers[t.FingerId] = finger = finger with { Way = DirectionOf(moved) };
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) continue;
+            fingers.Remove(t.FingerId);
+            bool alone = !together;
             if (fingers.Count == 0) together = false;
+            if (!alone || t.Phase == TouchPhase.Canceled) continue;
+            if (finger.Way is { } way) Swiped?.Invoke(this, new SwipeData { Direction = way });
+            else if (now - finger.Since <= MaxTapSeconds) Tap(now);
         }
     }
 
