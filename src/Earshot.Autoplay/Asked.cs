@@ -14,6 +14,8 @@ internal static class Asked
         if (h.Began("m3.reached.1")) return Errand.Rest;
         if (h.Began("m3.reached.2")) return Errand.Mine;
         if (h.Began("m3.solved") || h.Began("m4.start")) return Errand.Hunt;
+        // The offer to play again at a game's end: it takes nothing, and the menu follows.
+        if (h.Began("fail.retry") || h.Began("e.again")) return Errand.Rest;
         return current;
     }
 }

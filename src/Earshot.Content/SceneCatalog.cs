@@ -58,21 +58,21 @@ public static class SceneCatalog
                 "m2.failed", .. Passage("m2.brief", 3), "m2.reached", "m2.passed",
                 .. Passage("m3.start", 2), .. Passage("m3.reached", 3), "m3.solved", "m3.detonated",
                 .. Passage("m4.start", 2), .. Passage("m4.kill1", 2), .. Passage("m4.kill2", 2),
-                "m4.expiring", "m4.expired", "m4.completed", "m4.nearmiss", "m4.wrong",
+                "m4.expiring", "m4.expired", "m4.completed", "m4.nearmiss", "m4.wrong", "fail.retry",
             ],
         },
         [EndlessModeScene.Name] = new NamedClips
         {
             Owner = "the scene " + EndlessModeScene.Name,
             Effects = [.. RigEffects, .. AmbienceEffects, .. MineTicks, "enemy_endless"],
-            Lines = [.. Remarks, .. Passage("e.start", 2), "e.left", "e.right", "e.newbest", "e.yourscore", .. Digits],
+            Lines = [.. Remarks, .. Passage("e.start", 2), "e.left", "e.right", "e.newbest", "e.yourscore", "e.yourbest", "e.again", .. Digits],
         },
         [MinePracticeScene.Name] = new NamedClips
         {
             Owner = "the scene " + MinePracticeScene.Name,
             Effects = [.. MineTicks],
             Music = ["mine"],
-            Lines = [.. MineGuidance, "practice.start", "m3.reached.2", "m3.reached.3", "practice.solved", "practice.detonated"],
+            Lines = [.. MineGuidance, "practice.start", "m3.reached.2", "m3.reached.3", "practice.solved", "practice.detonated", "fail.retry"],
         },
         [RiflePracticeScene.Name] = new NamedClips
         {

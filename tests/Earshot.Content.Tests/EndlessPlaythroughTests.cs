@@ -33,27 +33,68 @@ public class EndlessPlaythroughTests
             hummed |= f.Scene.FindAll<Earshot.Game.Enemies.EnemyController>().Any(e => e.enemyAudio is { IsPlaying: true });
             panel = string.Join(" ", f.Scene.FindAll<Earshot.Runtime.UI.TextLabel>().Where(l => l.Object.Name == "score panel").Select(l => l.Text));
             return false;
-        }, 15, "the return to the main menu");
+        }, 30, "the return to the main menu");
         return (said, hummed, panel);
     }
 
     static string Id(string clip) => clip[..clip.LastIndexOf('.')];
 
     [Fact]
-    public void The_ending_reads_the_score_over_silence_after_your_score_and_new_best_only_when_it_is_beaten()
+    public void The_ending_reads_the_score_over_silence_then_the_best_every_time_new_best_first_when_it_is_beaten_and_offers_to_play_again()
     {
         using var f = new SceneFixture();
         var (said, hummed, panel) = PlayTo(f, 3);
         Assert.False(hummed);
-        Assert.Equal(new[] { "e.newbest", "e.yourscore", "digit.3" }, said.Select(Id));
+        Assert.Equal(new[] { "e.newbest", "e.yourscore", "digit.3", "e.yourbest", "digit.3", "e.again" }, said.Select(Id));
         Assert.Equal("SCORE 3 NEW BEST", panel);
         Assert.Equal(3, f.Runtime.Store.GetInt(EndlessMission.BestScoreKey, 0));
 
-        // A lower score the next time: the best stands, said nowhere but on the panel.
+        // A lower score the next time: the best stands, and is said all the same.
         (said, _, panel) = PlayTo(f, 2);
-        Assert.Equal(new[] { "e.yourscore", "digit.2" }, said.Select(Id));
+        Assert.Equal(new[] { "e.yourscore", "digit.2", "e.yourbest", "digit.3", "e.again" }, said.Select(Id));
         Assert.Equal("SCORE 2 BEST  3", panel);
         Assert.Equal(3, f.Runtime.Store.GetInt(EndlessMission.BestScoreKey, 0));
+    }
+
+    [Theory]
+    [InlineData(12)]   // the best's two digits, as the score's, in the digits' own voice
+    public void A_two_digit_best_is_read_digit_by_digit_as_the_score_is(int best)
+    {
+        using var f = new SceneFixture();
+        f.Runtime.Store.SetInt(EndlessMission.BestScoreKey, best);
+        var (said, _, _) = PlayTo(f, 1);
+        Assert.Equal(new[] { "e.yourscore", "digit.1", "e.yourbest", "digit.1", "digit.2", "e.again" }, said.Select(Id));
+    }
+
+    [Theory]
+    [InlineData("double tap", EndlessModeScene.Name)]
+    [InlineData("swipe", MainMenuScene.Name)]
+    public void After_the_ending_a_double_tap_plays_endless_mode_again_at_once_and_a_swipe_goes_to_the_menu(string answer, string expected)
+    {
+        using var f = new SceneFixture();
+        var story = new Story(f, EndlessModeScene.Name);
+        var mission = story.Mission<EndlessMission>();
+        story.Until(() => mission.gameState == GameState.Started, 60, "the opening dialog ending");
+        story.Until(() => mission.gameState == GameState.GameOver, 120, "the clock running out");
+        var voice = DialogManager.instance!.audioPlayer!;
+        story.Until(() => voice.IsPlaying && voice.Clip!.Name.StartsWith("e.again", StringComparison.Ordinal), 20, "the offer");
+        Assert.Contains("Double tap to play again, or swipe for the menu.", f.Runtime.Audio.SpokenCaptions());
+        var centre = new System.Numerics.Vector2(640, 360);
+        if (answer == "double tap") f.Touches.Tap(f.Time, centre).Tap(f.Time + 0.15, centre);
+        else f.Touches.Swipe(f.Time, centre, centre + new System.Numerics.Vector2(0, 200), 0.1);
+        story.Until(() => !ReferenceEquals(MissionManager.instance?.ActiveMision, mission), 1, "the answer being taken");
+        Assert.Equal(expected, f.Scene.Name);
+        if (answer != "double tap")
+        {
+            // The swipe is taken at its lift: the menu it opens gets none of it, and selects nothing.
+            f.Run(0.5);
+            Assert.Null(Earshot.Game.Menu.MainMenuController.instance!.selectedButton);
+            return;
+        }
+        // A new game: the opening, a full clock, no score.
+        var again = story.Mission<EndlessMission>();
+        Assert.Equal(GameState.WaitingForStart, again.gameState);
+        Assert.Equal(0, again.Score);
     }
 
     [Fact]
@@ -78,7 +119,8 @@ public class EndlessPlaythroughTests
         {
             if (voice.IsPlaying && voice.Clip!.Name.StartsWith("digit.") && (digits.Count == 0 || digits[^1] != voice.Clip!.Name)) digits.Add(voice.Clip!.Name);
             return f.Scene.Name == MainMenuScene.Name;
-        }, 10, "the return to the main menu");
+        }, 30, "the return to the main menu");
+        // The score's digit, then the best's: the same.
         Assert.Equal(new[] { "digit.3.1" }, digits);
     }
 }

@@ -92,4 +92,44 @@ public class MainMenuSceneTests
         f.Watch(3, () => heard.Listen(f));
         Assert.Equal([name], heard.Started);
     }
+
+    [Theory]
+    [InlineData(true)]   // the first greeting, which no swipe may cut
+    [InlineData(false)]  // the greeting of every later run
+    public void The_skip_gesture_ends_the_greeting_a_swipe_does_not_and_the_skip_selects_nothing(bool firstRun)
+    {
+        using var f = new SceneFixture();
+        if (!firstRun)
+        {
+            Directory.CreateDirectory(f.DataFolder);
+            File.WriteAllText(Path.Combine(f.DataFolder, IntStore.FileName), $"{{\"{MainMenuController.FirstTimeKey}\":0}}");
+        }
+        SceneCatalog.Register(f.Runtime);
+        f.Runtime.LoadScene(MainMenuScene.Name);
+        f.Step();
+        string greeting = firstRun ? "menu.greet.first" : "menu.greet";
+        bool Greeting() => f.Runtime.Audio.PlayingClips.Any(c => c.Name.StartsWith(greeting + ".", StringComparison.Ordinal));
+        f.Run(0.5);
+        Assert.True(Greeting());
+        if (firstRun)
+        {
+            // Swipes during the first greeting select silently; the greeting goes on.
+            f.Touches.Swipe(f.Time, new Vector2(640, 300), new Vector2(640, 500), 0.1);
+            f.Run(0.5);
+            Assert.True(Greeting(), "a swipe cut the first greeting short");
+            MainMenuController.instance!.selectedButton = null;
+            MainMenuController.instance.activeButton = null;
+        }
+        // Tab's gesture: two fingers on the right half, down together for a few frames, lifted together.
+        f.Touches.Finger().Down(f.Time, new Vector2(900, 360)).Up(f.Time + 0.05);
+        f.Touches.Finger().Down(f.Time, new Vector2(1060, 360)).Up(f.Time + 0.05);
+        f.Run(0.2);
+        Assert.False(Greeting(), "the skip did not end the greeting");
+        Assert.False(Voicing(f), "something else was said instead");
+        Assert.Null(MainMenuController.instance!.selectedButton);
+        // The menu is free again: a swipe is answered at once.
+        f.Touches.Swipe(f.Time, new Vector2(640, 500), new Vector2(640, 300), 0.1);
+        f.RunUntil(() => Voicing(f), 1, "the endless button's name");
+        Assert.Contains(f.Runtime.Audio.PlayingClips, c => c.Name.StartsWith("menu.endless", StringComparison.Ordinal));
+    }
 }

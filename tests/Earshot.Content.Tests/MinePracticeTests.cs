@@ -173,11 +173,10 @@ public class MinePracticeTests
             p.Until(p.Mine.IsDetonated, 3, "the detonation");
             if (how == "walls") Assert.Contains("m3.edge", p.Spoken);
         }
-        double detonatedAt = f.Time;
-        p.Until(() => f.Scene.Name == MainMenuScene.Name, 10, "the return to the main menu");
-        Assert.Equal(detonatedAt + 6.5, f.Time, 0.05);
+        p.Until(() => f.Scene.Name == MainMenuScene.Name, 30, "the return to the main menu");
+        // The result, then the offer to try again; with no answer the menu follows.
         var spoken = p.Spoken.Where(id => !id.StartsWith("menu.", StringComparison.Ordinal)).ToList();
-        Assert.Equal("practice.detonated", spoken[^1]);
+        Assert.Equal(["practice.detonated", "fail.retry"], spoken[^2..]);
         Assert.Equal(["failed MinePractice"], p.Ends);
     }
 

@@ -58,7 +58,7 @@ public class StoryPlaythroughTests
             story.Shoot(one.firstEnemy!);
             story.Shoot(one.secondEnemy!);
             story.Until(() => one.missionStage == MissionOne.MissionStage.MissionFaled, 90, "the clock running out");
-            story.Until(() => f.Scene.Name == MainMenuScene.Name, 12, "the return to the main menu");
+            story.Until(() => f.Scene.Name == MainMenuScene.Name, 30, "the return to the main menu");
         });
         Assert.Equal(new[] { "failed MissionOne" }, ends);
     }
@@ -88,7 +88,7 @@ public class StoryPlaythroughTests
             story.PlayMissionTwo();
             story.PlayMissionThree(liftHalfway: true);
             Assert.True(MineController.instance!.IsDetonated());
-            story.Until(() => f.Scene.Name == MainMenuScene.Name, 10, "the return to the main menu");
+            story.Until(() => f.Scene.Name == MainMenuScene.Name, 30, "the return to the main menu");
         });
         Assert.Equal(new[] { "failed MissionThree" }, ends);
     }

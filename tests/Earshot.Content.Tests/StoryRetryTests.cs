@@ -57,7 +57,7 @@ public class StoryRetryTests
         return Handover.Of(f);
     }
 
-    static void Fail(Story story, int mission)
+    internal static void Fail(Story story, int mission)
     {
         switch (mission)
         {

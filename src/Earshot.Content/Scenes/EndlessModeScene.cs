@@ -41,6 +41,7 @@ public static class EndlessModeScene
         Managers.Build(s);
         PlayerRigBuilder.Build(s, assets, Vector3.Zero, 0, minX: -60, maxX: 60, minY: -8, maxY: 6);
         Managers.EndScreens(s);
+        Managers.PlayAgain(s, assets, "e.again", "PLAY AGAIN");
         Shapes.Ground(s, new Vector3(0, 0, 40), 300, Color.FromBytes(58, 62, 46));
         Shapes.WallArc(s, Vector3.Zero, Wall, -72, 72, 16, Color.FromBytes(88, 80, 70));
         Ambience.Build(s, assets, Vector3.Zero);
@@ -64,6 +65,7 @@ public static class EndlessModeScene
             // Above every remark and side call, so nothing drops the ending.
             OnNewBestScoreDialog = Lines.Say(assets, 9, 0.15f, "e.newbest"),
             OnScoreReadOutDialog = Lines.Say(assets, 9, 0.1f, "e.yourscore"),
+            OnBestScoreDialog = Lines.Say(assets, 9, 0.1f, "e.yourbest"),
             NumberVoiceList = Lines.Digits(assets),
             startingKillTime = 40,
             timeAddedAfterKill = 10,

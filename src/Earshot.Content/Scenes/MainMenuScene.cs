@@ -39,8 +39,9 @@ public static class MainMenuScene
         var voiceObject = s.CreateObject("menu voice");
         var voice = voiceObject.AddComponent(new AudioPlayer { Spatial = false, Group = AudioGroup.Voice });
         voiceObject.AddComponent(new TextVoicingManager { audioPlayer = voice });
-        // A hold shorter than this is a tap or the start of a swipe, and must not speak the description.
-        var swipes = s.CreateObject("gestures").AddComponent(new SwipeDetector { fingerHoldTime = HoldSeconds });
+        // A hold shorter than this is a tap or the start of a swipe, and must not speak the description;
+        // the skip's two fingers are neither a swipe nor taps.
+        var swipes = s.CreateObject("gestures").AddComponent(new SwipeDetector { fingerHoldTime = HoldSeconds, singleFingerGestures = true });
 
         s.CreateObject("title").AddComponent(new TextLabel
         {

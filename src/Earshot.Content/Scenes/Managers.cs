@@ -1,3 +1,4 @@
+using Earshot.Content.Assets;
 using Earshot.Game.Audio;
 using Earshot.Game.Missions;
 using Earshot.Runtime;
@@ -34,5 +35,32 @@ public static class Managers
     {
         holder = s.CreateObject(name);
         return holder.AddComponent(new TextLabel { Rect = new ScreenRect(560, 640, 160, 50), FontSize = 40, Color = Color.FromBytes(240, 200, 90), Text = "", SortOrder = 20 });
+    }
+
+    /// <summary>Above everything a mission says, so nothing in play drops the offer.</summary>
+    public const int OfferLevel = 9;
+
+    /// <summary>
+    /// The offer at a game's end: the line <paramref name="line"/>, then a double tap plays again (this
+    /// scene afresh) and a swipe goes to the menu; its panel shows the two, above the end screens.
+    /// </summary>
+    public static PlayAgainPrompt PlayAgain(Scene s, AssetCatalog assets, string line, string again)
+    {
+        var panel = s.CreateObject("play again panel");
+        panel.AddComponent(new UIPanel { Rect = new ScreenRect(390, 40, 500, 150), Color = new Color(0.05f, 0.05f, 0.06f, 0.92f), SortOrder = 70 });
+        panel.AddComponent(new UIButton
+        {
+            Label = again + "  (double tap)", Rect = new ScreenRect(410, 120, 460, 56), Color = Color.FromBytes(232, 163, 61), SelectedColor = Color.FromBytes(232, 163, 61),
+            LabelColor = Color.FromBytes(20, 20, 20), SortOrder = 71,
+        });
+        panel.AddComponent(new UIButton
+        {
+            Label = "MENU  (swipe)", Rect = new ScreenRect(410, 54, 460, 56), Color = Color.FromBytes(40, 46, 54), SelectedColor = Color.FromBytes(40, 46, 54), SortOrder = 71,
+        });
+        return s.CreateObject("play again").AddComponent(new PlayAgainPrompt
+        {
+            PromptDialog = Lines.Say(assets, OfferLevel, 0.2f, line),
+            panel = panel,
+        });
     }
 }

@@ -7,7 +7,7 @@ namespace Earshot.Content.Scenes;
 
 /// <summary>
 /// The mine on its own, a place to learn the trace: a short briefing, then mission three's mine with
-/// Vera's words as she speaks them there, the result spoken, and back to the menu.
+/// Vera's words as she speaks them there, the result spoken; solved, back to the menu; gone off, the offer to try again.
 /// </summary>
 public static class MinePracticeScene
 {
@@ -25,6 +25,8 @@ public static class MinePracticeScene
         eye.AddComponent<Runtime.Audio.AudioListener>();
         Managers.Build(s);
         Managers.EndScreens(s);
+        // A mine gone off offers the practice again from its start: a briefing Tab skips, and a fresh clock.
+        Managers.PlayAgain(s, assets, "fail.retry", "TRY AGAIN");
         MineMaze.Build(s, assets);
         var practice = s.CreateObject("mine practice").AddComponent(StoryModeScene.MineGuidance(new MinePractice
         {

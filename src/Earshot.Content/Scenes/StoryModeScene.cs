@@ -78,6 +78,8 @@ public static class StoryModeScene
         Managers.Build(s);
         var rig = PlayerRigBuilder.Build(s, assets, Vector3.Zero, 0, minX: -60, maxX: 60, minY: -8, maxY: 6);
         Managers.EndScreens(s);
+        // A failed mission offers itself again, set up as the story's retry sets it up.
+        Managers.PlayAgain(s, assets, "fail.retry", "TRY AGAIN");
 
         Terrain(s);
         Ambience.Build(s, assets, Vector3.Zero);

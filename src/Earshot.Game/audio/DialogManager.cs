@@ -103,6 +103,7 @@ public sealed class DialogManager : Component
         // The new routine's first step only waits a frame, so the fields may be set before or after it starts.
         currentPlayingDialogList = dialog;
         currentPlayingDialog = dialog.Count > 0 ? dialog[0] : null;
+        skipAll = TakeCarry(mission, returnCallback);
         currentPlayingRoutine = StartRoutine(playAudioSequentially(dialog, mission, returnCallback));
     }
 
@@ -125,6 +126,11 @@ public sealed class DialogManager : Component
     /// <summary>Whether the dialog audio player is playing.</summary>
     public bool isNowPlaying() => audioPlayer is { IsPlaying: true };
 
+    /// <summary>Whether anything is being said: a list (its pauses included), a score's digits, or a clip still sounding.</summary>
+    public bool isSpeaking() => currentPlayingRoutine != null || numbersRoutine is { IsRunning: true } || isNowPlaying();
+
+    RoutineHandle? numbersRoutine;
+
     /// <summary>Whether the clip loaded in the dialog audio player is one of <paramref name="checkDialog"/>'s variants, playing or not.</summary>
     public bool isNowPlayingTheSameDialog(Dialog checkDialog)
     {
@@ -135,33 +141,68 @@ public sealed class DialogManager : Component
         return false;
     }
 
-    /// <summary>Cuts the current line short and moves on to the next one.</summary>
+    /// <summary>
+    /// Cuts the current line short and moves on to the next one at once: during its clip the clip
+    /// stops, during the pause after it the pause ends. On the last line the list ends in the next
+    /// routine pass, with its callback: a skip there hurries the story on instead of waiting out the pause.
+    /// </summary>
     public void SkipDialogAudio()
     {
         if (currentPlayingDialogList == null) return;
         isSkipping = true;
         audioPlayer?.Stop();
-        if (i < currentPlayingDialogList.Count - 1)
-        {
-            i++;
-            PlayVariant(currentPlayingDialogList[i]);
-        }
+        moveOn = true;
         isSkipping = false;
     }
 
     /// <summary>
-    /// Skips what is left of the list being played: every line after the current one, and the current
-    /// line's clip. The last line's pause still runs and the list ends with its callback.
+    /// Skips what is left of the list being played: its clip now, and every line after it; the list
+    /// ends with its callback in the next routine pass. A list that hands the story over to the next
+    /// mission carries the skip: that mission's first list with a callback, started within
+    /// <see cref="SkipCarrySeconds"/>, is skipped whole too. Pressed just after a skip ended such a
+    /// list (the second tap of the two), it carries all the same.
     /// </summary>
     public void SkipDialogList()
     {
         var list = currentPlayingDialogList;
-        if (list == null) return;
-        // As a skip of each line in turn, without starting the clips that would at once be cut off.
-        isSkipping = true;
+        if (list == null)
+        {
+            // The first tap of the two ended the list; the second still means all of it.
+            if (endedBySkip is { } ended && Time.Time - ended.At <= TwoFingerTap.DoubleGap + TwoFingerTap.MaxDuration) Carry(ended.Mission);
+            return;
+        }
         audioPlayer?.Stop();
-        i = Math.Max(i, list.Count - 1);
-        isSkipping = false;
+        skipAll = true;
+    }
+
+    /// <summary>Seconds after a list skipped whole during which the next mission's first list is skipped with it: the longest hand-over, mission two's cutscene, takes 7.</summary>
+    public const double SkipCarrySeconds = 10;
+
+    // What a skip asked of the playing list: move on from the current line, or end it all.
+    bool moveOn, skipAll;
+    double pauseEnd;
+    readonly Func<bool> pauseOver;
+    // A list with a callback that a skip ended, and a skip-all waiting for the next mission's first list.
+    (double At, Mission? Mission)? endedBySkip;
+    (double Until, Mission? From)? carried;
+
+    void Carry(Mission? from)
+    {
+        if (from != null) carried = (Time.Time + SkipCarrySeconds, from);
+    }
+
+    /// <summary>A manager whose pauses end early when the player skips.</summary>
+    public DialogManager() => pauseOver = () => moveOn || skipAll || Time.Time + PauseTolerance >= pauseEnd;
+
+    // As the routine runner compares a timed wait.
+    const double PauseTolerance = 1e-7;
+
+    // A skip-all carried from the mission before is spent on the first list a later mission starts.
+    bool TakeCarry(Mission? mission, bool returnCallback)
+    {
+        if (carried is not { } c || mission == null || ReferenceEquals(mission, c.From)) return false;
+        carried = null;
+        return returnCallback && Time.Time <= c.Until;
     }
 
     void PlayVariant(Dialog line)
@@ -175,13 +216,26 @@ public sealed class DialogManager : Component
     {
         yield return Wait.NextFrame;
         i = 0;
-        while (i < dialog.Count)
+        moveOn = false;
+        bool lineSkipped = false;
+        while (i < dialog.Count && !skipAll)
         {
             PlayVariant(dialog[i]);
-            while (audioPlayer is { IsPlaying: true } && !isSkipping) yield return Wait.NextFrame;
-            yield return Wait.Seconds(dialog[i].DelayBetweenNextAudio);
+            while (audioPlayer is { IsPlaying: true } && !isSkipping && !moveOn && !skipAll) yield return Wait.NextFrame;
+            // A line skipped has no pause after it; a skip in the pause ends the pause.
+            if (!moveOn && !skipAll)
+            {
+                pauseEnd = Time.Time + dialog[i].DelayBetweenNextAudio;
+                yield return Wait.Until(pauseOver);
+            }
+            lineSkipped = moveOn;
+            moveOn = false;
             i++;
         }
+        bool skipped = skipAll || lineSkipped;
+        if (skipAll && returnCallback) Carry(mission);
+        endedBySkip = skipped && returnCallback ? (Time.Time, mission) : null;
+        skipAll = false;
         currentPlayingRoutine = null;
         currentPlayingDialog = null;
         currentPlayingDialogList = null;
@@ -201,7 +255,7 @@ public sealed class DialogManager : Component
             var entry = numberVoices.FirstOrDefault(n => n.number == digit);
             if (entry != null) sequence.Add(entry);
         }
-        StartRoutine(PlayNumberSoundsInsequence(sequence, mission));
+        numbersRoutine = StartRoutine(PlayNumberSoundsInsequence(sequence, mission));
     }
 
     /// <summary>Plays the digit entries one after another through the dialog audio player, each followed by its pause.</summary>

@@ -35,6 +35,12 @@ public sealed class TextVoicingManager : Component
         audioPlayer ??= GetComponent<AudioPlayer>();
     }
 
+    /// <summary>
+    /// Ends the clip playing now, whatever its level, as the skip gesture ends any line: the requests
+    /// waiting on it end in the next frame as if it had played out, with their callbacks.
+    /// </summary>
+    public void Skip() => audioPlayer?.Stop();
+
     /// <summary>Asks to voice <paramref name="clip"/> at <paramref name="interruptionLevel"/>; accepted or dropped, and started, inside this call.</summary>
     public void VoiceText(AudioClip? clip, bool returnCallback, int interruptionLevel) =>
         StartRoutine(VoiceTextCor(clip, returnCallback, interruptionLevel));

@@ -12,7 +12,9 @@ namespace Earshot.Game.Menu;
 /// The main menu, used without looking: swipe up or down selects the story or endless button, a
 /// swipe left or right the story from the beginning, and further swipes that way the practices beside
 /// it, and voices its name; a hold voices its description, a double tap voices the confirmation and
-/// then presses the selected button. A greeting plays on opening; the very first run gets its own.
+/// then presses the selected button. A greeting plays on opening; the very first run gets its own. The
+/// skip gesture, a two-finger tap on the right half, ends whatever the menu is saying; swipes only cut
+/// in as their levels allow.
 /// </summary>
 public sealed class MainMenuController : Component
 {
@@ -60,10 +62,15 @@ public sealed class MainMenuController : Component
     /// <summary>The button a confirmation will press; none at start.</summary>
     public UIButton? activeButton;
 
+    // A two-finger tap on the right half (Tab, B) ends what the menu is saying, the first greeting too; two of them the same.
+    readonly TwoFingerTap skipGesture = new();
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {
         Shared.TryRegister(this);
+        skipGesture.Tapped += (_, _) => TextVoicingManager.Instance?.Skip();
+        skipGesture.DoubleTapped += (_, _) => TextVoicingManager.Instance?.Skip();
         storyModeButton.button?.OnClick.AddListener(StoryModeButtonClick);
         endlessModeButton.button?.OnClick.AddListener(EndlessModeButtonClick);
         restartStoryButton.button?.OnClick.AddListener(RestartStoryButtonClick);
@@ -95,6 +102,7 @@ public sealed class MainMenuController : Component
     /// <inheritdoc/>
     protected override void OnTick()
     {
+        skipGesture.Update(Input.Touches, Time.Time, Input.ScreenWidth);
         // Runs after the detector's tick, and a touch's first frame is never a swipe.
         foreach (var touch in Input.Touches)
             if (touch.Phase == TouchPhase.Began) steppedThisTouch = false;

@@ -50,9 +50,19 @@ public sealed class SwipeDetector : Component
     /// <summary>The running hold timer, kept so that the lift can stop it.</summary>
     public RoutineHandle? fingerHoldCor;
 
+    /// <summary>
+    /// False: every finger counts, all sharing one pair of points. True: a contact of two fingers or
+    /// more at once (the skip's two-finger tap) makes no swipe, tap or hold, from the frame the second
+    /// finger is down until every finger has lifted; its two fingers would otherwise swipe sideways and tap.
+    /// </summary>
+    public bool singleFingerGestures;
+
+    bool manyFingers;
+
     /// <inheritdoc/>
     protected override void OnTick()
     {
+        if (singleFingerGestures && IgnoresManyFingers()) return;
         foreach (var touch in Input.Touches) swipe.Track(touch);
         if (Input.TouchCount >= 1 && Input.GetTouch(0).Phase == TouchPhase.Ended)
         {
@@ -73,6 +83,23 @@ public sealed class SwipeDetector : Component
             if (first.Phase == TouchPhase.Ended) fingerHoldCor?.Stop();
             else if (first.Phase == TouchPhase.Began) fingerHoldCor = StartRoutine(FingerHoldCountdown());
         }
+    }
+
+    // True while the touches are a contact of several fingers, which is left alone.
+    bool IgnoresManyFingers()
+    {
+        var touches = Input.Touches;
+        if (touches.Count >= 2 && !manyFingers)
+        {
+            manyFingers = true;
+            fingerHoldCor?.Stop();
+        }
+        if (!manyFingers) return false;
+        bool anyDown = false;
+        foreach (var touch in touches)
+            if (touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) anyDown = true;
+        if (!anyDown) manyFingers = false;
+        return true;
     }
 
     void SendSwipe(SwipeDirection direction) => OnSwipe?.Invoke(this, new SwipeData { Direction = direction });

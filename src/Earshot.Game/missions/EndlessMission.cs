@@ -51,10 +51,11 @@ public sealed class EndlessMission : Mission
     /// <summary>Said first when the final score beats the best one kept.</summary>
     public List<Dialog> OnNewBestScoreDialog = new();
 
+    /// <summary>Said after the score, before the digits of the best one kept ("Your best is"), every time.</summary>
+    public List<Dialog> OnBestScoreDialog = new();
+
     /// <summary>The store key of the best score.</summary>
     public const string BestScoreKey = "endless.best";
-
-    bool scoreRead;
 
     /// <summary>Seconds: the clock's starting value and its cap.</summary>
     public int startingKillTime;
@@ -145,11 +146,6 @@ public sealed class EndlessMission : Mission
     /// <inheritdoc/>
     public override void OnDialogFinished()
     {
-        if (gameState == GameState.GameOver)
-        {
-            ReadScoreOut();
-            return;
-        }
         if (gameState != GameState.WaitingForStart) return;
         StartRoutine(TimerInSeconds());
         StartRoutine(SpawnEnemy());
@@ -170,15 +166,37 @@ public sealed class EndlessMission : Mission
         // The score is read out over silence: the last enemy's hum would mask the digits.
         foreach (var enemy in Object.Scene.FindAll<EnemyController>()) enemy.enemyAudio?.Stop();
         var store = Runtime.Store;
-        bool newBest = score > store.GetInt(BestScoreKey, 0);
-        if (newBest) store.SetInt(BestScoreKey, score);
+        int best = store.GetInt(BestScoreKey, 0);
+        bool newBest = score > best;
+        if (newBest)
+        {
+            store.SetInt(BestScoreKey, score);
+            best = score;
+        }
         var intro = newBest ? [.. OnNewBestScoreDialog, .. OnScoreReadOutDialog] : OnScoreReadOutDialog;
-        // The menu waits for the whole ending to be said.
-        ChangeSceneDelay = Math.Max(ChangeSceneDelay, SpokenLength(intro) + ReadOutLength() + 1f);
+        // Without an offer to play again, the menu waits for the whole ending to be said.
+        ChangeSceneDelay = Math.Max(ChangeSceneDelay, SpokenLength(intro) + ReadOutLength(score) + SpokenLength(OnBestScoreDialog) + ReadOutLength(best) + 1f);
         base.OnMissionFailed();
+        StartRoutine(Ending(intro, best));
+    }
+
+    // "New best!" when it is, "Your score," and its digits, then "Your best is" and the best's digits, every time.
+    IEnumerable<Wait> Ending(List<Dialog> intro, int best)
+    {
         var dialogs = DialogManager.instance;
-        if (intro.Count == 0 || dialogs == null) ReadScoreOut();
-        else dialogs.StartDialog(intro, this, true);
+        if (dialogs == null) yield break;
+        foreach (var wait in Say(dialogs, intro)) yield return wait;
+        dialogs.VoiceNumbersByScore(NumberVoiceList, this, score);
+        while (dialogs.isSpeaking()) yield return Wait.NextFrame;
+        foreach (var wait in Say(dialogs, OnBestScoreDialog)) yield return wait;
+        dialogs.VoiceNumbersByScore(NumberVoiceList, this, best);
+    }
+
+    IEnumerable<Wait> Say(DialogManager dialogs, List<Dialog> lines)
+    {
+        if (lines.Count == 0) yield break;
+        dialogs.StartDialog(lines, this, false);
+        while (ReferenceEquals(dialogs.currentPlayingDialogList, lines)) yield return Wait.NextFrame;
     }
 
     /// <inheritdoc/>
@@ -187,20 +205,13 @@ public sealed class EndlessMission : Mission
     static float SpokenLength(List<Dialog> lines) =>
         lines.Sum(l => (l.AudioDialog.Length > 0 ? l.AudioDialog.Max(c => c.Length) : 0f) + l.DelayBetweenNextAudio);
 
-    float ReadOutLength()
+    float ReadOutLength(int number)
     {
         float length = 0;
-        foreach (char c in score.ToString(CultureInfo.InvariantCulture))
+        foreach (char c in number.ToString(CultureInfo.InvariantCulture))
             if (NumberVoiceList.FirstOrDefault(n => n.number == c - '0') is { } digit)
                 length += (digit.numberAudio?.Length ?? 0f) + digit.DelayBetweenNextAudio;
         return length;
-    }
-
-    void ReadScoreOut()
-    {
-        if (scoreRead) return;
-        scoreRead = true;
-        DialogManager.instance?.VoiceNumbersByScore(NumberVoiceList, this, score);
     }
 
     /// <summary>The part of the full clock that has run out: 0 with a full clock, 1 (or more) when it is empty. A clock with no starting time counts as run out.</summary>

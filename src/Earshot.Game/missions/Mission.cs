@@ -128,13 +128,18 @@ public abstract class Mission : Component
         OnMissionComplete?.Invoke(this, EventArgs.Empty);
     }
 
-    /// <summary>Hook 4: the mission has been failed: music out, the player frozen, <see cref="OnMissionFail"/>, the return to the menu, then the score.</summary>
+    /// <summary>
+    /// Hook 4: the mission has been failed: music out, the player frozen, <see cref="OnMissionFail"/>, the
+    /// return to the menu, then the score. Where the scene offers to play again (<see cref="PlayAgainPrompt"/>),
+    /// the return is the offer, made once the mission's last words are said.
+    /// </summary>
     public virtual void OnMissionFailed()
     {
         MusicManager.instance?.StopMusic(false);
         FreezePlayer();
         OnMissionFail?.Invoke(this, EventArgs.Empty);
-        StartRoutine(ChangeScene());
+        if (PlayAgainPrompt.instance is { } offer) offer.Offer();
+        else StartRoutine(ChangeScene());
         OnFinalScoreCalculated?.Invoke(this, new OnFinalScoreCalculatedEventArgs { FinalScore = score });
     }
 

@@ -261,4 +261,35 @@ public class DialogManagerTests
         Assert.Equal(new[] { "dialog finished" }, st.Mission.Journal);
         Assert.Null(st.Manager.currentPlayingRoutine);
     }
+
+    [Fact]
+    public void A_skip_in_the_pause_after_the_last_line_ends_the_list_at_once_with_its_callback()
+    {
+        using var st = new Stage();
+        st.Manager.StartDialog(new List<Dialog> { Line(0, 0.2f, Clip("one", 1)), Line(0, 2f, Clip("last", 1)) }, st.Mission, true);
+        st.F.RunUntil(() => st.Player.Clip?.Name == "last", 3, "the last line");
+        st.F.RunUntil(() => !st.Player.IsPlaying, 3, "the last line's pause");
+        st.F.Run(0.1);
+        TwoFingers(st.F, st.F.Time, RightA, RightB);
+        // The pause would run 1.9 s more; the skip is not swallowed by it.
+        st.F.Run(0.3);
+        Assert.Equal(new[] { "dialog finished" }, st.Mission.Journal);
+    }
+
+    [Fact]
+    public void A_skip_in_a_pause_starts_the_next_line_at_once_and_lets_it_play_to_its_end()
+    {
+        using var st = new Stage();
+        var list = new List<Dialog> { Line(0, 1f, Clip("one", 1)), Line(0, 0.2f, Clip("two", 2)), Line(0, 0.2f, Clip("three", 2)) };
+        st.Manager.StartDialog(list, st.Mission, true);
+        st.F.RunUntil(() => st.Player.Clip?.Name == "one" && !st.Player.IsPlaying, 3, "the pause after the first line");
+        st.F.Run(0.2);
+        TwoFingers(st.F, st.F.Time, RightA, RightB);
+        st.F.Run(0.2);
+        Assert.Equal("two", st.Player.Clip!.Name);
+        // Past the end of the pause that was skipped: the second line still sounds, whole.
+        st.F.Run(1.2);
+        Assert.Equal("two", st.Player.Clip!.Name);
+        Assert.True(st.Player.IsPlaying);
+    }
 }

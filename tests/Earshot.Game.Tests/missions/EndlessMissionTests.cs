@@ -216,7 +216,8 @@ public class EndlessMissionTests
         {
             if (w.Rig.DialogPlayer.Clip is { } c && (heard.Count == 0 || heard[^1] != c.Name)) heard.Add(c.Name);
         });
-        Assert.Equal(["digit 1", "digit 2"], heard);
+        // The score, then the best kept, which it has just become: both read digit by digit.
+        Assert.Equal(["digit 1", "digit 2", "digit 1", "digit 2"], heard);
         float timer = w.Mission.timer;
         w.Mission.OnDialogFinished(); // a late callback after the end changes nothing
         f.Step();
