@@ -12,6 +12,7 @@ using Earshot.Runtime.Mathematics;
 
 namespace Earshot.Tests;
 
+[Collection(nameof(SceneRuns))]
 public class SoundCaptionsTests
 {
     const double Frame = 1.0 / 60;

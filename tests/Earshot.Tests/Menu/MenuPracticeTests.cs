@@ -12,6 +12,7 @@ using Earshot.Testing;
 namespace Earshot.Tests.Menu;
 
 /// <summary>The shipped menu's sideways row: the story from the beginning first, then the practices beside it, by swipes and by keys.</summary>
+[Collection(nameof(SceneRuns))]
 public class MenuPracticeTests
 {
     /// <summary>The keyboard's gestures as the window makes them, from key presses given by game time.</summary>

@@ -8,9 +8,6 @@ using Earshot.Testing;
 
 namespace Earshot.Tests.Speech;
 
-[CollectionDefinition(nameof(SceneRuns), DisableParallelization = true)]
-public sealed class SceneRuns;
-
 [Collection(nameof(SceneRuns))]
 public class SpeechTests
 {
