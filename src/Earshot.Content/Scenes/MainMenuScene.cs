@@ -59,7 +59,8 @@ public static class MainMenuScene
         var riflePractice = Button(s, "RIFLE PRACTICE", new ScreenRect(870, 150, 360, 80));
         s.CreateObject("hint").AddComponent(new TextLabel
         {
-            Rect = new ScreenRect(0, 70, 1280, 50), FontSize = 26, Color = Color.FromBytes(170, 170, 170), SortOrder = 5,
+            // Close under the buttons, clear of a two-line caption band.
+            Rect = new ScreenRect(0, 104, 1280, 42), FontSize = 26, Color = Color.FromBytes(170, 170, 170), SortOrder = 5,
             Text = "Swipe up, down or sideways to choose  ·  hold to hear more  ·  double tap to start",
         });
 
