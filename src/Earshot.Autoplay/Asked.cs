@@ -18,4 +18,10 @@ internal static class Asked
         if (h.Began("fail.retry") || h.Began("e.again")) return Errand.Rest;
         return current;
     }
+
+    /// <summary>
+    /// True when a mission's first words began in <paramref name="h"/>: its view is new, so a hunt
+    /// already under way starts afresh (what it learned of the last view's edges and heights is void).
+    /// </summary>
+    public static bool NewView(IHeard h) => h.Began("m1.start.1") || h.Began("m4.start.1") || h.Began("e.start.1");
 }

@@ -16,12 +16,13 @@ internal sealed class Errands(Hand hand, Crawler crawler)
 
     /// <summary>
     /// Takes up the errand the lines that began in <paramref name="h"/> ask for: the hands are lifted
-    /// and the mine or the menu set up afresh. True when the errand changed.
+    /// and the mine or the menu set up afresh. True when the errand changed, or when a new mission's
+    /// view asks for the hunt again.
     /// </summary>
     public bool Follow(IHeard h, bool choosesStory)
     {
         var next = Asked.By(h, Task);
-        if (next == Task) return false;
+        if (next == Task && !(next == Errand.Hunt && Asked.NewView(h))) return false;
         if (!hand.Swiping) hand.Up();
         if (next == Errand.Mine) tracer = new MineTracer(hand);
         if (next == Errand.Menu) menu = new MenuChooser(hand, choosesStory);

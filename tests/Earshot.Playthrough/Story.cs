@@ -133,6 +133,9 @@ public sealed class Story
             Assert.True(f.Time < 900, "the crawl to the mine took too long");
         }
         Until(() => three.missionStage == MissionThree.MissionStage.SolvingMine, 60, "the mine being armed");
+        // A finger down as the mine arms (the skip's two, when a skip ended her explanation) traces nothing
+        // until every finger has lifted, as a player's hands do before the trace.
+        Until(() => f.Runtime.Input.TouchCount == 0, 5, "the fingers lifting after the mine is armed");
         var finger = f.Touches.Finger().Down(f.Time, MineMaze.Start);
         double t = f.Time + SceneFixture.Frame;
         var at = MineMaze.Start;
