@@ -210,7 +210,7 @@ public sealed class WindowRunner
         if (options.Screenshot != null && !shotDone)
         {
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"The run ended at {runtime.Time.Time:0.00} s of game time, before --at {options.At}; no screenshot was saved to {options.Screenshot}."));
+                $"The run ended at {runtime.Time.Time:0.00} s of game time, before --at {options.At}; no screenshot was saved to {UserText.ShownPath(options.Screenshot)}."));
             exit = ExitCode.OutputFailed;
         }
         return exit;

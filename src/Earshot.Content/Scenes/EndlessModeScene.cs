@@ -76,15 +76,9 @@ public static class EndlessModeScene
             doubleTic = assets.Sfx("tick_double"),
             monotonTic = assets.Sfx("tick_monotone"),
             enemyPositionsList = positions,
-            OnScopeCollidedTopDialogList = Lines.Say(assets, 1, 0.2f, "remark.top"),
-            OnScopeCollidedBotDialogList = Lines.Say(assets, 1, 0.2f, "remark.bot"),
-            OnScopeCollidedLeftDialogList = Lines.Say(assets, 1, 0.2f, "remark.left"),
-            OnScopeCollidedRightDialogList = Lines.Say(assets, 1, 0.2f, "remark.right"),
-            OnShotMissedDialogList = Lines.Say(assets, 1, 0.2f, "remark.miss"),
-            // Endless mode never crawls; every mission carries the remarks all the same.
-            OnCrawlForwardRefusedDialogList = Lines.Say(assets, 1, 0.2f, "remark.crawl.forward"),
-            OnCrawlLeftRefusedDialogList = Lines.Say(assets, 1, 0.2f, "remark.crawl.left"),
         });
+        // Endless mode never crawls; every mission carries the story's remarks all the same.
+        StoryModeScene.Remarks(mission, assets);
         s.CreateObject("mission manager").AddComponent(new MissionManager()).MissionsList.Add(mission);
 
         var clock = s.CreateObject("clock");

@@ -79,14 +79,19 @@ public sealed class CheckPointer : Component
     /// Holds the tone on or off before the player's look step and shot of the frame, so the tone heard
     /// in a frame says what a shot fired in it does: it asks the shot's own ray.
     /// </summary>
-    protected override void OnTick() => Hold(WouldHit());
-
-    bool WouldHit()
+    protected override void OnTick()
     {
+        if (onEnemyHeldPlayer == null) return;
         // A scope laid aside (the crawl, a cutscene) aims at nothing.
-        if (aimOrigin is not { ActiveInHierarchy: true }) return false;
-        return Runtime.Physics.Raycast(aimOrigin.Position, aimOrigin.Forward, AimRange, EnemyHitMask, out var on) &&
-            on.Object.GetComponent<EnemyController>() != null;
+        Hold(aimOrigin is { ActiveInHierarchy: true } && EnemyInSight() != null);
+    }
+
+    // The enemy a shot fired now would hit, along the shot's own ray.
+    EnemyController? EnemyInSight()
+    {
+        var origin = aimOrigin?.Position ?? Object.Position;
+        var direction = aimOrigin?.Forward ?? Object.Forward;
+        return Runtime.Physics.Raycast(origin, direction, AimRange, EnemyHitMask, out var on) ? on.Object.GetComponent<EnemyController>() : null;
     }
 
     void Hold(bool on)
@@ -130,10 +135,7 @@ public sealed class CheckPointer : Component
         canShoot = false;
         StartRoutine(GunReload());
         PlayAtListener(GunShot, ShotVolume);
-        var origin = aimOrigin?.Position ?? Object.Position;
-        var direction = aimOrigin?.Forward ?? Object.Forward;
-        if (Runtime.Physics.Raycast(origin, direction, AimRange, EnemyHitMask, out var shot) &&
-            shot.Object.GetComponent<EnemyController>() is { } enemy)
+        if (EnemyInSight() is { } enemy)
         {
             enemy.Die();
             EnemyPointSoundActivated = false;

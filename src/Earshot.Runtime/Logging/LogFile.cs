@@ -61,9 +61,9 @@ public sealed class LogFile : IDisposable
         {
             if (File.Exists(path)) File.Move(path, previous, overwrite: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The file is gone or held; opening it below starts it over or says why it cannot.
+            // The file is gone, held or not ours to move; opening it below starts it over or says why it cannot.
         }
     }
 
