@@ -3,13 +3,27 @@ using Earshot.Runtime.Logging;
 namespace Earshot.Runtime.Tests.Logging;
 
 /// <summary>The log file: every line kept, the run before's beside it, a limit to its size, and a file that cannot be written is one warning.</summary>
-public class LogFileTests
+public sealed class LogFileTests : IDisposable
 {
-    static string Folder()
+    // Each test's folders, deleted when it ends: the size test writes megabytes.
+    readonly List<string> folders = new();
+
+    string Folder()
     {
         var path = Path.Combine(Path.GetTempPath(), "earshot-log-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
+        folders.Add(path);
         return path;
+    }
+
+    public void Dispose()
+    {
+        foreach (var path in folders)
+        {
+            try { Directory.Delete(path, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 
     static string[] Read(string path)

@@ -61,7 +61,7 @@ public class OddFileTests
         Assert.Single(log.Entries);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("empty folder")]
     [InlineData("folder holding a file")]
     [InlineData("immutable file")]
@@ -80,7 +80,7 @@ public class OddFileTests
                 break;
             case "immutable file":
                 File.WriteAllText(bad, "an older copy");
-                if (!Chattr("+i", bad)) return;
+                Skip.IfNot(Chattr("+i", bad), "chattr +i needs root and a file system with the immutable flag");
                 break;
         }
         try

@@ -48,4 +48,14 @@ public sealed class AppDesk
     {
         for (double t = 0; t < seconds - 1e-9; t += SceneFixture.Frame) Frame();
     }
+
+    /// <summary>Steps frames while <paramref name="condition"/> holds; fails, naming <paramref name="what"/>, after <paramref name="seconds"/> of game time.</summary>
+    public void FramesWhile(Func<bool> condition, double seconds, string what)
+    {
+        for (double t = 0; condition(); t += SceneFixture.Frame)
+        {
+            Assert.True(t < seconds, $"{what} went on past {seconds} s");
+            Frame();
+        }
+    }
 }

@@ -16,7 +16,7 @@ public class AppKeysTests
         desk.Said.Clear();
         desk.Press(key);
         desk.Frames(0.1);
-        while (desk.Speech.IsSpeaking) desk.Frame();
+        desk.FramesWhile(() => desk.Speech.IsSpeaking, 60, "the speech");
         return desk.Said;
     }
 

@@ -161,7 +161,7 @@ public class WorldHoldTests
         held.Stop();
         Assert.True(desk.Hold.IsExplaining);
         Assert.Equal(at, hum.PlaybackPosition);
-        while (desk.Hold.IsExplaining) desk.Frame();
+        desk.FramesWhile(() => desk.Hold.IsExplaining, 60, "the explanation");
         var after = audio.StartCapture();
         desk.Frames(0.5);
         after.Stop();
