@@ -45,6 +45,15 @@ public sealed class MissionFile
     /// <summary>What each difficulty changes for this mission, over the game's defaults.</summary>
     public Dictionary<string, MarginsPart> Difficulty { get; set; } = [];
 
+    /// <summary>The margins at <paramref name="level"/>: the game's defaults, with what this mission changes for that level.</summary>
+    public DifficultyMargins MarginsAt(DifficultyLevel level)
+    {
+        var margins = DifficultyMargins.Default(level);
+        if (!Difficulty.TryGetValue(Missions.Difficulty.Name(level), out var part)) return margins;
+        return new DifficultyMargins(
+            part.Body ?? margins.Body, part.Timers ?? margins.Timers, part.Pace ?? margins.Pace, part.AideGap ?? margins.AideGap, part.MineTouches ?? margins.MineTouches);
+    }
+
     /// <summary>Where the player is.</summary>
     public sealed class PlayerPart
     {

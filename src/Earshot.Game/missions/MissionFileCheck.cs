@@ -163,7 +163,11 @@ public sealed class MissionFileCheck(Func<string, bool> hasLine, Func<string, bo
                 if (mission.Traffic == null) Fail(at + ".traffic", "the mission has no traffic");
             }
             if (t.Mine != null && (t.Mine != "arm" || mission.Mine == null)) Fail(at + ".mine", mission.Mine == null ? "the mission has no mine" : "the mine can only be armed: \"arm\"");
-            if (t.Music is { } music && music != "stop" && !hasMusic(music)) Fail(at + ".music", $"no music '{music}'");
+            if (t.Music is { } music && music != "stop")
+            {
+                Plain(music, at + ".music");
+                if (!hasMusic(music)) Fail(at + ".music", $"no music '{music}'");
+            }
             if (t.MusicVolume is < 0 or > 1) Fail(at + ".musicVolume", "from 0 to 1");
             for (int k = 0; k < t.Fire.Count; k++)
                 if (!ids.Contains(t.Fire[k])) Fail($"{at}.fire[{k}]", $"no trigger '{t.Fire[k]}'");
@@ -260,12 +264,22 @@ public sealed class MissionFileCheck(Func<string, bool> hasLine, Func<string, bo
     void Lines(List<string> ids, string field)
     {
         for (int k = 0; k < ids.Count; k++)
-            if (!hasLine(ids[k])) Fail($"{field}[{k}]", $"no clip for line '{ids[k]}' in the voice table");
+            if (!hasLine(ids[k] ?? "")) Fail($"{field}[{k}]", $"no clip for line '{ids[k]}' in the voice table");
     }
 
     void Effect(string? name, string field)
     {
-        if (name != null && !hasEffect(name)) Fail(field, $"no sound effect '{name}'");
+        if (name == null) return;
+        Plain(name, field);
+        if (!hasEffect(name)) Fail(field, $"no sound effect '{name}'");
+    }
+
+    // A name of the game's own sounds, never a path: a file from anywhere must not reach outside the game's folders.
+    void Plain(string name, string field)
+    {
+        bool plain = name.Length > 0 && !name.Contains("..", StringComparison.Ordinal) && char.IsAsciiLetterOrDigit(name[0]);
+        foreach (char c in name) plain &= char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.';
+        if (!plain) Fail(field, $"'{name}' is not a name of the game's sounds (letters, digits, _ - . only)");
     }
 
     void Path(List<MissionFile.Point> points, string field)

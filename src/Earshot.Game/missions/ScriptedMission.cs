@@ -45,6 +45,12 @@ public sealed class ScriptedMission : Mission
     /// </summary>
     public string? NextScene;
 
+    /// <summary>Its place in chapter two, from 1, kept in the store as it starts and when it is won; 0 for a mission played on its own.</summary>
+    public int ChapterPosition;
+
+    /// <summary>How many missions chapter two has.</summary>
+    public int ChapterLength;
+
     /// <summary>Raised with the ids of the events as they happen; the chapter's bookkeeping and tests listen.</summary>
     public event EventHandler<string>? EventRaised;
 
@@ -80,6 +86,8 @@ public sealed class ScriptedMission : Mission
             player.OnProneForward += (_, _) => CheckNoticed();
             if (File.Player.View == "crawl") SetView("still", crawl: true);
         }
+        // A failed mission is retried from here; the chapter goes on here next time.
+        if (ChapterPosition > 0) ChapterProgress.Write(Runtime.Store, ChapterPosition);
         Raise("start");
     }
 
@@ -163,6 +171,8 @@ public sealed class ScriptedMission : Mission
             foreach (var line in lines)
                 if (line.AudioDialog.Length > 0 && line.AudioDialog[0] is { } clip) words += clip.Length + line.DelayBetweenNextAudio;
         ChangeSceneDelay = Math.Max(words, 1f);
+        // The chapter's last mission won, the next chapter two starts at its beginning.
+        if (t.End == "win" && ChapterPosition > 0) ChapterProgress.Write(Runtime.Store, ChapterPosition < ChapterLength ? ChapterPosition + 1 : 1);
         if (t.End == "win") OnMissionCompleted();
         else OnMissionFailed();
     }
