@@ -22,6 +22,9 @@ public static class ScriptedMissionScene
     /// <summary>How far the bed's rain is heard over the wind and insects: enough to hide an engine far off, not a hum in the sight.</summary>
     public const float RainVolume = 0.35f;
 
+    /// <summary>A rider's engine: under his hum, so it says where the cart is without hiding the hum the sight follows.</summary>
+    public const float EngineVolume = 0.12f;
+
     /// <summary>Builds <paramref name="mission"/>'s scene from <paramref name="assets"/>; a chapter's mission goes on to <paramref name="next"/> when won.</summary>
     public static ScriptedMission Build(Scene s, AssetCatalog assets, MissionEntry mission, string? next = null, int chapterPosition = 0, int chapterLength = 0)
     {
@@ -124,7 +127,7 @@ public static class ScriptedMissionScene
         if (part.Engine is { } engine && enemy.soundObject is { } voice)
         {
             // On the hum's own object: it falls silent with him.
-            voice.AddComponent(new AudioPlayer { Clip = assets.Sfx(engine), Loop = true, PlayOnEnable = true, Spatial = true, MinDistance = 3, MaxDistance = part.Hearing, Volume = 0.3f });
+            voice.AddComponent(new AudioPlayer { Clip = assets.Sfx(engine), Loop = true, PlayOnEnable = true, Spatial = true, MinDistance = 3, MaxDistance = part.Hearing, Volume = EngineVolume });
             Shapes.Shape(s, "cart", ShapeKind.Box, new Vector3(0, 0.5f, 0), new Vector3(1.6f, 0.9f, 2.6f), Color.FromBytes(96, 78, 56), enemy.Object);
         }
         return enemy;
