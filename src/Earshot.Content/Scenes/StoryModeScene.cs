@@ -65,8 +65,14 @@ public static class StoryModeScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene s) => Build(s, AssetCatalog.Default);
 
-    /// <summary>Builds the scene from <paramref name="assets"/>.</summary>
-    public static void Build(Scene s, AssetCatalog assets)
+    /// <summary>The scenes that start the story at each of its missions, in order.</summary>
+    public static IReadOnlyList<string> MissionScenes { get; } = ["MissionOne", "MissionTwo", "MissionThree", "MissionFour"];
+
+    /// <summary>Builds the scene from <paramref name="assets"/>, going on at the mission the story reached.</summary>
+    public static void Build(Scene s, AssetCatalog assets) => Build(s, assets, null);
+
+    /// <summary>Builds the scene from <paramref name="assets"/>, starting at mission <paramref name="startAt"/> (from 0), or where the story reached when null.</summary>
+    public static void Build(Scene s, AssetCatalog assets, int? startAt)
     {
         s.CreateObject("world").AddComponent(new SceneFog { Color = Color.FromBytes(58, 66, 80), Start = 25, End = 160 });
         // The cutscene's camera and ear come first: while it is active, its ear is the one that hears.
@@ -94,7 +100,7 @@ public static class StoryModeScene
         var manager = s.CreateObject("mission manager").AddComponent(new MissionManager
         {
             ProgressKey = StoryProgress.Key,
-            startingMissionIndex = StoryProgress.Read(s.Runtime.Store) - 1,
+            startingMissionIndex = startAt ?? StoryProgress.Read(s.Runtime.Store) - 1,
         });
         manager.MissionsList.AddRange([one, two, three, four]);
     }
