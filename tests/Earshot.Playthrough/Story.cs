@@ -21,6 +21,7 @@ public sealed class Story
         this.f = f;
         Player = new Player(f);
         SceneCatalog.Register(f.Runtime);
+        SceneCatalog.RegisterMissions(f.Runtime, MissionLibrary.Load(Content.Assets.AssetCatalog.Default, f.DataFolder, f.Log, SceneCatalog.BuiltInNames));
         f.Runtime.LoadScene(scene);
         f.Step();
     }
