@@ -86,6 +86,7 @@ public static class ScriptedMissionScene
             NextScene = next,
             ChapterPosition = chapterPosition,
             ChapterLength = chapterLength,
+            Guide = file.Mine != null ? StoryModeScene.MineGuide(assets) : null,
             FleeTo = s.CreateObject("escape point", Shapes.At(at, yaw, 80), Quaternion.Identity),
         };
         foreach (var trigger in file.Triggers)

@@ -245,21 +245,37 @@ public static class StoryModeScene
     /// </summary>
     internal static T MineGuidance<T>(T mission, AssetCatalog assets) where T : MissionThree
     {
-        mission.OnMineStartingPointActivatedDialogList = Lines.Say(assets, Warning, 0.1f, "m3.startfound");
-        mission.OnMineRouteToRightTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.right");
-        mission.OnMineRouteToTopTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.top");
-        mission.OnMineRouteToBotTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.bot");
-        // Three touches set it off: the first says two are left, the second that the next one blows.
-        mission.OnMineWallTouchedDialogList = Lines.Say(assets, Story, 0.1f, "m3.wall");
-        mission.OnMineEdgeCollidedDialogList = Lines.Say(assets, Story, 0.1f, "m3.edge");
-        // A stalled trace hears the way again: how to find the start, then the way the last turn sent it.
-        mission.OnMineStallStartDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.start");
-        mission.OnMineStallRightDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.right");
-        mission.OnMineStallTopDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.top");
-        mission.OnMineStallBotDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.bot");
+        var guide = MineGuide(assets);
+        mission.OnMineStartingPointActivatedDialogList = guide.StartFound;
+        mission.OnMineRouteToRightTriggerDialogList = guide.ToRight;
+        mission.OnMineRouteToTopTriggerDialogList = guide.ToTop;
+        mission.OnMineRouteToBotTriggerDialogList = guide.ToBot;
+        mission.OnMineWallTouchedDialogList = guide.WallTouched;
+        mission.OnMineEdgeCollidedDialogList = guide.LastTouch;
+        mission.OnMineStallStartDialogList = guide.StallStart;
+        mission.OnMineStallRightDialogList = guide.StallRight;
+        mission.OnMineStallTopDialogList = guide.StallTop;
+        mission.OnMineStallBotDialogList = guide.StallBot;
         mission.onMineStartedMusic = new SingleMusic { music = assets.Music("mine"), volume = 0.4f };
         return mission;
     }
+
+    /// <summary>Vera's words during a trace of the mine, which every mine of the game is guided by.</summary>
+    internal static MineGuide MineGuide(AssetCatalog assets) => new()
+    {
+        StartFound = Lines.Say(assets, Warning, 0.1f, "m3.startfound"),
+        ToRight = Lines.Say(assets, Warning, 0.1f, "m3.right"),
+        ToTop = Lines.Say(assets, Warning, 0.1f, "m3.top"),
+        ToBot = Lines.Say(assets, Warning, 0.1f, "m3.bot"),
+        // Three touches set it off: the first says two are left, the second that the next one blows.
+        WallTouched = Lines.Say(assets, Story, 0.1f, "m3.wall"),
+        LastTouch = Lines.Say(assets, Story, 0.1f, "m3.edge"),
+        // A stalled trace hears the way again: how to find the start, then the way the last turn sent it.
+        StallStart = Lines.Say(assets, Warning, 0.1f, "m3.again.start"),
+        StallRight = Lines.Say(assets, Warning, 0.1f, "m3.again.right"),
+        StallTop = Lines.Say(assets, Warning, 0.1f, "m3.again.top"),
+        StallBot = Lines.Say(assets, Warning, 0.1f, "m3.again.bot"),
+    };
 
     /// <summary>
     /// Where mission four's people stand. The player watches from the mined gap, turning between yaw 5
