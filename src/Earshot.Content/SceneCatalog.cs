@@ -44,6 +44,8 @@ public static class SceneCatalog
                 "menu.story", "menu.story.desc", "menu.story.from.2", "menu.story.from.3", "menu.story.from.4", "menu.story.from.desc",
                 "menu.endless", "menu.endless.desc", "menu.restart", "menu.restart.desc", "menu.minepractice", "menu.minepractice.desc",
                 "menu.riflepractice", "menu.riflepractice.desc", "menu.confirm", "menu.greet.first", "menu.greet",
+                "menu.chapter2", "menu.chapter2.desc", "menu.chapter2.from.2", "menu.chapter2.from.3", "menu.chapter2.from.4", "menu.chapter2.from.desc",
+                "menu.difficulty.easy", "menu.difficulty.normal", "menu.difficulty.hard", "menu.difficulty.desc", "menu.more", "menu.more.desc",
             ],
         },
         [StoryModeScene.Name] = new NamedClips

@@ -85,11 +85,13 @@ public sealed class AssetCheckTests : IDisposable
             _ => MinePracticeScene.Build,
         };
         var opened = new HashSet<string>(StringComparer.Ordinal);
-        // The menu names the mission the story reached.
+        // The menu names the mission the story reached, and the one chapter two reached once it is open.
         for (int reached = StoryProgress.FirstMission; reached <= StoryProgress.LastMission; reached++)
         {
             using var f = new SceneFixture();
             f.Runtime.Store.SetInt(StoryProgress.Key, reached);
+            ChapterProgress.OpenChapterTwo(f.Runtime.Store);
+            ChapterProgress.Write(f.Runtime.Store, reached);
             var assets = new AssetCatalog(Installed);
             f.Load(s => build(s, assets));
             opened.UnionWith(assets.OpenedFiles);
