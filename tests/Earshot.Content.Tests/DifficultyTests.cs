@@ -11,7 +11,15 @@ public class DifficultyTests
 {
     // What each level must build: the body's radius, the default walk, mission one's two patrols, the two
     // kill timers, the aide's yaw from the mined gap, the mine's seconds and touches. Normal is the game as it was.
-    sealed record Expected(float Body, float Walk, float SecondWalk, float ThirdWalk, int KillOne, int KillFour, float AideYaw, int MineSeconds, int Touches);
+    sealed record Expected(float Body, float Walk, float SecondWalk, float ThirdWalk, int KillOne, int KillFour, float AideYaw, int MineSeconds, int Touches)
+    {
+        // How Vera says the two kill timers.
+        public string KillOneSaid => Said(KillOne);
+
+        public string KillFourSaid => Said(KillFour);
+
+        static string Said(int seconds) => seconds switch { 45 => "forty-five", 30 => "thirty", 22 => "twenty-two", 20 => "twenty", _ => "fifteen" };
+    }
 
     static readonly Dictionary<DifficultyLevel, Expected> Table = new()
     {
@@ -58,6 +66,23 @@ public class DifficultyTests
         Assert.Equal(StoryModeScene.MissionFourTargets[2], Enemy(f, "general").Object.Position);
         var mine = f.Scene.FindFirst<MineController>(includeInactive: true)!;
         Assert.Equal((mineSeconds, touches), ((int)mine.MineDetonationTime, mine.edgeCollisionLives));
+    }
+
+    // Every variant of the line that gives the clock says its seconds.
+    static void SaysSeconds(List<Game.Audio.Dialog> list, string seconds) =>
+        Assert.All(list[^1].AudioDialog, clip => Assert.Contains(seconds + " seconds", clip.Caption, StringComparison.OrdinalIgnoreCase));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Vera_gives_the_kill_timers_the_seconds_they_run_and_an_easier_mine_its_own_wall_line(DifficultyLevel level)
+    {
+        using var f = Open(StoryModeScene.Name, level);
+        SaysSeconds(f.Scene.FindFirst<MissionOne>(includeInactive: true)!.OnSecondEnemyEliminatedDialogList, Table[level].KillOneSaid);
+        SaysSeconds(f.Scene.FindFirst<MissionFour>(includeInactive: true)!.OnFirstEnemyEliminatedDialogList, Table[level].KillFourSaid);
+        // The two-left line counts; the one before it must not.
+        var three = f.Scene.FindFirst<MissionThree>(includeInactive: true)!;
+        Assert.All(three.OnMineWallTouchedDialogList[0].AudioDialog, c => Assert.Contains("Two more", c.Caption, StringComparison.Ordinal));
+        Assert.All(three.OnMineWallTouchedManyLeftDialogList[0].AudioDialog, c => Assert.DoesNotMatch(@"(?i)\b(one|two|three|four)\b", c.Caption!));
     }
 
     [Theory]

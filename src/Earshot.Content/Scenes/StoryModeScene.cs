@@ -148,7 +148,8 @@ public static class StoryModeScene
         {
             MissionStartDialog = Lines.Say(assets, Story, 0.35f, Lines.Passage("m1.start", 5)),
             OnFirstEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, "m1.kill1"),
-            OnSecondEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, Lines.Passage("m1.kill2", 2)),
+            // The clock's length is said: each level has its own line for it.
+            OnSecondEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, "m1.kill2.1", ClockLine("m1.kill2.2", margins)),
             OnThirdEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.5f, "m1.kill3"),
             OnThirdEnemyKillTimeExpiringDialogList = Lines.Say(assets, Warning, 0.1f, "m1.expiring"),
             OnThirdEnemyKillTimeExpired = Lines.Say(assets, End, 0.5f, "m1.expired"),
@@ -161,6 +162,14 @@ public static class StoryModeScene
         });
         holder.AddComponent(new CountdownTimer { MissionOne = mission });
         return mission;
+    }
+
+    /// <summary>The line <paramref name="id"/> that says a kill timer's length, as the timers of <paramref name="margins"/> make it: the line itself at normal, else its ".easy" or ".hard" one.</summary>
+    public static string ClockLine(string id, DifficultyMargins margins)
+    {
+        ArgumentNullException.ThrowIfNull(margins);
+        if (margins.Timers > 1) return id + ".easy";
+        return margins.Timers < 1 ? id + ".hard" : id;
     }
 
     static SceneObject Waypoint(Scene s, Vector3 at) => s.CreateObject("waypoint", at, Quaternion.Identity);
@@ -249,8 +258,10 @@ public static class StoryModeScene
         mission.OnMineRouteToRightTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.right");
         mission.OnMineRouteToTopTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.top");
         mission.OnMineRouteToBotTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.bot");
-        // Three touches set it off: the first says two are left, the second that the next one blows.
+        // Three touches set it off: the first says two are left, the second that the next one blows. An
+        // easier mine allows more, and its first touches only warn.
         mission.OnMineWallTouchedDialogList = Lines.Say(assets, Story, 0.1f, "m3.wall");
+        mission.OnMineWallTouchedManyLeftDialogList = Lines.Say(assets, Story, 0.1f, "m3.wall.more");
         mission.OnMineEdgeCollidedDialogList = Lines.Say(assets, Story, 0.1f, "m3.edge");
         // A stalled trace hears the way again: how to find the start, then the way the last turn sent it.
         mission.OnMineStallStartDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.start");
@@ -303,7 +314,7 @@ public static class StoryModeScene
         var mission = s.CreateObject("mission four").AddComponent(new MissionFour
         {
             MissionStartDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m4.start", 2)),
-            OnFirstEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, Lines.Passage("m4.kill1", 2)),
+            OnFirstEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, "m4.kill1.1", ClockLine("m4.kill1.2", margins)),
             OnSecondEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m4.kill2", 2)),
             OnSecondEnemyKillTimeExpiringDialogList = Lines.Say(assets, Warning, 0.1f, "m4.expiring"),
             OnSecondEnemyKillTimeExpiredDialogList = Lines.Say(assets, End, 0.5f, "m4.expired"),
