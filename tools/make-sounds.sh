@@ -142,6 +142,36 @@ loop $w/E.wav $w/endless.wav $L flanger 0 6 0 60 0.5 sine 50 tremolo 2 40
 normalise $w/endless.wav $w/endless_n.wav -24 -3
 finish $w/endless_n.wav enemy_endless
 
+# Paymaster: a bright chirp rising from 700 to 1000 Hz four times a second over a reedy 130 Hz
+# buzz and soft static: a radio of its own beside the guard's buzz and the patrol's crackle, heard
+# while it rides along the track.
+syn $w/P1.wav 0.12 sine 700:1000 gain -9 fade h 0.01 0.12 0.04 pad 0 0.13
+"${S[@]}" $w/P1.wav "${F[@]}" $w/P1r.wav repeat 7
+psyn $w/P2.wav $L square 130 gain -12 lowpass 2500
+psyn $w/P3.wav $L whitenoise sinc 1000-6000 gain -16
+mix $w/P.wav $w/P1r.wav $w/P2.wav $w/P3.wav
+loop $w/P.wav $w/paymaster.wav $L sinc 150-8500
+normalise $w/paymaster.wav $w/paymaster_n.wav -24 -3
+finish $w/paymaster_n.wav enemy_paymaster
+
+# Colonel and smuggler: one kind of radio, a soft organ-like tone with its full row of harmonics, a
+# breath of noise scaled with it and a 2.5 Hz swell; the colonel's sits a fourth lower (165 against
+# 220 Hz, 5 semitones), every band with it, so the two are told apart by pitch alone.
+twin() { # twin OUT F0
+  local f=$2
+  psyn $1.a.wav $L triangle $f gain -8
+  psyn $1.b.wav $L sawtooth $(( f * 2 )) gain -18 lowpass $(( f * 12 ))
+  psyn $1.c.wav $L sine $(( f * 3 )) gain -20
+  psyn $1.d.wav $L pinknoise sinc $(( f * 4 ))-$(( f * 24 )) gain -22
+  mix $1.m.wav $1.a.wav $1.b.wav $1.c.wav $1.d.wav
+  loop $1.m.wav $1.l.wav $L highpass 80 tremolo 2.5 20
+  normalise $1.l.wav $1 -24 -3
+}
+twin $w/colonel.wav 165
+finish $w/colonel.wav enemy_colonel
+twin $w/smuggler.wav 220
+finish $w/smuggler.wav enemy_smuggler
+
 # --- one-shots -------------------------------------------------------------------------------
 
 # Cue: a short, bright, dense beep that stands well clear of any hum: a squared 1.9 kHz tone (a
@@ -230,6 +260,32 @@ loop $w/i.wav $w/insects.wav 7 sinc 3500-7000
 normalise $w/insects.wav $w/insects_n.wav -34 -12
 finish $w/insects_n.wav ambience_insects
 
+# Rain: a heavy, steady downpour (8 s loop, a slow swell of two whole cycles): hiss weighted to 1.5
+# to 10 kHz, where an engine's clatter lies, and soft drops, over a thin body down to 600 Hz. Almost
+# nothing under 500 Hz, where the hums have their bodies; the cue is one narrow tone, and in its own
+# band (1.8 to 2 kHz) the rain at the same volume lies 44 dB under it.
+psyn $w/R1.wav 8 whitenoise sinc 1500-10000 gain -4
+psyn $w/R2.wav 8 pinknoise sinc 600-1500 gain -8
+# Drops: 25 ms falling pings at 1.8 to 4.8 kHz, placed by a fixed sequence of pseudo-random numbers
+# (in shell arithmetic, so every machine places them alike), each whole within the loop.
+drops() { # drops OUT SECONDS COUNT
+  local out=$1 n=$(( $2 * sr )) count=$3 len=1200 x=7 i at f g files=()
+  for (( i = 0; i < count; i++ )); do
+    x=$(( (x * 1103515245 + 12345) % 2147483648 )); at=$(( x % (n - len) ))
+    x=$(( (x * 1103515245 + 12345) % 2147483648 )); f=$(( 1800 + x % 3000 ))
+    x=$(( (x * 1103515245 + 12345) % 2147483648 )); g=$(( x % 12 ))
+    syn $w/drop$i.wav 0.025 sine $f:$(( f * 2 / 3 )) gain -$g fade l 0.001 0.025 0.024 pad ${at}s $(( n - len - at ))s
+    files+=($w/drop$i.wav)
+  done
+  mix $out "${files[@]}"
+}
+drops $w/R3.wav 8 48
+pfx $w/R3.wav $w/R3f.wav 8 gain 12
+mix $w/R.wav $w/R1.wav $w/R2.wav $w/R3f.wav
+loop $w/R.wav $w/rain.wav 8 sinc 500-11000 tremolo 0.25 15
+normalise $w/rain.wav $w/rain_n.wav -30 -10
+finish $w/rain_n.wav ambience_rain
+
 # Crawl: rustles of cloth (pink noise swells) with gravel crackle on top.
 rustle() { # rustle OUT SECONDS
   syn $1.a.wav $2 pinknoise sinc 250-6000 fade h $(awk -v d=$2 'BEGIN{print d*0.3}') $2 $(awk -v d=$2 'BEGIN{print d*0.6}')
@@ -276,6 +332,21 @@ mix $w/v.wav $w/v1.wav $w/v2.wav $w/v3.wav $w/v4.wav
 loop $w/v.wav $w/car.wav $L overdrive 3 10 highpass 60 tremolo 7 12
 normalise $w/car.wav $w/car_n.wav -24 -3
 finish $w/car_n.wav engine_car
+
+# Cart: a small single-cylinder engine, putt-putt: eight pops a second, every other one weaker, each
+# a short thump with a puff of exhaust and a tappet's tick, over a faint rattle. Where the truck and
+# the car drone, it pulses, and it is thin beside them.
+syn $w/u1.wav 0.09 sine 95:60 fade l 0.002 0.09 0.08 pad 0 0.035
+syn $w/u2.wav 0.06 pinknoise sinc 250-2500 gain -4 fade l 0.001 0.06 0.055 pad 0 0.065
+syn $w/u3.wav 0.01 whitenoise sinc 2000-7000 gain -12 pad 0 0.115
+mix $w/u.wav $w/u1.wav $w/u2.wav $w/u3.wav
+"${S[@]}" $w/u.wav "${F[@]}" $w/uw.wav gain -6
+"${S[@]}" $w/u.wav $w/uw.wav "${F[@]}" $w/uu.wav repeat 7
+psyn $w/u4.wav $L pinknoise sinc 1200-6000 gain -26
+mix $w/um.wav $w/uu.wav $w/u4.wav
+loop $w/um.wav $w/cart.wav $L overdrive 4 10 highpass 50
+normalise $w/cart.wav $w/cart_n.wav -24 -3
+finish $w/cart_n.wav engine_cart
 
 # Clock ticks: a dry wooden tick.
 tick() { # tick OUT

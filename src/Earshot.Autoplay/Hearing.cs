@@ -59,7 +59,7 @@ internal sealed class Hearing : IHeard
         {
             heard.Add(h.Name);
             // The aide hums too, and must not be hunted.
-            if (!h.Name.StartsWith("enemy_", StringComparison.Ordinal) || h.Name == "enemy_aide") continue;
+            if (!h.Name.StartsWith("enemy_", StringComparison.Ordinal) || h.Name is "enemy_aide" or "enemy_smuggler") continue;
             level += h.Level;
             weighted += h.Level * h.Balance;
         }

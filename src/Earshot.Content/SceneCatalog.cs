@@ -25,8 +25,46 @@ public static class SceneCatalog
         runtime.RegisterScene(EndlessModeScene.Name, EndlessModeScene.Build);
         runtime.RegisterScene(MinePracticeScene.Name, MinePracticeScene.Build);
         runtime.RegisterScene(RiflePracticeScene.Name, RiflePracticeScene.Build);
+        // Chapter one from each of its missions, as a story gone on to it.
+        for (int i = 0; i < StoryModeScene.MissionScenes.Count; i++)
+        {
+            int at = i;
+            runtime.RegisterScene(StoryModeScene.MissionScenes[i], s => StoryModeScene.Build(s, Assets.AssetCatalog.Default, at));
+        }
         // The renderer's showcase, kept for checking the window's drawing.
         runtime.RegisterScene(DemoScene.Name, DemoScene.Build);
+    }
+
+    /// <summary>The names of the scenes the game builds in code; a mission file may not take one.</summary>
+    public static IReadOnlyList<string> BuiltInNames { get; } =
+    [
+        MainMenuScene.Name, StoryModeScene.Name, EndlessModeScene.Name, MinePracticeScene.Name, RiflePracticeScene.Name, DemoScene.Name,
+        ChapterTwoName, MoreMissionsScene.Name, .. StoryModeScene.MissionScenes,
+    ];
+
+    /// <summary>The scene that plays chapter two, going on at the mission it reached.</summary>
+    public const string ChapterTwoName = "ChapterTwo";
+
+    /// <summary>
+    /// Registers the scenes of the missions written as data in <paramref name="library"/>: each by its
+    /// file's name, chapter two as a whole (<see cref="ChapterTwoName"/>), and the list of the player's own.
+    /// </summary>
+    public static void RegisterMissions(GameRuntime runtime, MissionLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(library);
+        foreach (var mission in library.Shipped.Concat(library.Player))
+            runtime.RegisterScene(mission.Name, s => ScriptedMissionScene.Build(s, Assets.AssetCatalog.Default, mission));
+        var chapter = library.Chapter(2);
+        if (chapter.Count > 0)
+        {
+            runtime.RegisterScene(ChapterTwoName, s =>
+            {
+                int at = Game.Missions.ChapterProgress.Read(s.Runtime.Store, chapter.Count);
+                ScriptedMissionScene.Build(s, Assets.AssetCatalog.Default, chapter[at - 1], at < chapter.Count ? ChapterTwoName : null, at, chapter.Count);
+            });
+        }
+        runtime.RegisterScene(MoreMissionsScene.Name, s => MoreMissionsScene.Build(s, Assets.AssetCatalog.Default, library.Player));
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Earshot.Autoplay;
 using Earshot.Content;
 using Earshot.Content.Assets;
+using Earshot.Game.Missions;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Logging;
@@ -46,6 +47,10 @@ public sealed class GameSession : IDisposable
         var check = AssetCatalog.IsInstalled ? Task.Run(() => AssetCatalog.Default.Check(SceneCatalog.Clips.Values)) : Task.CompletedTask;
         var dataFolder = options.DataDir ?? IntStore.DefaultFolder();
         var log = OpenLog(dataFolder, options.Verbose);
+        // The missions written as data are read and checked while the device starts, as the assets are.
+        var missions = AssetCatalog.IsInstalled
+            ? Task.Run(() => MissionLibrary.Load(AssetCatalog.Default, dataFolder, log, SceneCatalog.BuiltInNames))
+            : Task.FromResult(MissionLibrary.Empty);
         var device = OutputDevice(options, mode, new TextSetting(dataFolder, AudioDeviceFileName, log));
         var runtime = new GameRuntime(new GameRuntimeOptions
         {
@@ -60,8 +65,9 @@ public sealed class GameSession : IDisposable
         try
         {
             check.GetAwaiter().GetResult();
+            SceneCatalog.RegisterMissions(runtime, missions.GetAwaiter().GetResult());
         }
-        catch (AssetLoadException)
+        catch (Exception e) when (e is AssetLoadException or MissionFileException)
         {
             runtime.Dispose();
             throw;

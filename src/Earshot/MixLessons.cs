@@ -39,7 +39,8 @@ public static class MixLessons
             string name = Path.GetFileNameWithoutExtension(file);
             var kind = name switch
             {
-                "enemy_aide" => SoundBook.Kind.Aide,
+                // The ones who must not be shot: the aide beside the general, the smuggler beside the colonel.
+                "enemy_aide" or "enemy_smuggler" => SoundBook.Kind.Aide,
                 "cue" => SoundBook.Kind.Cue,
                 "engine_truck" => SoundBook.Kind.Truck,
                 _ when name.StartsWith("enemy_", StringComparison.Ordinal) => SoundBook.Kind.Hum,
@@ -50,6 +51,7 @@ public static class MixLessons
             {
                 "ambience_wind" => Ambience.WindVolume * BedMargin,
                 "ambience_insects" => Ambience.InsectVolume * BedMargin,
+                "ambience_rain" => ScriptedMissionScene.RainVolume * BedMargin,
                 _ => double.PositiveInfinity,
             };
             var clip = assets.Sfx(name);

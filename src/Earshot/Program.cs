@@ -1,3 +1,4 @@
+using Earshot.Game.Missions;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Logging;
 using Earshot.Runtime.Storage;
@@ -97,6 +98,11 @@ public static class Program
         catch (AssetLoadException e)
         {
             Console.Error.WriteLine($"Missing asset: {UserText.ShownPath(e.Path)} ({UserText.ShownPath(e.Message)})");
+            return ExitCode.MissingAsset;
+        }
+        catch (MissionFileException e)
+        {
+            Console.Error.WriteLine($"Bad mission file: {UserText.ShownPath(e.File)}: {UserText.Shown(e.Field)}: {UserText.ShownPath(e.Reason)}");
             return ExitCode.MissingAsset;
         }
     }

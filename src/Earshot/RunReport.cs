@@ -108,7 +108,7 @@ public sealed partial class RunReport : IDisposable
     {
         double now = runtime.Time.Time;
         var report = new Document(
-            entries.Select(e => new MissionLine(e.Mission.GetType().Name, e.Result, e.Kills, Math.Round((e.EndedAt ?? now) - e.StartedAt, 3), Difficulty.Name(e.Difficulty))).ToList(),
+            entries.Select(e => new MissionLine(e.Mission.ReportName, e.Result, e.Kills, Math.Round((e.EndedAt ?? now) - e.StartedAt, 3), Difficulty.Name(e.Difficulty))).ToList(),
             Difficulty.Name(startDifficulty), finalScore, Math.Round(now, 3), runtime.Log.WarningCount, runtime.Log.ErrorCount, runtime.Audio.PeakSourcesInUse);
         return JsonSerializer.Serialize(report, ReportJson.Default.Document);
     }

@@ -46,6 +46,40 @@ public class BrokenAssetTests
         Assert.Contains(why, line);
     }
 
+    [Fact]
+    public void A_bad_mission_file_of_the_games_stops_the_launch_with_exit_code_4_and_one_line_naming_file_and_field()
+    {
+        var folder = Executable.TempFolder();
+        var copy = Path.Combine(folder, "game");
+        CopyFolder(Path.GetDirectoryName(Executable.DllPath)!, copy);
+        var file = Path.Combine(copy, "assets", "missions", "pair.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"on\": \"start\",", "\"on\": \"start\", \"after\": -1,", StringComparison.Ordinal));
+
+        var run = Executable.Run("dotnet", [Path.Combine(copy, "Earshot.dll"), "--headless", "--seconds", "0.1", "--data-dir", folder], TimeSpan.FromSeconds(60));
+        Assert.True(run.ExitCode == ExitCode.MissingAsset, $"exit {run.ExitCode}: {run.Error}");
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Equal($"Bad mission file: {file}: triggers[0].after: -1 is negative", line);
+    }
+
+    [Fact]
+    public void A_bad_mission_file_of_the_players_is_named_and_left_out_and_the_good_one_plays()
+    {
+        var data = Executable.TempFolder();
+        var missions = Directory.CreateDirectory(Path.Combine(data, "missions")).FullName;
+        var shipped = Path.Combine(Path.GetDirectoryName(Executable.DllPath)!, "assets", "missions", "pair.json");
+        File.Copy(shipped, Path.Combine(missions, "mine.json"));
+        File.WriteAllText(Path.Combine(missions, "broken.json"), File.ReadAllText(shipped).Replace("\"hum\"", "\"hums\"", StringComparison.Ordinal));
+
+        var good = Executable.Run("dotnet", [Executable.DllPath, "--headless", "--scene", "more/mine", "--seconds", "0.5", "--data-dir", data], TimeSpan.FromSeconds(60));
+        Assert.True(good.ExitCode == ExitCode.Ok, $"exit {good.ExitCode}: {good.Error}");
+        Assert.Contains($"mission file skipped: {Path.Combine(missions, "broken.json")}: enemies[0].hums: unknown field", good.Error);
+        Assert.DoesNotContain("   at ", good.Error);
+
+        var bad = Executable.Run("dotnet", [Executable.DllPath, "--headless", "--scene", "more/broken", "--seconds", "0.5", "--data-dir", data], TimeSpan.FromSeconds(60));
+        Assert.Equal(ExitCode.Usage, bad.ExitCode);
+        Assert.Contains("Unknown scene 'more/broken'", bad.Error);
+    }
+
     static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);

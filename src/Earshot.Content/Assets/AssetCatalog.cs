@@ -86,6 +86,21 @@ public sealed class AssetCatalog
         return result;
     }
 
+    /// <summary>Whether the script has line <paramref name="id"/> and every variant of it is recorded.</summary>
+    public bool HasLine(string id)
+    {
+        if (!lines.TryGetValue(id, out var variants)) return false;
+        for (int n = 0; n < variants.Count; n++)
+            if (!File.Exists(VoiceFile(id, n))) return false;
+        return true;
+    }
+
+    /// <summary>Whether <c>sfx/NAME.ogg</c> is there.</summary>
+    public bool HasEffect(string name) => File.Exists(System.IO.Path.Combine(Root, "sfx", name + ".ogg"));
+
+    /// <summary>Whether <c>music/NAME.ogg</c> is there.</summary>
+    public bool HasMusic(string name) => File.Exists(System.IO.Path.Combine(Root, "music", name + ".ogg"));
+
     /// <summary>An effect from <c>sfx/NAME.ogg</c>.</summary>
     public AudioClip Sfx(string name) => Load(System.IO.Path.Combine(Root, "sfx", name + ".ogg"), name, null, null);
 

@@ -65,8 +65,14 @@ public static class StoryModeScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene s) => Build(s, AssetCatalog.Default);
 
-    /// <summary>Builds the scene from <paramref name="assets"/>.</summary>
-    public static void Build(Scene s, AssetCatalog assets)
+    /// <summary>The scenes that start the story at each of its missions, in order.</summary>
+    public static IReadOnlyList<string> MissionScenes { get; } = ["MissionOne", "MissionTwo", "MissionThree", "MissionFour"];
+
+    /// <summary>Builds the scene from <paramref name="assets"/>, going on at the mission the story reached.</summary>
+    public static void Build(Scene s, AssetCatalog assets) => Build(s, assets, null);
+
+    /// <summary>Builds the scene from <paramref name="assets"/>, starting at mission <paramref name="startAt"/> (from 0), or where the story reached when null.</summary>
+    public static void Build(Scene s, AssetCatalog assets, int? startAt)
     {
         s.CreateObject("world").AddComponent(new SceneFog { Color = Color.FromBytes(58, 66, 80), Start = 25, End = 160 });
         // The cutscene's camera and ear come first: while it is active, its ear is the one that hears.
@@ -96,7 +102,7 @@ public static class StoryModeScene
         var manager = s.CreateObject("mission manager").AddComponent(new MissionManager
         {
             ProgressKey = StoryProgress.Key,
-            startingMissionIndex = StoryProgress.Read(s.Runtime.Store) - 1,
+            startingMissionIndex = startAt ?? StoryProgress.Read(s.Runtime.Store) - 1,
             OpensChapterTwo = true,
         });
         manager.MissionsList.AddRange([one, two, three, four]);
@@ -254,23 +260,40 @@ public static class StoryModeScene
     /// </summary>
     internal static T MineGuidance<T>(T mission, AssetCatalog assets) where T : MissionThree
     {
-        mission.OnMineStartingPointActivatedDialogList = Lines.Say(assets, Warning, 0.1f, "m3.startfound");
-        mission.OnMineRouteToRightTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.right");
-        mission.OnMineRouteToTopTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.top");
-        mission.OnMineRouteToBotTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.bot");
-        // Three touches set it off: the first says two are left, the second that the next one blows. An
-        // easier mine allows more, and its first touches only warn.
-        mission.OnMineWallTouchedDialogList = Lines.Say(assets, Story, 0.1f, "m3.wall");
-        mission.OnMineWallTouchedManyLeftDialogList = Lines.Say(assets, Story, 0.1f, "m3.wall.more");
-        mission.OnMineEdgeCollidedDialogList = Lines.Say(assets, Story, 0.1f, "m3.edge");
-        // A stalled trace hears the way again: how to find the start, then the way the last turn sent it.
-        mission.OnMineStallStartDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.start");
-        mission.OnMineStallRightDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.right");
-        mission.OnMineStallTopDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.top");
-        mission.OnMineStallBotDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.bot");
+        var guide = MineGuide(assets);
+        mission.OnMineStartingPointActivatedDialogList = guide.StartFound;
+        mission.OnMineRouteToRightTriggerDialogList = guide.ToRight;
+        mission.OnMineRouteToTopTriggerDialogList = guide.ToTop;
+        mission.OnMineRouteToBotTriggerDialogList = guide.ToBot;
+        mission.OnMineWallTouchedDialogList = guide.WallTouched;
+        mission.OnMineWallTouchedManyLeftDialogList = guide.WallTouchedManyLeft;
+        mission.OnMineEdgeCollidedDialogList = guide.LastTouch;
+        mission.OnMineStallStartDialogList = guide.StallStart;
+        mission.OnMineStallRightDialogList = guide.StallRight;
+        mission.OnMineStallTopDialogList = guide.StallTop;
+        mission.OnMineStallBotDialogList = guide.StallBot;
         mission.onMineStartedMusic = new SingleMusic { music = assets.Music("mine"), volume = 0.4f };
         return mission;
     }
+
+    /// <summary>Vera's words during a trace of the mine, which every mine of the game is guided by.</summary>
+    internal static MineGuide MineGuide(AssetCatalog assets) => new()
+    {
+        StartFound = Lines.Say(assets, Warning, 0.1f, "m3.startfound"),
+        ToRight = Lines.Say(assets, Warning, 0.1f, "m3.right"),
+        ToTop = Lines.Say(assets, Warning, 0.1f, "m3.top"),
+        ToBot = Lines.Say(assets, Warning, 0.1f, "m3.bot"),
+        // Three touches set it off: the first says two are left, the second that the next one blows. An
+        // easier mine allows more, and its first touches only warn.
+        WallTouched = Lines.Say(assets, Story, 0.1f, "m3.wall"),
+        WallTouchedManyLeft = Lines.Say(assets, Story, 0.1f, "m3.wall.more"),
+        LastTouch = Lines.Say(assets, Story, 0.1f, "m3.edge"),
+        // A stalled trace hears the way again: how to find the start, then the way the last turn sent it.
+        StallStart = Lines.Say(assets, Warning, 0.1f, "m3.again.start"),
+        StallRight = Lines.Say(assets, Warning, 0.1f, "m3.again.right"),
+        StallTop = Lines.Say(assets, Warning, 0.1f, "m3.again.top"),
+        StallBot = Lines.Say(assets, Warning, 0.1f, "m3.again.bot"),
+    };
 
     /// <summary>
     /// Where mission four's people stand. The player watches from the mined gap, turning between yaw 5

@@ -124,7 +124,7 @@ public abstract class Mission : Component
     {
         MusicManager.instance?.StopMusic(false);
         FreezePlayer();
-        StartRoutine(ChangeScene());
+        StartRoutine(ChangeScene(true));
         OnMissionComplete?.Invoke(this, EventArgs.Empty);
     }
 
@@ -139,7 +139,7 @@ public abstract class Mission : Component
         FreezePlayer();
         OnMissionFail?.Invoke(this, EventArgs.Empty);
         if (PlayAgainPrompt.instance is { } offer) offer.Offer();
-        else StartRoutine(ChangeScene());
+        else StartRoutine(ChangeScene(false));
         OnFinalScoreCalculated?.Invoke(this, new OnFinalScoreCalculatedEventArgs { FinalScore = score });
     }
 
@@ -149,12 +149,18 @@ public abstract class Mission : Component
         if (player != null) player.Enabled = false;
     }
 
-    IEnumerable<Wait> ChangeScene()
+    IEnumerable<Wait> ChangeScene(bool won)
     {
         float delay = ChangeSceneDelay;
         yield return Wait.Seconds(delay);
-        SceneLoader.Instance?.LoadLevel(SceneLoader.Scene.MainMenu);
+        ReturnFromMission(won);
     }
+
+    /// <summary>Where an ended mission goes once its delay is over: the main menu, unless a mission goes on elsewhere when <paramref name="won"/>.</summary>
+    protected virtual void ReturnFromMission(bool won) => SceneLoader.Instance?.LoadLevel(SceneLoader.Scene.MainMenu);
+
+    /// <summary>The name the run report gives the mission: its class's, unless it is written as data.</summary>
+    public virtual string ReportName => GetType().Name;
 
     /// <summary>The length of the first clip of a dialog list's first line, or null when it has none.</summary>
     protected static float? FirstClipLength(List<Dialog> list) =>
