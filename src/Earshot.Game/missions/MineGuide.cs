@@ -23,8 +23,11 @@ public sealed class MineGuide
     /// <summary>The warning when one touch is left.</summary>
     public List<Dialog> LastTouch = new();
 
-    /// <summary>Said at a wall touch that leaves more than one; empty says nothing.</summary>
+    /// <summary>Said at a wall touch that leaves two (more, where <see cref="WallTouchedManyLeft"/> is empty); empty says nothing.</summary>
     public List<Dialog> WallTouched = new();
+
+    /// <summary>Said at a wall touch that leaves more than two, as an easier mine allows; empty says <see cref="WallTouched"/> instead.</summary>
+    public List<Dialog> WallTouchedManyLeft = new();
 
     /// <summary>Said when the trace stalls before the start is found: how to find it.</summary>
     public List<Dialog> StallStart = new();
@@ -112,7 +115,9 @@ public sealed class MineGuide
 
     void EdgeTouched(object? sender, MineController.OnMineEdgeTriggeredEventArgs e)
     {
+        // The two-left line counts the touches; above that it must not.
+        var wall = e.lives > 2 && WallTouchedManyLeft.Count > 0 ? WallTouchedManyLeft : WallTouched;
         if (e.lives == 1) DialogManager.instance?.StartDialog(LastTouch, owner, true);
-        else if (e.lives > 1 && WallTouched.Count > 0) DialogManager.instance?.StartDialog(WallTouched, owner, false);
+        else if (e.lives > 1 && wall.Count > 0) DialogManager.instance?.StartDialog(wall, owner, false);
     }
 }

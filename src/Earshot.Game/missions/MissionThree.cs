@@ -42,8 +42,11 @@ public class MissionThree : Mission
     /// <summary>The warning when one edge life is left.</summary>
     public List<Dialog> OnMineEdgeCollidedDialogList = new();
 
-    /// <summary>Said at a wall touch that leaves more than one life, so the count is heard from the first touch; empty says nothing.</summary>
+    /// <summary>Said at a wall touch that leaves two lives (more, where <see cref="OnMineWallTouchedManyLeftDialogList"/> is empty), so the count is heard from the first touch; empty says nothing.</summary>
     public List<Dialog> OnMineWallTouchedDialogList = new();
+
+    /// <summary>Said at a wall touch that leaves more than two lives, as an easier mine allows; empty says <see cref="OnMineWallTouchedDialogList"/> instead.</summary>
+    public List<Dialog> OnMineWallTouchedManyLeftDialogList = new();
 
     /// <summary>Seconds of quiet without progress on the trace (the start found, a marker passed) before the next direction is said again.</summary>
     public float MineStallSeconds = 6f;
@@ -167,6 +170,7 @@ public class MissionThree : Mission
             ToBot = OnMineRouteToBotTriggerDialogList,
             LastTouch = OnMineEdgeCollidedDialogList,
             WallTouched = OnMineWallTouchedDialogList,
+            WallTouchedManyLeft = OnMineWallTouchedManyLeftDialogList,
             StallStart = OnMineStallStartDialogList,
             StallRight = OnMineStallRightDialogList,
             StallTop = OnMineStallTopDialogList,
