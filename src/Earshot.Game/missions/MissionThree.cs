@@ -99,7 +99,10 @@ public class MissionThree : Mission
     /// <inheritdoc/>
     protected override void OnTick()
     {
-        if (missionStage == MissionStage.SolvingMine) guide?.Tick();
+        if (missionStage != MissionStage.SolvingMine || guide == null) return;
+        // The quiet allowed may change while the mine is armed.
+        guide.StallSeconds = MineStallSeconds;
+        guide.Tick();
     }
 
     /// <inheritdoc/>
