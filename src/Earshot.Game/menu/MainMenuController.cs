@@ -257,7 +257,7 @@ public sealed class MainMenuController : Component
             if (TextVoicingManager.Instance is not { } voicing || voicing.currentInterruptionLevel <= 1) DifficultyButtonClick();
             return;
         }
-        // An entry whose scene this build lacks says nothing; the loader's warning tells why.
+        // An entry whose scene this build lacks says nothing; the log says why.
         if (activeButton == chapterTwoButton.button && !Runtime.HasScene(ChapterTwoScene)
             || activeButton == moreMissionsButton.button && !Runtime.HasScene(MoreMissionsScene))
         {
