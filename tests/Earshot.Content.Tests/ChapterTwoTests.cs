@@ -75,7 +75,7 @@ public class ChapterTwoTests
         float normalGap = Vector3.Distance(Shapes.At(Vector3.Zero, 8, 20), Shapes.At(Vector3.Zero, 16, 20));
         float gap = level switch { DifficultyLevel.Easy => 1.6f, DifficultyLevel.Hard => 0.8f, _ => 1f };
         Assert.Equal(normalGap * gap, Vector3.Distance(colonel.Position, smuggler.Position), 2);
-        Assert.Equal(0.45f * margins.Body, colonel.GetComponent<Runtime.Physics.CapsuleCollider>()!.Radius, 3);
+        Assert.Equal(EnemyBuilder.BodyRadius * margins.Body, colonel.GetComponent<Runtime.Physics.CapsuleCollider>()!.Radius, 3);
 
         story.UntilQuiet();
         story.Shoot(twin.People["gate guard"].Object);
