@@ -84,6 +84,7 @@ public static class SceneCatalog
                 "menu.riflepractice", "menu.riflepractice.desc", "menu.confirm", "menu.greet.first", "menu.greet",
                 "menu.chapter2", "menu.chapter2.desc", "menu.chapter2.from.2", "menu.chapter2.from.3", "menu.chapter2.from.4", "menu.chapter2.from.desc",
                 "menu.difficulty.easy", "menu.difficulty.normal", "menu.difficulty.hard", "menu.difficulty.desc", "menu.more", "menu.more.desc",
+                "menu.minepractice.desc.easy", "menu.minepractice.desc.hard",
             ],
         },
         [StoryModeScene.Name] = new NamedClips

@@ -253,4 +253,35 @@ public class MainMenuSceneTests
         f.RunUntil(() => f.Scene.Name != MainMenuScene.Name, 5, "more missions to start");
         Assert.Equal(MainMenuController.MoreMissionsScene, f.Scene.Name);
     }
+
+    [Theory]
+    [InlineData(0, "menu.minepractice.desc.easy.1", "two and a quarter minutes", "menu.minepractice.desc.1")]
+    [InlineData(1, "menu.minepractice.desc.1", "ninety seconds", "menu.minepractice.desc.hard.1")]
+    [InlineData(2, "menu.minepractice.desc.hard.1", "sixty-eight seconds", "menu.minepractice.desc.easy.1")]
+    public void The_mine_practice_is_described_with_the_clock_of_the_level_in_force_also_after_a_change(int stored, string described, string clock, string afterChange)
+    {
+        var (f, heard) = Open($",\"{Game.Missions.Difficulty.Key}\":{stored}");
+        using var _ = f;
+        void Hold()
+        {
+            heard.Clear();
+            f.Touches.Hold(f.Time, new Vector2(640, 360), 1.7);
+            f.RunUntil(() =>
+            {
+                heard.Listen(f);
+                return f.Touches.IsIdle && !Voicing(f);
+            }, 15, "the description");
+        }
+        Swipe(f, heard, "LL");
+        Hold();
+        Assert.Equal([described], heard.Started);
+        Assert.Contains(clock, Earshot.Content.Assets.AssetCatalog.Default.Voice(described[..^2])[0].Caption, StringComparison.Ordinal);
+        // On to the difficulty, a change there, and back.
+        Swipe(f, heard, "L");
+        DoubleTap(f);
+        f.RunUntil(() => f.Touches.IsIdle && !Voicing(f), 5, "the new level");
+        Swipe(f, heard, "R");
+        Hold();
+        Assert.Equal([afterChange], heard.Started);
+    }
 }

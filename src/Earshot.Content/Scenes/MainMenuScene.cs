@@ -118,6 +118,11 @@ public static class MainMenuScene
                 button = difficulty, buttonDescriptionAudio = assets.Voice("menu.difficulty.desc")[0], interruptionLevel = 1,
             },
             difficultyAudio = [assets.Voice("menu.difficulty.easy")[0], assets.Voice("menu.difficulty.normal")[0], assets.Voice("menu.difficulty.hard")[0]],
+            // The practice's description gives its clock, which the difficulty sets.
+            minePracticeDescriptions =
+            [
+                assets.Voice("menu.minepractice.desc.easy")[0], assets.Voice("menu.minepractice.desc")[0], assets.Voice("menu.minepractice.desc.hard")[0],
+            ],
             levelSelectedClip = assets.Voice("menu.confirm")[0],
             startDialogFirstTime = assets.Voice("menu.greet.first")[0],
             startDialogInGame = assets.Voice("menu.greet")[0],

@@ -61,8 +61,11 @@ public sealed class MainMenuController : Component
     /// <summary>The difficulty: two sideways swipes left of the story from the beginning; its name is that of the level in force.</summary>
     public ButtonDialog difficultyButton = new();
 
-    /// <summary>The difficulty entry's name for each level, by <see cref="DifficultyLevel"/>: "Difficulty, easy." and so on.</summary>
+    /// <summary>The difficulty entry's name for each level, by <see cref="DifficultyLevel"/>: "The difficulty is easy." and so on.</summary>
     public AudioClip?[] difficultyAudio = new AudioClip?[3];
+
+    /// <summary>The mine practice's description for each level, by <see cref="DifficultyLevel"/>, since it gives the clock; a level without one keeps the button's own.</summary>
+    public AudioClip?[] minePracticeDescriptions = new AudioClip?[3];
 
     /// <summary>The button last selected by a swipe; none at start.</summary>
     public ButtonDialog? selectedButton;
@@ -194,6 +197,7 @@ public sealed class MainMenuController : Component
     {
         if (difficultyButton.button != null) difficultyButton.button.Label = DifficultyLabel(level);
         if ((int)level < difficultyAudio.Length && difficultyAudio[(int)level] is { } name) difficultyButton.buttonAudio = name;
+        if ((int)level < minePracticeDescriptions.Length && minePracticeDescriptions[(int)level] is { } clock) minePracticeButton.buttonDescriptionAudio = clock;
     }
 
     /// <summary>Called by the menu voicing when a request with the callback has finished: presses the button active now.</summary>
@@ -257,7 +261,7 @@ public sealed class MainMenuController : Component
             if (TextVoicingManager.Instance is not { } voicing || voicing.currentInterruptionLevel <= 1) DifficultyButtonClick();
             return;
         }
-        // An entry whose scene this build lacks says nothing; the loader's warning tells why.
+        // An entry whose scene this build lacks says nothing; the log says why.
         if (activeButton == chapterTwoButton.button && !Runtime.HasScene(ChapterTwoScene)
             || activeButton == moreMissionsButton.button && !Runtime.HasScene(MoreMissionsScene))
         {
