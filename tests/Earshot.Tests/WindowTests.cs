@@ -57,6 +57,25 @@ public class WindowTests
         }
     }
 
+    // Chapter two's first mission, won in a window by the listener that hears only the mix, hands over to the second.
+    [Fact]
+    public void Chapter_two_plays_in_a_window_from_its_first_mission_to_its_second()
+    {
+        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        Assert.True(xvfb != null, "xvfb-run is missing; `bash .ci/run` installs it (Debian packages xvfb and xauth)");
+        var folder = Executable.TempFolder();
+        var report = Path.Combine(folder, "report.json");
+        var run = Executable.Run(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable.DllPath,
+            "--scene", "ChapterTwo", "--autoplay", "mix", "--seconds", "100", "--seed", "1", "--data-dir", folder, "--report", report], TimeSpan.FromSeconds(240));
+        Assert.True(run.ExitCode is 0 or ExitCode.Unfinished, $"exit {run.ExitCode}: {run.Error}");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var missions = json.RootElement.GetProperty("missions").EnumerateArray()
+            .Select(m => (m.GetProperty("mission").GetString(), m.GetProperty("result").GetString())).ToList();
+        Assert.True(missions.Count >= 2, string.Join(", ", missions));
+        Assert.Equal(("cart", "completed"), missions[0]);
+        Assert.Equal("pair", missions[1].Item1);
+    }
+
     static void AssertNear(Earshot.Runtime.Color expected, Raylib_cs.Color actual, int tolerance, string what)
     {
         int r = (int)MathF.Round(expected.R * 255), g = (int)MathF.Round(expected.G * 255), b = (int)MathF.Round(expected.B * 255);
