@@ -84,6 +84,12 @@ public static class SceneCatalog
                 "menu.riflepractice", "menu.riflepractice.desc", "menu.confirm", "menu.greet.first", "menu.greet",
             ],
         },
+        [MoreMissionsScene.Name] = new NamedClips
+        {
+            Owner = "the scene " + MoreMissionsScene.Name,
+            Music = ["menu"],
+            Lines = ["more.intro", "more.none", "more.mission", "more.of", "more.count", "menu.confirm", .. Digits],
+        },
         [StoryModeScene.Name] = new NamedClips
         {
             Owner = "the scene " + StoryModeScene.Name,
