@@ -140,4 +140,25 @@ public class MoreMissionsSceneTests
         Assert.Equal("more/beta", f.Scene.Name);
         Assert.Null(MoreMissionsController.instance);
     }
+
+    [Fact]
+    public void The_skip_ends_the_whole_phrase_and_not_only_the_clip_playing()
+    {
+        var (f, heard) = Open(("alpha", "The second bridge"), ("beta", "A first crossing"));
+        using var _ = f;
+        heard.Clear();
+        f.Touches.Swipe(f.Time, High, Low, 0.1);
+        f.RunUntil(() =>
+        {
+            heard.Listen(f);
+            return heard.Started.Contains("more.mission");
+        }, 2, "\"Mission number\"");
+        // Tab's gesture: two fingers on the right half, down together for a few frames, lifted together.
+        f.Touches.Finger().Down(f.Time, new Vector2(900, 360)).Up(f.Time + 0.05);
+        f.Touches.Finger().Down(f.Time, new Vector2(1060, 360)).Up(f.Time + 0.05);
+        f.Watch(2, () => heard.Listen(f));
+        Assert.Equal(["more.mission"], heard.Started);
+        Assert.False(Voicing(f));
+        Assert.Equal(0, MoreMissionsController.instance!.selected);
+    }
 }

@@ -92,7 +92,7 @@ public sealed class MoreMissionsController : Component
     /// <inheritdoc/>
     protected override void OnStart()
     {
-        if (TextVoicingManager.Instance is { } voice) voice.onTextVoicingFinished = OnTextVoicingFinished;
+        if (TextVoicingManager.Instance is { } voice) voice.FinishedCallback = OnTextVoicingFinished;
         Say(0, missions.Count == 0 ? noneClip : introClip);
         MusicManager.instance?.PlayMusic(music);
         ShowRows();
