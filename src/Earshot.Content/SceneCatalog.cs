@@ -82,6 +82,9 @@ public static class SceneCatalog
                 "menu.story", "menu.story.desc", "menu.story.from.2", "menu.story.from.3", "menu.story.from.4", "menu.story.from.desc",
                 "menu.endless", "menu.endless.desc", "menu.restart", "menu.restart.desc", "menu.minepractice", "menu.minepractice.desc",
                 "menu.riflepractice", "menu.riflepractice.desc", "menu.confirm", "menu.greet.first", "menu.greet",
+                "menu.chapter2", "menu.chapter2.desc", "menu.chapter2.from.2", "menu.chapter2.from.3", "menu.chapter2.from.4", "menu.chapter2.from.desc",
+                "menu.difficulty.easy", "menu.difficulty.normal", "menu.difficulty.hard", "menu.difficulty.desc", "menu.more", "menu.more.desc",
+                "menu.minepractice.desc.easy", "menu.minepractice.desc.hard",
             ],
         },
         [MoreMissionsScene.Name] = new NamedClips
@@ -98,10 +101,10 @@ public static class SceneCatalog
             Lines =
             [
                 .. Remarks, .. MineGuidance,
-                .. Passage("m1.start", 5), "m1.kill1", .. Passage("m1.kill2", 2), "m1.kill3", "m1.expiring", "m1.expired",
+                .. Passage("m1.start", 5), "m1.kill1", .. Passage("m1.kill2", 2), "m1.kill2.2.easy", "m1.kill2.2.hard", "m1.kill3", "m1.expiring", "m1.expired",
                 "m2.failed", .. Passage("m2.brief", 3), "m2.reached", "m2.passed",
-                .. Passage("m3.start", 2), .. Passage("m3.reached", 3), "m3.solved", "m3.detonated",
-                .. Passage("m4.start", 2), .. Passage("m4.kill1", 2), .. Passage("m4.kill2", 2),
+                .. Passage("m3.start", 2), .. Passage("m3.reached", 3), "m3.solved", "m3.detonated", "m3.wall.more",
+                .. Passage("m4.start", 2), .. Passage("m4.kill1", 2), "m4.kill1.2.easy", "m4.kill1.2.hard", .. Passage("m4.kill2", 2),
                 "m4.expiring", "m4.expired", "m4.completed", "m4.nearmiss", "m4.wrong", "fail.retry",
             ],
         },
@@ -116,7 +119,7 @@ public static class SceneCatalog
             Owner = "the scene " + MinePracticeScene.Name,
             Effects = [.. MineTicks],
             Music = ["mine"],
-            Lines = [.. MineGuidance, "practice.start", "m3.reached.2", "m3.reached.3", "practice.solved", "practice.detonated", "fail.retry"],
+            Lines = [.. MineGuidance, "m3.wall.more", "practice.start", "m3.reached.2", "m3.reached.3", "practice.solved", "practice.detonated", "fail.retry"],
         },
         [RiflePracticeScene.Name] = new NamedClips
         {

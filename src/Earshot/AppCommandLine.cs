@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
 using Earshot.Content;
+using Earshot.Game.Missions;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Logging;
 using Earshot.Runtime.Storage;
@@ -39,6 +40,13 @@ public static class AppCommandLine
             CustomParser = r => ParseSeconds(r, "--at", "a game time in seconds of 0 or more", s => s >= 0),
         };
 
+        var difficulty = new Option<DifficultyLevel?>("--difficulty")
+        {
+            Description = "Play this run at easy, normal or hard, over the difficulty chosen in the menu (not remembered)",
+            HelpName = "easy|normal|hard",
+            CustomParser = ParseDifficulty,
+        };
+
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (missions, score, warnings) when it ends", HelpName = "FILE.json" };
 
         var autoplay = new Option<string?>("--autoplay")
@@ -56,7 +64,7 @@ public static class AppCommandLine
         var listDevices = new Option<bool>("--list-audio-devices") { Description = "Print the names of the audio output devices, one a line, and quit" };
         var verbose = new Option<bool>("--verbose") { Description = "Print the log's ordinary lines on standard error too (warnings and errors always are; every line goes to earshot.log in the data folder)" };
 
-        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, report, autoplay, audioDevice, listDevices, verbose };
+        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, difficulty, report, autoplay, audioDevice, listDevices, verbose };
         var parsed = root.Parse(args);
         // The parser's messages quote the tokens as they were typed.
         var errors = parsed.Errors.Select(e => UserText.ShownPath(e.Message)).ToList();
@@ -120,6 +128,7 @@ public static class AppCommandLine
             At = parsed.GetValue(at),
             Report = parsed.GetValue(report),
             Verbose = parsed.GetValue(verbose),
+            Difficulty = parsed.GetValue(difficulty),
             AutoplayMode = parsed.GetResult(autoplay) == null ? AutoplayMode.None : parsed.GetValue(autoplay) == "mix" ? AutoplayMode.Mix : AutoplayMode.Ear,
         });
     }
@@ -150,6 +159,16 @@ public static class AppCommandLine
         var text = result.Tokens[0].Value;
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
         result.AddError($"--seed takes a whole number from {int.MinValue} to {int.MaxValue}, not '{UserText.Shown(text)}'.");
+        return null;
+    }
+
+    static DifficultyLevel? ParseDifficulty(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        foreach (var level in Enum.GetValues<DifficultyLevel>())
+            if (string.Equals(text, Difficulty.Name(level), StringComparison.OrdinalIgnoreCase)) return level;
+        result.AddError($"--difficulty is easy, normal or hard, not '{UserText.Shown(text)}'.");
         return null;
     }
 

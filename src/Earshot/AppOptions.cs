@@ -42,6 +42,9 @@ public sealed record AppOptions
     /// <summary>Whether the log's ordinary lines are printed on standard error too, not only kept in the log file.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>The difficulty of this run only, over the one chosen in the menu; null plays the chosen one.</summary>
+    public Earshot.Game.Missions.DifficultyLevel? Difficulty { get; init; }
+
     /// <summary>JSON file the run's report is written to when the run ends; null writes none.</summary>
     public string? Report { get; init; }
 }

@@ -60,6 +60,8 @@ public sealed class GameSession : IDisposable
             Audio = new AudioOptions { Mode = mode, Hrtf = options.Hrtf, OutputDevice = device },
         });
         SceneCatalog.Register(runtime);
+        // For this run only: the store keeps the level chosen in the menu.
+        Game.Missions.Difficulty.RunLevel = options.Difficulty;
         try
         {
             check.GetAwaiter().GetResult();

@@ -14,10 +14,11 @@ namespace Earshot;
 /// </summary>
 public sealed partial class RunReport : IDisposable
 {
-    sealed class Entry(Mission mission, double startedAt)
+    sealed class Entry(Mission mission, double startedAt, DifficultyLevel difficulty)
     {
         public readonly Mission Mission = mission;
         public readonly double StartedAt = startedAt;
+        public readonly DifficultyLevel Difficulty = difficulty;
         public string Result = "unfinished";
         public int Kills;
         public double? EndedAt;
@@ -32,10 +33,13 @@ public sealed partial class RunReport : IDisposable
     bool leftMenu;
     int finalScore;
 
+    readonly DifficultyLevel startDifficulty;
+
     /// <summary>Starts watching <paramref name="runtime"/>; subscribes to the class-wide mission events until disposed.</summary>
     public RunReport(GameRuntime runtime)
     {
         this.runtime = runtime;
+        startDifficulty = Difficulty.Read(runtime.Store);
         Mission.OnMissionComplete += Mission_OnMissionComplete;
         Mission.OnMissionFail += Mission_OnMissionFail;
         Mission.OnFinalScoreCalculated += Mission_OnFinalScoreCalculated;
@@ -64,7 +68,8 @@ public sealed partial class RunReport : IDisposable
         {
             // A mission that gives way to the next in its scene without an end of its own succeeded.
             if (last is { EndedAt: null } && ReferenceEquals(last.Mission.Object.Scene, active.Object.Scene)) End(last, "handed over");
-            last = new Entry(active, runtime.Time.Time);
+            // The level its scene was built at: the menu may change it between missions.
+            last = new Entry(active, runtime.Time.Time, Difficulty.Read(runtime.Store));
             entries.Add(last);
         }
         if (last == null || !ReferenceEquals(last.Mission.Object.Scene, current)) return;
@@ -103,8 +108,8 @@ public sealed partial class RunReport : IDisposable
     {
         double now = runtime.Time.Time;
         var report = new Document(
-            entries.Select(e => new MissionLine(e.Mission.ReportName, e.Result, e.Kills, Math.Round((e.EndedAt ?? now) - e.StartedAt, 3))).ToList(),
-            finalScore, Math.Round(now, 3), runtime.Log.WarningCount, runtime.Log.ErrorCount, runtime.Audio.PeakSourcesInUse);
+            entries.Select(e => new MissionLine(e.Mission.ReportName, e.Result, e.Kills, Math.Round((e.EndedAt ?? now) - e.StartedAt, 3), Difficulty.Name(e.Difficulty))).ToList(),
+            Difficulty.Name(startDifficulty), finalScore, Math.Round(now, 3), runtime.Log.WarningCount, runtime.Log.ErrorCount, runtime.Audio.PeakSourcesInUse);
         return JsonSerializer.Serialize(report, ReportJson.Default.Document);
     }
 
@@ -124,8 +129,8 @@ public sealed partial class RunReport : IDisposable
     [JsonSerializable(typeof(Document))]
     sealed partial class ReportJson : JsonSerializerContext;
 
-    sealed record MissionLine(string Mission, string Result, int Kills, double Seconds);
+    sealed record MissionLine(string Mission, string Result, int Kills, double Seconds, string Difficulty);
 
     sealed record Document(
-        List<MissionLine> Missions, int FinalScore, double GameSeconds, int Warnings, int Errors, int PeakSources);
+        List<MissionLine> Missions, string Difficulty, int FinalScore, double GameSeconds, int Warnings, int Errors, int PeakSources);
 }

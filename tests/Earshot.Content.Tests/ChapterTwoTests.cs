@@ -75,7 +75,7 @@ public class ChapterTwoTests
         float normalGap = Vector3.Distance(Shapes.At(Vector3.Zero, 8, 20), Shapes.At(Vector3.Zero, 16, 20));
         float gap = level switch { DifficultyLevel.Easy => 1.6f, DifficultyLevel.Hard => 0.8f, _ => 1f };
         Assert.Equal(normalGap * gap, Vector3.Distance(colonel.Position, smuggler.Position), 2);
-        Assert.Equal(0.45f * margins.Body, colonel.GetComponent<Runtime.Physics.CapsuleCollider>()!.Radius, 3);
+        Assert.Equal(EnemyBuilder.BodyRadius * margins.Body, colonel.GetComponent<Runtime.Physics.CapsuleCollider>()!.Radius, 3);
 
         story.UntilQuiet();
         story.Shoot(twin.People["gate guard"].Object);
@@ -84,5 +84,48 @@ public class ChapterTwoTests
         story.Shoot(smuggler);
         Assert.Equal(1, fails.Count);
         Assert.True(colonel.GetComponent<EnemyController>()!.hitVolume!.Enabled, "the colonel lives, and runs");
+    }
+
+    // A player's own mission in the data folder: the mine, guided by Vera's words as the story's is, then the menu.
+    const string MineMission = """
+        {
+          "title": "My mine",
+          "player": { "view": "crawl" },
+          "mine": { "clock": 60, "touches": 3 },
+          "triggers": [
+            { "id": "brief", "on": "start", "say": ["m3.reached.2"] },
+            { "id": "arm", "on": "said:brief", "mine": "arm", "music": "mine", "musicVolume": 0.4 },
+            { "id": "safe", "on": "mine-solved", "view": "scope", "say": ["m3.solved"], "end": "win" },
+            { "id": "boom", "on": "mine-blown", "say": ["m3.detonated"], "level": "end", "end": "fail" }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void A_players_mission_with_a_mine_is_armed_guided_traced_and_won()
+    {
+        using var f = new SceneFixture();
+        Directory.CreateDirectory(Path.Combine(f.DataFolder, MissionLibrary.PlayerFolderName));
+        File.WriteAllText(Path.Combine(f.DataFolder, MissionLibrary.PlayerFolderName, "my-mine.json"), MineMission);
+        using var wins = EventCounter.Of(h => Mission.OnMissionComplete += h, h => Mission.OnMissionComplete -= h);
+        var story = new Story(f, MissionLibrary.PlayerPrefix + "my-mine");
+        var mission = Assert.IsType<ScriptedMission>(story.Active);
+        var spoken = new List<string>();
+        Runtime.Audio.AudioClip? last = null;
+        void Hear()
+        {
+            var clip = Game.Audio.DialogManager.instance?.audioPlayer?.Clip;
+            if (clip != null && !ReferenceEquals(clip, last)) spoken.Add(clip.Name[..clip.Name.LastIndexOf('.')]);
+            last = clip;
+        }
+        story.Until(() => { Hear(); return MineController.instance!.mineTimerCor is { IsRunning: true }; }, 60, "the mine being armed");
+        Assert.Equal(60, mission.ClockSeconds);
+        Assert.True(story.TraceMine());
+        var dialogs = Game.Audio.DialogManager.instance!;
+        foreach (var said in new[] { mission.Guide!.StartFound, mission.Guide.ToTop, mission.Guide.ToRight, mission.Guide.ToBot })
+            Assert.True(dialogs.SecondsSinceStarted(said[0]) < 10, "her guidance on the trace");
+        story.Until(() => { Hear(); return f.Scene.Name == MainMenuScene.Name; }, 30, "the menu");
+        Assert.Equal(1, wins.Count);
+        Assert.Equal(["m3.reached.2", "m3.solved"], spoken.Where(id => !id.StartsWith("menu.", StringComparison.Ordinal)));
     }
 }

@@ -134,6 +134,13 @@ public sealed class Story
             Assert.True(f.Time < 900, "the crawl to the mine took too long");
         }
         Until(() => three.missionStage == MissionThree.MissionStage.SolvingMine, 60, "the mine being armed");
+        if (!TraceMine(liftHalfway)) return;
+        Until(() => Active is MissionFour, 30, "mission four starting");
+    }
+
+    /// <summary>Traces the armed mine's maze from its start to its end; with <paramref name="liftHalfway"/>, lifts the finger half way and returns false.</summary>
+    public bool TraceMine(bool liftHalfway = false)
+    {
         // A finger down as the mine arms (the skip's two, when a skip ended her explanation) traces nothing
         // until every finger has lifted, as a player's hands do before the trace.
         Until(() => f.Runtime.Input.TouchCount == 0, 5, "the fingers lifting after the mine is armed");
@@ -154,14 +161,14 @@ public sealed class Story
             {
                 finger.Up(t);
                 f.Run(t - f.Time + 0.1);
-                return;
+                return false;
             }
         }
         f.Run(t - f.Time + 0.1);
         Assert.True(MineController.instance!.isMineSolved(), "the maze was traced to its end");
         // A player lifts the finger once the mine is safe.
         finger.Up(f.Time);
-        Until(() => Active is MissionFour, 30, "mission four starting");
+        return true;
     }
 
     /// <summary>Mission four: the two guards, then the general, and the return to the main menu.</summary>

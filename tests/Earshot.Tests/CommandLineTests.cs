@@ -1,4 +1,7 @@
+using Earshot.Game.Missions;
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Logging;
+using Earshot.Runtime.Storage;
 
 namespace Earshot.Tests;
 
@@ -62,6 +65,10 @@ public class CommandLineTests
     [InlineData("--headless --seconds 0.1 --seed 1,000", 2, "--seed takes a whole number")]
     [InlineData("--headless --seconds 0.1 --seed 2.5", 2, "--seed takes a whole number")]
     [InlineData("--headless --seconds 0.1 --seed 99999999999", 2, "--seed takes a whole number")]
+    // The difficulty: one of three names.
+    [InlineData("--headless --seconds 0.1 --difficulty medium", 2, "--difficulty is easy, normal or hard, not 'medium'.")]
+    [InlineData("--headless --seconds 0.1 --difficulty 1", 2, "--difficulty is easy, normal or hard, not '1'.")]
+    [InlineData("--headless --seconds 0.1 --difficulty easier", 2, "--difficulty is easy, normal or hard, not 'easier'.")]
     // The screenshot: both halves, a time inside the run, a PNG.
     [InlineData("--screenshot a.png --at 5 --seconds 3", 2, "--at 5 is after the run stops at --seconds 3")]
     [InlineData("--at 1 --seconds 2", 2, "--at needs --screenshot")]
@@ -98,6 +105,28 @@ public class CommandLineTests
         else Assert.True(File.Exists(Path.Combine(folder, "new", "deep", "r.json")) && File.Exists(Path.Combine(folder, "new", "a.wav")), run.Error);
     }
 
+    [Theory]
+    [InlineData(null, null, "normal")]       // nothing chosen: normal
+    [InlineData(null, 2, "hard")]            // the one chosen in the menu
+    [InlineData("easy", 2, "easy")]          // the run's own, over the one chosen
+    [InlineData("HARD", null, "hard")]
+    [InlineData("normal", 0, "normal")]
+    public void The_difficulty_of_one_run_is_played_and_reported_and_not_remembered(string? option, int? stored, string played)
+    {
+        var folder = Executable.TempFolder();
+        if (stored != null) File.WriteAllText(Path.Combine(folder, IntStore.FileName), $"{{\"{Difficulty.Key}\":{stored}}}");
+        var report = Path.Combine(folder, "report.json");
+        string[] args = ["--headless", "--scene", "StoryMode", "--seconds", "0.5", "--report", report, "--data-dir", folder];
+        var run = Executable.RunGame(option == null ? args : [.. args, "--difficulty", option], Timeout);
+        Assert.True(run.ExitCode == ExitCode.Ok, run.Error);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(played, json.RootElement.GetProperty("difficulty").GetString());
+        var mission = Assert.Single(json.RootElement.GetProperty("missions").EnumerateArray());
+        Assert.Equal(("MissionOne", played), (mission.GetProperty("mission").GetString(), mission.GetProperty("difficulty").GetString()));
+        var log = Log.InMemory();
+        Assert.Equal(stored ?? -1, new IntStore(folder, log).GetInt(Difficulty.Key, -1));
+    }
+
     [Fact]
     public void An_unknown_scene_lists_the_scenes_and_gives_exit_code_2()
     {
@@ -123,7 +152,7 @@ public class CommandLineTests
     {
         var run = Executable.RunGame(["--help"], Timeout);
         Assert.Equal(ExitCode.Ok, run.ExitCode);
-        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--screenshot", "--at", "--audio-device", "--list-audio-devices", "--verbose" })
+        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--screenshot", "--at", "--difficulty", "--audio-device", "--list-audio-devices", "--verbose" })
             Assert.Contains(option, run.Output);
     }
 

@@ -47,8 +47,11 @@ public static class EndlessModeScene
         Ambience.Build(s, assets, Vector3.Zero);
 
         var sound = assets.Sfx("enemy_endless");
+        // Body and pace only: the clock keeps its own ramp.
+        var level = DifficultyMargins.Default(Difficulty.Read(s.Runtime.Store));
+        var margins = DifficultyMargins.Normal with { Body = level.Body, Pace = level.Pace };
         var template = new Prefab("endless enemy", root =>
-            EnemyBuilder.Fill(root, EnemyController.EnemyType.WatchTower, sound, StoryModeScene.ValleyHearing, EnemyBuilder.GuardColor));
+            EnemyBuilder.Fill(root, EnemyController.EnemyType.WatchTower, sound, StoryModeScene.ValleyHearing, EnemyBuilder.GuardColor, margins));
         var positions = Positions.Select((p, i) => new EnemyPosition
         {
             SpawnPos = s.CreateObject("spawn " + i, Shapes.At(Vector3.Zero, p.Yaw, p.Distance), Quaternion.Identity),

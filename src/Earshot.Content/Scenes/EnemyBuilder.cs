@@ -1,5 +1,6 @@
 using System.Numerics;
 using Earshot.Game.Enemies;
+using Earshot.Game.Missions;
 using Earshot.Runtime;
 using Earshot.Runtime.Animation;
 using Earshot.Runtime.Audio;
@@ -42,12 +43,23 @@ public static class EnemyBuilder
     /// <summary>The aide, who must not be shot: pale.</summary>
     public static readonly Color AideColor = Color.FromBytes(226, 226, 236);
 
-    /// <summary>Fills <paramref name="root"/> as an enemy of <paramref name="type"/> heard by <paramref name="sound"/> up to <paramref name="hearingDistance"/> from the aim point.</summary>
-    public static EnemyController Fill(SceneObject root, EnemyController.EnemyType type, AudioClip sound, float hearingDistance, Color color)
+    /// <summary>How wide a body is to the shot at normal: the radius of its hit capsule, in metres.</summary>
+    public const float BodyRadius = 0.45f;
+
+    /// <summary>How fast an enemy walks its patrol at normal, in metres a second.</summary>
+    public const float WalkSpeed = 1.2f;
+
+    /// <summary>
+    /// Fills <paramref name="root"/> as an enemy of <paramref name="type"/> heard by <paramref name="sound"/> up to
+    /// <paramref name="hearingDistance"/> from the aim point, its body and walk set by <paramref name="margins"/> (normal when null).
+    /// </summary>
+    public static EnemyController Fill(SceneObject root, EnemyController.EnemyType type, AudioClip sound, float hearingDistance, Color color, DifficultyMargins? margins = null)
     {
         var s = root.Scene;
+        var m = margins ?? DifficultyMargins.Normal;
         root.Layer = Layers.Enemy;
-        root.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
+        // Only the body the shot and the cue meet changes with the difficulty; the figure drawn stays.
+        root.AddComponent(new CapsuleCollider { Radius = BodyRadius * m.Body, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
         var torso = Shapes.Shape(s, "torso", ShapeKind.Capsule, new Vector3(0, 0.85f, 0), new Vector3(0.8f, 1.7f, 0.8f), color, root);
         torso.GetComponent<ShapeRenderer>()!.Glow = BodyGlow;
         var head = Shapes.Shape(s, "head", ShapeKind.Sphere, new Vector3(0, 1.75f, 0), new Vector3(0.38f, 0.38f, 0.38f), Color.FromBytes(220, 180, 140), root);
@@ -78,15 +90,15 @@ public static class EnemyBuilder
         return root.AddComponent(new EnemyController
         {
             enemyType = type, soundObject = voice,
-            walkSpeed = 1.2f, runSpeed = 4f, stoppingTime = 2f, stoppingDistance = 0.3f, rotationSpeed = 4f,
+            walkSpeed = WalkSpeed * m.Pace, runSpeed = 4f, stoppingTime = 2f, stoppingDistance = 0.3f, rotationSpeed = 4f,
         });
     }
 
-    /// <summary>An enemy standing at <paramref name="at"/>, inactive until its mission calls it.</summary>
-    public static EnemyController Place(Scene s, string name, Vector3 at, EnemyController.EnemyType type, AudioClip sound, float hearingDistance, Color color, bool active = false)
+    /// <summary>An enemy standing at <paramref name="at"/>, inactive until its mission calls it; <paramref name="margins"/> as for <see cref="Fill"/>.</summary>
+    public static EnemyController Place(Scene s, string name, Vector3 at, EnemyController.EnemyType type, AudioClip sound, float hearingDistance, Color color, bool active = false, DifficultyMargins? margins = null)
     {
         var root = s.CreateObject(name, at, Quaternion.Identity);
-        var enemy = Fill(root, type, sound, hearingDistance, color);
+        var enemy = Fill(root, type, sound, hearingDistance, color, margins);
         if (!active) root.SetActive(false);
         return enemy;
     }

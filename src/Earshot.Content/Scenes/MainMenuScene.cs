@@ -20,6 +20,9 @@ public static class MainMenuScene
     /// <summary>Seconds a finger stays down before the selected button is described.</summary>
     public const float HoldSeconds = 1.5f;
 
+    /// <summary>Chapter two's missions the menu can name as the one it goes on at; past them it is named as from its start.</summary>
+    public const int ChapterTwoMissionsNamed = 4;
+
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene s) => Build(s, AssetCatalog.Default);
 
@@ -53,10 +56,19 @@ public static class MainMenuScene
         string mission = reached.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var story = Button(s, underway ? "STORY: MISSION " + mission : "STORY", new ScreenRect(450, 370, 380, 80));
         var endless = Button(s, "ENDLESS", new ScreenRect(450, 260, 380, 80));
+        // Chapter two, once open, above the story: a second swipe up. It too says where it goes on.
+        bool chapterTwoOpen = ChapterProgress.ChapterTwoOpen(s.Runtime.Store);
+        int chapterAt = ChapterProgress.Read(s.Runtime.Store, ChapterTwoMissionsNamed);
+        string chapterMission = chapterAt.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var chapterTwo = chapterTwoOpen ? Button(s, chapterAt > 1 ? "CHAPTER TWO: MISSION " + chapterMission : "CHAPTER TWO", new ScreenRect(450, 465, 380, 80)) : null;
         // The sideways row: a swipe either way takes the middle one, and further swipes move along it.
         var restart = Button(s, "START OVER", new ScreenRect(450, 150, 380, 80));
         var minePractice = Button(s, "MINE PRACTICE", new ScreenRect(50, 150, 360, 80));
         var riflePractice = Button(s, "RIFLE PRACTICE", new ScreenRect(870, 150, 360, 80));
+        // The row goes on round the endless button: right of the rifle practice, more missions above it;
+        // left of the mine practice, the difficulty above it. The controller labels it with the level.
+        var moreMissions = Button(s, "MORE MISSIONS", new ScreenRect(870, 260, 360, 80));
+        var difficulty = Button(s, "DIFFICULTY", new ScreenRect(50, 260, 360, 80));
         s.CreateObject("hint").AddComponent(new TextLabel
         {
             // Close under the buttons, clear of a two-line caption band.
@@ -90,6 +102,27 @@ public static class MainMenuScene
             {
                 button = minePractice, buttonAudio = assets.Voice("menu.minepractice")[0], buttonDescriptionAudio = assets.Voice("menu.minepractice.desc")[0], interruptionLevel = 1,
             },
+            chapterTwoButton = new ButtonDialog
+            {
+                button = chapterTwo,
+                buttonAudio = assets.Voice(chapterAt > 1 ? "menu.chapter2.from." + chapterMission : "menu.chapter2")[0],
+                buttonDescriptionAudio = assets.Voice(chapterAt > 1 ? "menu.chapter2.from.desc" : "menu.chapter2.desc")[0],
+                interruptionLevel = 1,
+            },
+            moreMissionsButton = new ButtonDialog
+            {
+                button = moreMissions, buttonAudio = assets.Voice("menu.more")[0], buttonDescriptionAudio = assets.Voice("menu.more.desc")[0], interruptionLevel = 1,
+            },
+            difficultyButton = new ButtonDialog
+            {
+                button = difficulty, buttonDescriptionAudio = assets.Voice("menu.difficulty.desc")[0], interruptionLevel = 1,
+            },
+            difficultyAudio = [assets.Voice("menu.difficulty.easy")[0], assets.Voice("menu.difficulty.normal")[0], assets.Voice("menu.difficulty.hard")[0]],
+            // The practice's description gives its clock, which the difficulty sets.
+            minePracticeDescriptions =
+            [
+                assets.Voice("menu.minepractice.desc.easy")[0], assets.Voice("menu.minepractice.desc")[0], assets.Voice("menu.minepractice.desc.hard")[0],
+            ],
             levelSelectedClip = assets.Voice("menu.confirm")[0],
             startDialogFirstTime = assets.Voice("menu.greet.first")[0],
             startDialogInGame = assets.Voice("menu.greet")[0],

@@ -31,9 +31,13 @@ public static class MineMaze
         (new(1190, 560), Game.Missions.Route.ToBot, new(12, HalfWidth * 1.6f)),
     ];
 
-    /// <summary>Builds the mine, its drag controller, the maze's areas and the overlay.</summary>
-    public static MineController Build(Scene s, AssetCatalog assets)
+    /// <summary>Seconds on the mine's clock at normal, and the wall touches that set it off.</summary>
+    public const int DetonationSeconds = 90, WallTouches = 3;
+
+    /// <summary>Builds the mine, its drag controller, the maze's areas and the overlay; its clock and touches from <paramref name="margins"/> (normal when null).</summary>
+    public static MineController Build(Scene s, AssetCatalog assets, DifficultyMargins? margins = null)
     {
+        var m = margins ?? DifficultyMargins.Normal;
         var finder = s.CreateObject("finder", new Vector3(-200, -200, 0), Quaternion.Identity);
         // Continuous: a quick move cannot jump a wall between two frames.
         var finderArea = finder.AddComponent(new CircleCollider2D { Radius = 8, Continuous = true });
@@ -45,13 +49,13 @@ public static class MineMaze
         var mineObject = s.CreateObject("mine controller");
         var mine = mineObject.AddComponent(new MineController
         {
-            MineDetonationTime = 90,
+            MineDetonationTime = m.Seconds(DetonationSeconds),
             audioPlayer = mineObject.AddComponent(new AudioPlayer { Spatial = false, Volume = 0.7f }),
             normalTick = assets.Sfx("tick_single"),
             DoubleTick = assets.Sfx("tick_double"),
             MonotonTick = assets.Sfx("tick_monotone"),
             playerMineDragController = drag,
-            edgeCollisionLives = 3,
+            edgeCollisionLives = m.MineTouches,
         });
 
         Point(s, Start, MinePointTrigger.PointType.Start);

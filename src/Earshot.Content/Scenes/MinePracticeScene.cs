@@ -27,7 +27,7 @@ public static class MinePracticeScene
         Managers.EndScreens(s);
         // A mine gone off offers the practice again from its start: a briefing Tab skips, and a fresh clock.
         Managers.PlayAgain(s, assets, "fail.retry", "TRY AGAIN");
-        MineMaze.Build(s, assets);
+        MineMaze.Build(s, assets, DifficultyMargins.Default(Difficulty.Read(s.Runtime.Store)));
         var practice = s.CreateObject("mine practice").AddComponent(StoryModeScene.MineGuidance(new MinePractice
         {
             // The clock starts once this has been spoken, as in mission three once she has explained the mine.

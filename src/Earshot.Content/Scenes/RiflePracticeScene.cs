@@ -34,7 +34,8 @@ public static class RiflePracticeScene
         Shapes.WallArc(s, Vector3.Zero, StoryModeScene.ValleyWall, -72, 72, 16, Color.FromBytes(92, 84, 72));
         Ambience.Build(s, assets, Vector3.Zero);
 
-        var guard = EnemyBuilder.Place(s, "guard", Target, EnemyType.WatchTower, assets.Sfx("enemy_guard"), StoryModeScene.ValleyHearing, EnemyBuilder.GuardColor);
+        var guard = EnemyBuilder.Place(s, "guard", Target, EnemyType.WatchTower, assets.Sfx("enemy_guard"), StoryModeScene.ValleyHearing, EnemyBuilder.GuardColor,
+            margins: DifficultyMargins.Default(Difficulty.Read(s.Runtime.Store)));
         var practice = s.CreateObject("rifle practice").AddComponent(new RiflePractice
         {
             BriefingDialogList = Lines.Say(assets, StoryModeScene.Story, 0.35f, Lines.Passage("rifle.start", 4)),

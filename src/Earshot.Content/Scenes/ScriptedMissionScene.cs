@@ -86,6 +86,7 @@ public static class ScriptedMissionScene
             NextScene = next,
             ChapterPosition = chapterPosition,
             ChapterLength = chapterLength,
+            Guide = file.Mine != null ? StoryModeScene.MineGuide(assets) : null,
             FleeTo = s.CreateObject("escape point", Shapes.At(at, yaw, 80), Quaternion.Identity),
         };
         foreach (var trigger in file.Triggers)
@@ -117,8 +118,7 @@ public static class ScriptedMissionScene
             : part.Sitting ? (spare ? EnemyController.EnemyType.WrongTarget : EnemyController.EnemyType.General)
             : EnemyController.EnemyType.WatchTower;
         var color = spare ? EnemyBuilder.AideColor : part.Sitting ? EnemyBuilder.GeneralColor : EnemyBuilder.GuardColor;
-        var enemy = EnemyBuilder.Place(s, part.Id!, at, type, assets.Sfx(part.Hum!), part.Hearing, color, active: !part.Hidden);
-        if (enemy.Object.GetComponent<CapsuleCollider>() is { } body) body.Radius *= margins.Body;
+        var enemy = EnemyBuilder.Place(s, part.Id!, at, type, assets.Sfx(part.Hum!), part.Hearing, color, active: !part.Hidden, margins: margins);
         enemy.walkSpeed = part.Pace * margins.Pace;
         // Walking on, not lingering at the ends of the path: a rider keeps moving.
         enemy.stoppingTime = 0.5f;

@@ -89,10 +89,12 @@ public static class StoryModeScene
 
         Terrain(s);
         Ambience.Build(s, assets, Vector3.Zero);
-        var one = MissionOne(s, assets);
+        // The player's margin is read once, as the scene is built: a retry builds it again.
+        var margins = DifficultyMargins.Default(Difficulty.Read(s.Runtime.Store));
+        var one = MissionOne(s, assets, margins);
         var two = MissionTwo(s, assets, rig, cutsceneCamera);
-        var three = MissionThree(s, assets);
-        var four = MissionFour(s, assets);
+        var three = MissionThree(s, assets, margins);
+        var four = MissionFour(s, assets, margins);
         foreach (var m in new Mission[] { one, two, three, four }) Remarks(m, assets);
         foreach (var later in new Mission[] { two, three, four }) later.Object.SetActive(false);
 
@@ -101,6 +103,7 @@ public static class StoryModeScene
         {
             ProgressKey = StoryProgress.Key,
             startingMissionIndex = startAt ?? StoryProgress.Read(s.Runtime.Store) - 1,
+            OpensChapterTwo = true,
         });
         manager.MissionsList.AddRange([one, two, three, four]);
     }
@@ -131,36 +134,48 @@ public static class StoryModeScene
         Shapes.WallArc(s, MineApproach, CompoundHouse, 4, 36, 6, Color.FromBytes(128, 118, 104));
     }
 
-    static MissionOne MissionOne(Scene s, AssetCatalog assets)
+    /// <summary>Seconds mission one gives for its third guard, and mission four for its second, at normal.</summary>
+    public const int MissionOneKillSeconds = 30, MissionFourKillSeconds = 20;
+
+    static MissionOne MissionOne(Scene s, AssetCatalog assets, DifficultyMargins margins)
     {
         var guard = assets.Sfx("enemy_guard");
         var patrol = assets.Sfx("enemy_patrol");
-        var first = EnemyBuilder.Place(s, "first guard", MissionOneTargets[0], EnemyType.WatchTower, guard, ValleyHearing, EnemyBuilder.GuardColor);
-        var second = EnemyBuilder.Place(s, "second guard", MissionOneTargets[1], EnemyType.Moving, patrol, ValleyHearing, EnemyBuilder.GuardColor);
+        var first = EnemyBuilder.Place(s, "first guard", MissionOneTargets[0], EnemyType.WatchTower, guard, ValleyHearing, EnemyBuilder.GuardColor, margins: margins);
+        var second = EnemyBuilder.Place(s, "second guard", MissionOneTargets[1], EnemyType.Moving, patrol, ValleyHearing, EnemyBuilder.GuardColor, margins: margins);
         second.waypoints = [Waypoint(s, Shapes.At(Vector3.Zero, -36, TargetDistance)), Waypoint(s, Shapes.At(Vector3.Zero, -28, TargetDistance))];
-        second.walkSpeed = 0.8f;
-        var third = EnemyBuilder.Place(s, "third guard", MissionOneTargets[2], EnemyType.Moving, guard, ValleyHearing, EnemyBuilder.OtherGuardColor);
+        second.walkSpeed = 0.8f * margins.Pace;
+        var third = EnemyBuilder.Place(s, "third guard", MissionOneTargets[2], EnemyType.Moving, guard, ValleyHearing, EnemyBuilder.OtherGuardColor, margins: margins);
         third.waypoints = [Waypoint(s, Shapes.At(Vector3.Zero, 46, TargetDistance)), Waypoint(s, Shapes.At(Vector3.Zero, 38, TargetDistance))];
-        third.walkSpeed = 1.0f;
+        third.walkSpeed = 1.0f * margins.Pace;
 
         Managers.TimerLabel(s, "mission one timer", out var holder);
         var mission = s.CreateObject("mission one").AddComponent(new MissionOne
         {
             MissionStartDialog = Lines.Say(assets, Story, 0.35f, Lines.Passage("m1.start", 5)),
             OnFirstEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, "m1.kill1"),
-            OnSecondEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, Lines.Passage("m1.kill2", 2)),
+            // The clock's length is said: each level has its own line for it.
+            OnSecondEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, "m1.kill2.1", ClockLine("m1.kill2.2", margins)),
             OnThirdEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.5f, "m1.kill3"),
             OnThirdEnemyKillTimeExpiringDialogList = Lines.Say(assets, Warning, 0.1f, "m1.expiring"),
             OnThirdEnemyKillTimeExpired = Lines.Say(assets, End, 0.5f, "m1.expired"),
             firstEnemy = first.Object,
             secondEnemy = second.Object,
             thirdEnemy = third.Object,
-            thirdEnemyKillTime = 30,
+            thirdEnemyKillTime = margins.Seconds(MissionOneKillSeconds),
             // Under the hums: the last guard is hunted by ear against the clock.
             onSecondEnemyKillMusic = new SingleMusic { music = assets.Music("hunt"), volume = 0.2f },
         });
         holder.AddComponent(new CountdownTimer { MissionOne = mission });
         return mission;
+    }
+
+    /// <summary>The line <paramref name="id"/> that says a kill timer's length, as the timers of <paramref name="margins"/> make it: the line itself at normal, else its ".easy" or ".hard" one.</summary>
+    public static string ClockLine(string id, DifficultyMargins margins)
+    {
+        ArgumentNullException.ThrowIfNull(margins);
+        if (margins.Timers > 1) return id + ".easy";
+        return margins.Timers < 1 ? id + ".hard" : id;
     }
 
     static SceneObject Waypoint(Scene s, Vector3 at) => s.CreateObject("waypoint", at, Quaternion.Identity);
@@ -222,13 +237,13 @@ public static class StoryModeScene
         });
     }
 
-    static MissionThree MissionThree(Scene s, AssetCatalog assets)
+    static MissionThree MissionThree(Scene s, AssetCatalog assets, DifficultyMargins margins)
     {
         var approach = s.CreateObject("mine approach", MineApproach, Quaternion.Identity);
         approach.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 4, 4), Center = new Vector3(0, 1, 0), IsTrigger = true });
         approach.AddComponent<MineMovePosTrigger>();
         Shapes.Shape(s, "mine", ShapeKind.Cylinder, MineApproach + new Vector3(-1.2f, 0.05f, 1.5f), new Vector3(0.5f, 0.1f, 0.5f), Color.FromBytes(90, 90, 60));
-        MineMaze.Build(s, assets);
+        MineMaze.Build(s, assets, margins);
         return s.CreateObject("mission three").AddComponent(MineGuidance(new MissionThree
         {
             MissionStartDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m3.start", 2)),
@@ -245,21 +260,40 @@ public static class StoryModeScene
     /// </summary>
     internal static T MineGuidance<T>(T mission, AssetCatalog assets) where T : MissionThree
     {
-        mission.OnMineStartingPointActivatedDialogList = Lines.Say(assets, Warning, 0.1f, "m3.startfound");
-        mission.OnMineRouteToRightTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.right");
-        mission.OnMineRouteToTopTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.top");
-        mission.OnMineRouteToBotTriggerDialogList = Lines.Say(assets, Warning, 0.1f, "m3.bot");
-        // Three touches set it off: the first says two are left, the second that the next one blows.
-        mission.OnMineWallTouchedDialogList = Lines.Say(assets, Story, 0.1f, "m3.wall");
-        mission.OnMineEdgeCollidedDialogList = Lines.Say(assets, Story, 0.1f, "m3.edge");
-        // A stalled trace hears the way again: how to find the start, then the way the last turn sent it.
-        mission.OnMineStallStartDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.start");
-        mission.OnMineStallRightDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.right");
-        mission.OnMineStallTopDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.top");
-        mission.OnMineStallBotDialogList = Lines.Say(assets, Warning, 0.1f, "m3.again.bot");
+        var guide = MineGuide(assets);
+        mission.OnMineStartingPointActivatedDialogList = guide.StartFound;
+        mission.OnMineRouteToRightTriggerDialogList = guide.ToRight;
+        mission.OnMineRouteToTopTriggerDialogList = guide.ToTop;
+        mission.OnMineRouteToBotTriggerDialogList = guide.ToBot;
+        mission.OnMineWallTouchedDialogList = guide.WallTouched;
+        mission.OnMineWallTouchedManyLeftDialogList = guide.WallTouchedManyLeft;
+        mission.OnMineEdgeCollidedDialogList = guide.LastTouch;
+        mission.OnMineStallStartDialogList = guide.StallStart;
+        mission.OnMineStallRightDialogList = guide.StallRight;
+        mission.OnMineStallTopDialogList = guide.StallTop;
+        mission.OnMineStallBotDialogList = guide.StallBot;
         mission.onMineStartedMusic = new SingleMusic { music = assets.Music("mine"), volume = 0.4f };
         return mission;
     }
+
+    /// <summary>Vera's words during a trace of the mine, which every mine of the game is guided by.</summary>
+    internal static MineGuide MineGuide(AssetCatalog assets) => new()
+    {
+        StartFound = Lines.Say(assets, Warning, 0.1f, "m3.startfound"),
+        ToRight = Lines.Say(assets, Warning, 0.1f, "m3.right"),
+        ToTop = Lines.Say(assets, Warning, 0.1f, "m3.top"),
+        ToBot = Lines.Say(assets, Warning, 0.1f, "m3.bot"),
+        // Three touches set it off: the first says two are left, the second that the next one blows. An
+        // easier mine allows more, and its first touches only warn.
+        WallTouched = Lines.Say(assets, Story, 0.1f, "m3.wall"),
+        WallTouchedManyLeft = Lines.Say(assets, Story, 0.1f, "m3.wall.more"),
+        LastTouch = Lines.Say(assets, Story, 0.1f, "m3.edge"),
+        // A stalled trace hears the way again: how to find the start, then the way the last turn sent it.
+        StallStart = Lines.Say(assets, Warning, 0.1f, "m3.again.start"),
+        StallRight = Lines.Say(assets, Warning, 0.1f, "m3.again.right"),
+        StallTop = Lines.Say(assets, Warning, 0.1f, "m3.again.top"),
+        StallBot = Lines.Say(assets, Warning, 0.1f, "m3.again.bot"),
+    };
 
     /// <summary>
     /// Where mission four's people stand. The player watches from the mined gap, turning between yaw 5
@@ -272,9 +306,19 @@ public static class StoryModeScene
     [
         Shapes.At(MineApproach, 16, 15),  // first guard
         Shapes.At(MineApproach, 31, 15),  // second guard
-        Shapes.At(MineApproach, 19, 15),  // the general
-        Shapes.At(MineApproach, 28, 15),  // the aide
+        Shapes.At(MineApproach, GeneralYaw, 15),  // the general
+        Shapes.At(MineApproach, AideYaw, 15),  // the aide
     ];
+
+    /// <summary>How far round from the mined gap the general sits, and the aide beside him at normal (degrees of yaw).</summary>
+    public const float GeneralYaw = 19, AideYaw = 28;
+
+    /// <summary>Where mission four's aide sits with <paramref name="margins"/>: his yaw from the general's scaled by their aide gap.</summary>
+    public static Vector3 AideAt(DifficultyMargins margins)
+    {
+        ArgumentNullException.ThrowIfNull(margins);
+        return Shapes.At(MineApproach, GeneralYaw + (AideYaw - GeneralYaw) * margins.AideGap, 15);
+    }
 
     /// <summary>The radius, from the mined gap, of the house behind mission four's people.</summary>
     public const float CompoundHouse = 17.5f;
@@ -282,18 +326,18 @@ public static class StoryModeScene
     /// <summary>How far mission four's people are heard: the whole compound.</summary>
     public const float CompoundHearing = 25f;
 
-    static MissionFour MissionFour(Scene s, AssetCatalog assets)
+    static MissionFour MissionFour(Scene s, AssetCatalog assets, DifficultyMargins margins)
     {
         var guard = assets.Sfx("enemy_guard");
-        var first = EnemyBuilder.Place(s, "compound guard", MissionFourTargets[0], EnemyType.WatchTower, guard, CompoundHearing, EnemyBuilder.GuardColor);
-        var second = EnemyBuilder.Place(s, "roof guard", MissionFourTargets[1], EnemyType.WatchTower, assets.Sfx("enemy_patrol"), CompoundHearing, EnemyBuilder.GuardColor);
-        var general = EnemyBuilder.Place(s, "general", MissionFourTargets[2], EnemyType.General, assets.Sfx("enemy_general"), CompoundHearing, EnemyBuilder.GeneralColor);
-        var aide = EnemyBuilder.Place(s, "aide", MissionFourTargets[3], EnemyType.WrongTarget, assets.Sfx("enemy_aide"), CompoundHearing, EnemyBuilder.AideColor);
+        var first = EnemyBuilder.Place(s, "compound guard", MissionFourTargets[0], EnemyType.WatchTower, guard, CompoundHearing, EnemyBuilder.GuardColor, margins: margins);
+        var second = EnemyBuilder.Place(s, "roof guard", MissionFourTargets[1], EnemyType.WatchTower, assets.Sfx("enemy_patrol"), CompoundHearing, EnemyBuilder.GuardColor, margins: margins);
+        var general = EnemyBuilder.Place(s, "general", MissionFourTargets[2], EnemyType.General, assets.Sfx("enemy_general"), CompoundHearing, EnemyBuilder.GeneralColor, margins: margins);
+        var aide = EnemyBuilder.Place(s, "aide", AideAt(margins), EnemyType.WrongTarget, assets.Sfx("enemy_aide"), CompoundHearing, EnemyBuilder.AideColor, margins: margins);
         Managers.TimerLabel(s, "mission four timer", out var holder);
         var mission = s.CreateObject("mission four").AddComponent(new MissionFour
         {
             MissionStartDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m4.start", 2)),
-            OnFirstEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, Lines.Passage("m4.kill1", 2)),
+            OnFirstEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.3f, "m4.kill1.1", ClockLine("m4.kill1.2", margins)),
             OnSecondEnemyEliminatedDialogList = Lines.Say(assets, Story, 0.35f, Lines.Passage("m4.kill2", 2)),
             OnSecondEnemyKillTimeExpiringDialogList = Lines.Say(assets, Warning, 0.1f, "m4.expiring"),
             OnSecondEnemyKillTimeExpiredDialogList = Lines.Say(assets, End, 0.5f, "m4.expired"),
@@ -305,7 +349,7 @@ public static class StoryModeScene
             General = general.Object,
             WrongTargetEnemy = aide.Object,
             MissedShotDetectedDistance = 2f,
-            secondEnemyKillTime = 20,
+            secondEnemyKillTime = margins.Seconds(MissionFourKillSeconds),
             enemyRunPos = s.CreateObject("escape point", Shapes.At(MineApproach, 20, 45), Quaternion.Identity),
             onFirstEnemyKillMusic = new SingleMusic { music = assets.Music("guard"), volume = 0.2f },
         });

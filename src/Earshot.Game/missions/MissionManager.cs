@@ -34,6 +34,9 @@ public sealed class MissionManager : Component
     /// </summary>
     public string ProgressKey = "";
 
+    /// <summary>True for the story of chapter one: completing its last mission opens chapter two in the store (<see cref="ChapterProgress"/>).</summary>
+    public bool OpensChapterTwo;
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {
@@ -102,10 +105,13 @@ public sealed class MissionManager : Component
         mission.OnMissionStarted();
     }
 
-    // The story is over once its last mission has been completed: the next one starts from the beginning.
+    // The story is over once its last mission has been completed: the next one starts from the beginning,
+    // and chapter one's end opens chapter two.
     void Mission_OnMissionComplete(object? sender, EventArgs e)
     {
-        if (ProgressKey.Length > 0 && MissionsList.Count > 0 && ReferenceEquals(sender, MissionsList[^1])) Runtime.Store.SetInt(ProgressKey, 1);
+        if (MissionsList.Count == 0 || !ReferenceEquals(sender, MissionsList[^1])) return;
+        if (ProgressKey.Length > 0) Runtime.Store.SetInt(ProgressKey, 1);
+        if (OpensChapterTwo) ChapterProgress.OpenChapterTwo(Runtime.Store);
     }
 
     /// <summary>The mission after the active one, or null when there is none.</summary>

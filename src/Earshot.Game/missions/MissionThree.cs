@@ -42,8 +42,11 @@ public class MissionThree : Mission
     /// <summary>The warning when one edge life is left.</summary>
     public List<Dialog> OnMineEdgeCollidedDialogList = new();
 
-    /// <summary>Said at a wall touch that leaves more than one life, so the count is heard from the first touch; empty says nothing.</summary>
+    /// <summary>Said at a wall touch that leaves two lives (more, where <see cref="OnMineWallTouchedManyLeftDialogList"/> is empty), so the count is heard from the first touch; empty says nothing.</summary>
     public List<Dialog> OnMineWallTouchedDialogList = new();
+
+    /// <summary>Said at a wall touch that leaves more than two lives, as an easier mine allows; empty says <see cref="OnMineWallTouchedDialogList"/> instead.</summary>
+    public List<Dialog> OnMineWallTouchedManyLeftDialogList = new();
 
     /// <summary>Seconds of quiet without progress on the trace (the start found, a marker passed) before the next direction is said again.</summary>
     public float MineStallSeconds = 6f;
@@ -90,38 +93,16 @@ public class MissionThree : Mission
     /// <inheritdoc/>
     protected override void OnStart() => KeepOnlyIfActiveMission();
 
-    // The way the finger goes now, and since when the trace has neither moved on nor heard her.
-    Route wayNow;
-    double quietSince;
+    // Her words during the trace, from the lists above, once the mine is armed.
+    MineGuide? guide;
 
     /// <inheritdoc/>
     protected override void OnTick()
     {
-        var mine = MineController.instance;
-        var dialogs = DialogManager.instance;
-        if (missionStage != MissionStage.SolvingMine || mine == null || dialogs == null || mine.isMineSolved() || mine.IsDetonated()) return;
-        // Never over her: the quiet counts from the end of whatever she said, a prompt of this included.
-        if (dialogs.currentPlayingRoutine != null)
-        {
-            quietSince = Time.Time;
-            return;
-        }
-        if (Time.Time - quietSince < MineStallSeconds) return;
-        quietSince = Time.Time;
-        var list = !mine.StartPointActivated() ? OnMineStallStartDialogList : wayNow switch
-        {
-            Route.ToTop => OnMineStallTopDialogList,
-            Route.ToBot => OnMineStallBotDialogList,
-            _ => OnMineStallRightDialogList,
-        };
-        if (list.Count > 0) dialogs.StartDialog(list, this, false);
-    }
-
-    // The trace moved on: the stall counts from here.
-    void Progressed(Route way)
-    {
-        wayNow = way;
-        quietSince = Time.Time;
+        if (missionStage != MissionStage.SolvingMine || guide == null) return;
+        // The quiet allowed may change while the mine is armed.
+        guide.StallSeconds = MineStallSeconds;
+        guide.Tick();
     }
 
     /// <inheritdoc/>
@@ -184,36 +165,24 @@ public class MissionThree : Mission
         var mine = MineController.instance;
         if (mine == null) return;
         mine.ActivateMine();
-        Progressed(FirstRoute);
-        mine.OnMineRouteTriggerEntered += MineController_OnMineRouteTriggerEntered;
-        mine.OnMineEdgeTriggered += MineController_OnMineEdgeTriggered;
-        mine.OnMineStartingPointActivated += MineController_OnMineStartingPointActivated;
-        mine.OnMineSolved += MineController_OnMineSolved;
-    }
-
-    void MineController_OnMineStartingPointActivated(object? sender, EventArgs e)
-    {
-        Progressed(FirstRoute);
-        DialogManager.instance?.StartDialog(OnMineStartingPointActivatedDialogList, this, true);
-    }
-
-    void MineController_OnMineRouteTriggerEntered(object? sender, MineController.OnMineRouteTriggerEnteredEventAgrs e)
-    {
-        Progressed(e.Route);
-        var list = e.Route switch
+        guide = new MineGuide
         {
-            Route.ToRight => OnMineRouteToRightTriggerDialogList,
-            Route.ToTop => OnMineRouteToTopTriggerDialogList,
-            Route.ToBot => OnMineRouteToBotTriggerDialogList,
-            _ => null,
+            StartFound = OnMineStartingPointActivatedDialogList,
+            ToRight = OnMineRouteToRightTriggerDialogList,
+            ToTop = OnMineRouteToTopTriggerDialogList,
+            ToBot = OnMineRouteToBotTriggerDialogList,
+            LastTouch = OnMineEdgeCollidedDialogList,
+            WallTouched = OnMineWallTouchedDialogList,
+            WallTouchedManyLeft = OnMineWallTouchedManyLeftDialogList,
+            StallStart = OnMineStallStartDialogList,
+            StallRight = OnMineStallRightDialogList,
+            StallTop = OnMineStallTopDialogList,
+            StallBot = OnMineStallBotDialogList,
+            StallSeconds = MineStallSeconds,
+            FirstRoute = FirstRoute,
         };
-        if (list != null) DialogManager.instance?.StartDialog(list, this, false);
-    }
-
-    void MineController_OnMineEdgeTriggered(object? sender, MineController.OnMineEdgeTriggeredEventArgs e)
-    {
-        if (e.lives == 1) DialogManager.instance?.StartDialog(OnMineEdgeCollidedDialogList, this, true);
-        else if (e.lives > 1 && OnMineWallTouchedDialogList.Count > 0) DialogManager.instance?.StartDialog(OnMineWallTouchedDialogList, this, false);
+        guide.Attach(this, mine);
+        mine.OnMineSolved += MineController_OnMineSolved;
     }
 
     void MineController_OnMineSolved(object? sender, EventArgs e)

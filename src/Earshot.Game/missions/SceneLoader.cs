@@ -34,4 +34,16 @@ public sealed class SceneLoader : Component
 
     /// <summary>Loads the scene named after <paramref name="scene"/>; it replaces the current one at the start of the next frame.</summary>
     public void LoadLevel(Scene scene) => Runtime.LoadScene(scene.ToString());
+
+    /// <summary>Loads the scene called <paramref name="name"/> as <see cref="LoadLevel(Scene)"/> does; false, after a warning, when the game has none of that name.</summary>
+    public bool LoadLevel(string name)
+    {
+        if (!Runtime.HasScene(name))
+        {
+            Log.Warning($"SceneLoader: no scene named '{name}' in this build; staying in {Object.Scene.Name}");
+            return false;
+        }
+        Runtime.LoadScene(name);
+        return true;
+    }
 }

@@ -36,6 +36,9 @@ public sealed class ScriptedMission : Mission
     /// <summary>The music the triggers play, by name.</summary>
     public Dictionary<string, SingleMusic> Music = new(StringComparer.Ordinal);
 
+    /// <summary>Vera's words while the mine is traced, when the mission has a mine.</summary>
+    public MineGuide? Guide;
+
     /// <summary>Where fleeing people run.</summary>
     public SceneObject? FleeTo;
 
@@ -59,7 +62,13 @@ public sealed class ScriptedMission : Mission
     readonly List<string> owedSaid = new();
     readonly Dictionary<string, (RoutineHandle Routine, int Left)> clocks = new(StringComparer.Ordinal);
     RoutineHandle? traffic;
-    bool ended;
+    bool ended, mineArmed;
+
+    /// <inheritdoc/>
+    protected override void OnTick()
+    {
+        if (mineArmed && !ended) Guide?.Tick();
+    }
 
     /// <inheritdoc/>
     public override string ReportName => SceneName.Length > 0 ? SceneName : base.ReportName;
@@ -288,6 +297,8 @@ public sealed class ScriptedMission : Mission
         var mine = MineController.instance;
         if (mine == null) return;
         mine.ActivateMine();
+        Guide?.Attach(this, mine);
+        mineArmed = true;
         mine.OnMineSolved += (_, _) =>
         {
             MusicManager.instance?.StopMusic(true);

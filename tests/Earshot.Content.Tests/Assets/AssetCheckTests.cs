@@ -86,15 +86,20 @@ public sealed class AssetCheckTests : IDisposable
             _ => MinePracticeScene.Build,
         };
         var opened = new HashSet<string>(StringComparer.Ordinal);
-        // The menu names the mission the story reached.
-        for (int reached = StoryProgress.FirstMission; reached <= StoryProgress.LastMission; reached++)
-        {
-            using var f = new SceneFixture();
-            f.Runtime.Store.SetInt(StoryProgress.Key, reached);
-            var assets = new AssetCatalog(Installed);
-            f.Load(s => build(s, assets));
-            opened.UnionWith(assets.OpenedFiles);
-        }
+        // The menu names the mission the story reached, and the one chapter two reached once it is open;
+        // the story says each level's clocks.
+        foreach (var level in Enum.GetValues<DifficultyLevel>())
+            for (int reached = StoryProgress.FirstMission; reached <= StoryProgress.LastMission; reached++)
+            {
+                using var f = new SceneFixture();
+                f.Runtime.Store.SetInt(StoryProgress.Key, reached);
+                ChapterProgress.OpenChapterTwo(f.Runtime.Store);
+                ChapterProgress.Write(f.Runtime.Store, reached);
+                Difficulty.Write(f.Runtime.Store, level);
+                var assets = new AssetCatalog(Installed);
+                f.Load(s => build(s, assets));
+                opened.UnionWith(assets.OpenedFiles);
+            }
         var named = new AssetCatalog(Installed).FilesNamedBy(SceneCatalog.Clips[scene]).ToHashSet(StringComparer.Ordinal);
         string Listed(IEnumerable<string> paths) => string.Join(", ", paths.Select(p => Path.GetRelativePath(Installed, p)).Order(StringComparer.Ordinal));
         Assert.True(!opened.Except(named).Any(), $"{scene} opens what the launch does not check: {Listed(opened.Except(named))}");

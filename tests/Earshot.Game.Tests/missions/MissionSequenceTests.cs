@@ -20,7 +20,7 @@ public class MissionSequenceTests
     /// A story scene: the manager either before or after the missions; the later missions start inactive.
     /// The manager starts at <paramref name="startAt"/> and remembers progress under <paramref name="progressKey"/>.
     /// </summary>
-    static Story Build(SceneFixture f, bool managerFirst, int count = 3, int startAt = 0, string progressKey = "")
+    static Story Build(SceneFixture f, bool managerFirst, int count = 3, int startAt = 0, string progressKey = "", bool opensChapterTwo = false)
     {
         var story = new Story();
         f.Load(s =>
@@ -33,7 +33,7 @@ public class MissionSequenceTests
                 story.Missions.Add(o.AddComponent(new ProbeMission { SharedJournal = story.Journal }));
             }
             managerObject ??= s.CreateObject("missions");
-            story.Manager = managerObject.AddComponent(new MissionManager { startingMissionIndex = startAt, ProgressKey = progressKey });
+            story.Manager = managerObject.AddComponent(new MissionManager { startingMissionIndex = startAt, ProgressKey = progressKey, OpensChapterTwo = opensChapterTwo });
             story.Manager.MissionsList.AddRange(story.Missions);
             s.CreateObject("loader").AddComponent<SceneLoader>();
         });
@@ -190,5 +190,25 @@ public class MissionSequenceTests
         story.Manager.LoadNextMission();
         story.Missions[2].OnMissionCompleted();
         Assert.False(File.Exists(Path.Combine(f.DataFolder, IntStore.FileName)));
+    }
+
+    [Theory]
+    [InlineData(true, "complete the last", true)]
+    [InlineData(true, "complete an earlier one", false)]
+    [InlineData(true, "fail the last", false)]
+    [InlineData(false, "complete the last", false)]  // a manager of another scene opens nothing
+    public void Chapter_two_opens_only_when_the_last_mission_of_a_manager_that_opens_it_is_completed(bool opens, string what, bool open)
+    {
+        using var f = new SceneFixture();
+        var story = Build(f, managerFirst: true, progressKey: "test.reached", opensChapterTwo: opens);
+        story.Manager.LoadNextMission();
+        if (what == "complete an earlier one") story.Missions[1].OnMissionCompleted();
+        else
+        {
+            story.Manager.LoadNextMission();
+            if (what == "fail the last") story.Missions[2].OnMissionFailed();
+            else story.Missions[2].OnMissionCompleted();
+        }
+        Assert.Equal(open, ChapterProgress.ChapterTwoOpen(new IntStore(f.DataFolder, f.Log)));
     }
 }

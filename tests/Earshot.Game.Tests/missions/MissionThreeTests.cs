@@ -167,6 +167,33 @@ public class MissionThreeTests
         Assert.Equal(Stage.SolvingMine, w.Three.missionStage);
     }
 
+    [Theory]
+    [InlineData(5, true, new[] { "a wall, careful", "a wall, careful", "a wall", "careful" })]
+    [InlineData(5, false, new[] { "a wall", "a wall", "a wall", "careful" })]  // no line for it: the wall line, as before
+    [InlineData(3, true, new[] { "a wall", "careful" })]
+    [InlineData(2, true, new[] { "careful" })]
+    public void A_mine_that_allows_more_touches_warns_without_a_count_until_two_are_left(int lives, bool manyLeftLine, string[] said)
+    {
+        var f = new SceneFixture();
+        using var _ = f;
+        var w = Build(f, lives: lives);
+        w.Three.OnMineWallTouchedDialogList = StoryRig.Say("a wall", 0.2, level: 1);
+        if (manyLeftLine) w.Three.OnMineWallTouchedManyLeftDialogList = StoryRig.Say("a wall, careful", 0.2, level: 1);
+        ToMine(f, w);
+        w.Mine.MineStartingPointActivated();
+        f.Run(0.5);
+        var heard = new List<string?>();
+        for (int touch = 1; touch < lives; touch++)
+        {
+            w.Mine.OnEdgeCollided();
+            f.Step();
+            heard.Add(w.Rig.DialogPlayer.Clip?.Name);
+            f.Run(0.5);
+        }
+        Assert.Equal(said, heard);
+        Assert.Equal(Stage.SolvingMine, w.Three.missionStage);
+    }
+
     [Fact]
     public void A_stalled_trace_hears_the_way_the_last_marker_gave_after_the_quiet_and_not_over_her()
     {

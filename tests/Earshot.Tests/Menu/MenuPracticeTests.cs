@@ -11,7 +11,7 @@ using Earshot.Testing;
 
 namespace Earshot.Tests.Menu;
 
-/// <summary>The shipped menu's sideways row: the story from the beginning first, then the practices beside it, by swipes and by keys.</summary>
+/// <summary>The shipped menu's sideways row: the story from the beginning first, then the practices beside it and the entries beyond them, by swipes and by keys.</summary>
 [Collection(nameof(SceneRuns))]
 public class MenuPracticeTests
 {
@@ -39,10 +39,13 @@ public class MenuPracticeTests
     static bool Voicing(SceneFixture f) => f.Runtime.Audio.PlayingClips.Any(c => c.Name.StartsWith("menu.", StringComparison.Ordinal));
 
     [Theory]
-    [InlineData(false, "RRRRL", new[] { "menu.restart", "menu.riflepractice", "menu.minepractice", "menu.restart", "menu.minepractice" }, MinePracticeScene.Name)]
-    [InlineData(true, "RRRRL", new[] { "menu.restart", "menu.riflepractice", "menu.minepractice", "menu.restart", "menu.minepractice" }, MinePracticeScene.Name)]
-    [InlineData(false, "LLL", new[] { "menu.restart", "menu.minepractice", "menu.riflepractice" }, RiflePracticeScene.Name)]
-    [InlineData(true, "LLL", new[] { "menu.restart", "menu.minepractice", "menu.riflepractice" }, RiflePracticeScene.Name)]
+    // The row is a ring of five: past the practices, more missions on the right and the difficulty on the left.
+    [InlineData(false, "RRRRRRL", new[] { "menu.restart", "menu.riflepractice", "menu.more", "menu.difficulty.normal", "menu.minepractice", "menu.restart", "menu.minepractice" }, MinePracticeScene.Name)]
+    [InlineData(true, "RRRRRRL", new[] { "menu.restart", "menu.riflepractice", "menu.more", "menu.difficulty.normal", "menu.minepractice", "menu.restart", "menu.minepractice" }, MinePracticeScene.Name)]
+    [InlineData(false, "LLLLL", new[] { "menu.restart", "menu.minepractice", "menu.difficulty.normal", "menu.more", "menu.riflepractice" }, RiflePracticeScene.Name)]
+    [InlineData(true, "LLLLL", new[] { "menu.restart", "menu.minepractice", "menu.difficulty.normal", "menu.more", "menu.riflepractice" }, RiflePracticeScene.Name)]
+    [InlineData(false, "RR", new[] { "menu.restart", "menu.riflepractice" }, RiflePracticeScene.Name)]
+    [InlineData(true, "LL", new[] { "menu.restart", "menu.minepractice" }, MinePracticeScene.Name)]
     [InlineData(true, "R", new[] { "menu.restart" }, StoryModeScene.Name)]
     public void Sideways_swipes_move_along_the_row_saying_each_name_and_a_confirmation_starts_the_practice(bool keys, string swipes, string[] names, string scene)
     {
@@ -70,7 +73,14 @@ public class MenuPracticeTests
             f.RunUntil(() => !Voicing(f) && (keys ? keyboard.IsIdle : f.Touches.IsIdle), 5, "the name to end");
         }
         Assert.Equal(names, selected.Select(s => s.Name));
-        string[] labels = [.. names.Select(n => n switch { "menu.restart" => "START OVER", "menu.riflepractice" => "RIFLE PRACTICE", _ => "MINE PRACTICE" })];
+        string[] labels =
+        [
+            .. names.Select(n => n switch
+            {
+                "menu.restart" => "START OVER", "menu.riflepractice" => "RIFLE PRACTICE", "menu.more" => "MORE MISSIONS",
+                "menu.difficulty.normal" => "DIFFICULTY: NORMAL", _ => "MINE PRACTICE",
+            }),
+        ];
         Assert.Equal(labels, selected.Select(s => s.Label));
 
         // A hold describes it; a double tap (Enter) starts it.
