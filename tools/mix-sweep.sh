@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
-# Plays the story and endless mode with the mix player (--autoplay mix) for seeds 1 to N, with HRTF
-# and without, headless and in parallel, and prints how many runs each mission and the story were
-# won in, and the endless scores. Usage: tools/mix-sweep.sh [SEEDS] [JOBS]   (defaults 20 and 8)
+# Plays the story (both chapters) and endless mode with the mix player (--autoplay mix) for seeds 1 to N,
+# with HRTF and without, headless and in parallel, and prints how many runs each mission and each chapter
+# were won in, and the endless scores. Usage: tools/mix-sweep.sh [SEEDS] [JOBS] [DIFFICULTY]
+# (defaults 20, 8 and normal)
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(dirname "$here")
 seeds=${1:-20}
 jobs=${2:-8}
+difficulty=${3:-normal}
 command -v python3 >/dev/null || { echo "error: python3 not found; install it with: apt-get install python3" >&2; exit 1; }
 dotnet build "$root/src/Earshot" -v q -nologo >/dev/null
 dll="$root/src/Earshot/bin/Debug/net10.0/Earshot.dll"
@@ -15,13 +17,13 @@ trap 'rm -rf "$out"' EXIT
 run() { # run SCENE SEED HRTF
   local scene=$1 seed=$2 hrtf=$3 extra=()
   [[ $hrtf == off ]] && extra=(--no-hrtf)
-  dotnet "$dll" --headless --scene "$scene" --autoplay mix --seed "$seed" --seconds 900 "${extra[@]}" \
+  dotnet "$dll" --headless --scene "$scene" --autoplay mix --seed "$seed" --seconds 900 --difficulty "$difficulty" "${extra[@]}" \
     --data-dir "$out/data-$scene-$seed-$hrtf" --report "$out/$scene-$hrtf-$seed.json" >/dev/null 2>&1 || true
 }
 export -f run
-export dll out
+export dll out difficulty
 for hrtf in on off; do
-  for scene in StoryMode EndlessMode; do
+  for scene in StoryMode ChapterTwo EndlessMode; do
     seq 1 "$seeds" | xargs -P "$jobs" -I{} bash -c "run $scene {} $hrtf"
   done
 done
@@ -44,5 +46,17 @@ for hrtf in ("on", "off"):
     lost = [s for s in range(1, seeds + 1) if s not in whole]
     print(f"HRTF {hrtf}: story won {len(whole)} of {seeds}" + (f" (lost: seeds {lost})" if lost else "") + "; "
           + ", ".join(f"{m} {w} of {t}" for m, (w, t) in won.items()))
+    two = {m: [0, 0] for m in ("cart", "pair", "rain", "twin")}
+    whole_two = []
+    for seed in range(1, seeds + 1):
+        r = load("ChapterTwo", hrtf, seed) or {"missions": []}
+        for m in r["missions"]:
+            if m["mission"] not in two: continue
+            two[m["mission"]][1] += 1
+            if m["result"] == "completed": two[m["mission"]][0] += 1
+        if any(m["mission"] == "twin" and m["result"] == "completed" for m in r["missions"]): whole_two.append(seed)
+    lost_two = [s for s in range(1, seeds + 1) if s not in whole_two]
+    print(f"HRTF {hrtf}: chapter two won {len(whole_two)} of {seeds}" + (f" (lost: seeds {lost_two})" if lost_two else "") + "; "
+          + ", ".join(f"{m} {w} of {t}" for m, (w, t) in two.items()))
     print(f"HRTF {hrtf}: endless scores {scores}; 10 or more in {sum(s >= 10 for s in scores)} of {seeds}")
 PY
