@@ -87,6 +87,12 @@ public static class SceneCatalog
                 "menu.minepractice.desc.easy", "menu.minepractice.desc.hard",
             ],
         },
+        [MoreMissionsScene.Name] = new NamedClips
+        {
+            Owner = "the scene " + MoreMissionsScene.Name,
+            Music = ["menu"],
+            Lines = ["more.intro", "more.none", "more.mission", "more.of", "more.count", "menu.confirm", .. Digits],
+        },
         [StoryModeScene.Name] = new NamedClips
         {
             Owner = "the scene " + StoryModeScene.Name,

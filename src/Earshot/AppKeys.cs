@@ -1,4 +1,5 @@
 using Earshot.Content.Scenes;
+using Earshot.Game.Menu;
 using Earshot.Input;
 using Earshot.Runtime;
 using Earshot.Speech;
@@ -8,7 +9,8 @@ namespace Earshot;
 
 /// <summary>
 /// The application's keys and the pad's app buttons: help (F1, Back), where the player stands (T, Y),
-/// the captions (C), the volumes, the pause (Esc, Start) and quitting while paused (Q, Back). Each answer
+/// the captions (C), the volumes, the pause (Esc, Start; in the list of the player's missions Esc goes back
+/// to the main menu) and quitting while paused (Q, Back). Each answer
 /// is spoken; help and status said in play hold the world until they end or are cut off (F1 again, Esc,
 /// the skip: Tab or B).
 /// </summary>
@@ -78,8 +80,8 @@ public sealed class AppKeys
             case KeyboardKey.Tab: Skip(); break;
             case KeyboardKey.Q: return hold.QuitAllowed;
             case KeyboardKey.Escape:
-                // Esc closes the help it cuts off, and pauses only where nothing was cut.
-                if (!Skip()) hold.TogglePause(now);
+                // Esc closes the help it cuts off; where nothing was cut, it leaves a list for the main menu, or pauses.
+                if (!Skip() && !Back()) hold.TogglePause(now);
                 break;
             default:
                 foreach (var (volumeKey, control, up) in VolumeKeys)
@@ -89,8 +91,16 @@ public sealed class AppKeys
         return false;
     }
 
-    // The menu is not held: its swipes must answer while its help speaks.
-    bool InPlay => runtime.Scene.Name != MainMenuScene.Name;
+    // The menus are not held: their swipes must answer while their help speaks.
+    bool InPlay => runtime.Scene.Name is not (MainMenuScene.Name or MoreMissionsScene.Name);
+
+    // The list of the player's missions goes back to the main menu, as a sideways swipe does; never while paused.
+    bool Back()
+    {
+        if (hold.IsPaused || MoreMissionsController.instance is not { } list) return false;
+        list.GoBack();
+        return true;
+    }
 
     // The skip (and Esc) cut help or status said in play short and close the help; outside them the skip is the game's.
     bool Skip()

@@ -20,7 +20,7 @@ public class ContentWiringTests
         "fingerHoldCor", "vehiclePath", "myAudio", "timerText", "dialogManager",
     ];
 
-    public static TheoryData<string> Scenes => new() { MainMenuScene.Name, StoryModeScene.Name, EndlessModeScene.Name, RiflePracticeScene.Name };
+    public static TheoryData<string> Scenes => new() { MainMenuScene.Name, StoryModeScene.Name, EndlessModeScene.Name, RiflePracticeScene.Name, MoreMissionsScene.Name };
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -28,6 +28,7 @@ public class ContentWiringTests
     {
         using var f = new SceneFixture();
         SceneCatalog.Register(f.Runtime);
+        SceneCatalog.RegisterMissions(f.Runtime, MissionLibrary.Empty);
         f.Runtime.LoadScene(scene);
         f.Step();
         var missing = new List<string>();

@@ -23,6 +23,9 @@ public sealed class TextVoicingManager : Component
     /// <summary>The level of the clip now playing; 0 when nothing plays.</summary>
     public int currentInterruptionLevel;
 
+    /// <summary>Called back, in place of the main menu, when a request that asked for it ends; a scene with a menu of its own sets it.</summary>
+    public Action? FinishedCallback { get; set; }
+
     // Accepted requests all end together when playback stops, so one of them waits for all: the
     // others hand it their callbacks and end, and a menu swiped without pause keeps one routine, not thousands.
     bool someoneWaits;
@@ -48,7 +51,7 @@ public sealed class TextVoicingManager : Component
     /// <summary>
     /// One request: dropped below the playing level; otherwise plays <paramref name="clip"/> (leaving it
     /// be if it is already playing), waits until playback stops, then clears the player, resets the level
-    /// and, if <paramref name="returnCallback"/>, calls <see cref="MainMenuController.OnTextVoicingFinished"/>.
+    /// and, if <paramref name="returnCallback"/>, calls <see cref="FinishedCallback"/> or else <see cref="MainMenuController.OnTextVoicingFinished"/>.
     /// </summary>
     public IEnumerable<Wait> VoiceTextCor(AudioClip? clip, bool returnCallback, int interruptionLevel)
     {
@@ -76,6 +79,10 @@ public sealed class TextVoicingManager : Component
         currentInterruptionLevel = 0;
         int due = callbacksDue;
         callbacksDue = 0;
-        for (int k = 0; k < due; k++) MainMenuController.instance?.OnTextVoicingFinished();
+        for (int k = 0; k < due; k++)
+        {
+            if (FinishedCallback != null) FinishedCallback();
+            else MainMenuController.instance?.OnTextVoicingFinished();
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Earshot.Content.Scenes;
+using Earshot.Game.Menu;
 using Earshot.Game.Missions;
 using Earshot.Game.Player;
 using Earshot.Runtime;
@@ -22,6 +23,9 @@ public static class StandingReport
         {
             case MainMenuScene.Name:
                 said.Add("status.menu");
+                return said;
+            case MoreMissionsScene.Name:
+                if (MoreMissionsController.instance is { } list) said.AddRange(WhereInList(list));
                 return said;
             case EndlessModeScene.Name:
                 said.Add("status.endless");
@@ -65,6 +69,7 @@ public static class StandingReport
         string help = scene.Name switch
         {
             MainMenuScene.Name => "help.menu",
+            MoreMissionsScene.Name => MoreMissionsController.instance is { missions.Count: 0 } ? "more.none" : "more.intro",
             EndlessModeScene.Name => "help.endless",
             MinePracticeScene.Name => "help.mine",
             RiflePracticeScene.Name => "help.scope",
@@ -74,4 +79,15 @@ public static class StandingReport
         };
         return gamepad ? [help, "help.gamepad"] : [help];
     }
+
+    // As the list's own hold says it: the selected mission and how many there are, or the count, or that there are none.
+    static List<string> WhereInList(MoreMissionsController list)
+    {
+        int count = list.missions.Count;
+        if (count == 0) return ["more.none"];
+        if (list.selected < 0) return ["more.count", .. Digits(count)];
+        return ["more.mission", .. Digits(list.selected + 1), "more.of", .. Digits(count)];
+    }
+
+    static IEnumerable<string> Digits(int n) => n.ToString(CultureInfo.InvariantCulture).Select(c => "digit." + c);
 }

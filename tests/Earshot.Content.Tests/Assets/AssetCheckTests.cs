@@ -69,7 +69,7 @@ public sealed class AssetCheckTests : IDisposable
         AssetCatalog.Default.Check();
     }
 
-    public static TheoryData<string> GameScenes => new() { MainMenuScene.Name, StoryModeScene.Name, EndlessModeScene.Name, MinePracticeScene.Name, RiflePracticeScene.Name };
+    public static TheoryData<string> GameScenes => new() { MainMenuScene.Name, StoryModeScene.Name, EndlessModeScene.Name, MinePracticeScene.Name, RiflePracticeScene.Name, MoreMissionsScene.Name };
 
     // The launch checks the names the scene catalog gives; they must be what the builds ask for.
     [Theory]
@@ -82,6 +82,7 @@ public sealed class AssetCheckTests : IDisposable
             StoryModeScene.Name => StoryModeScene.Build,
             EndlessModeScene.Name => EndlessModeScene.Build,
             RiflePracticeScene.Name => RiflePracticeScene.Build,
+            MoreMissionsScene.Name => (s, a) => MoreMissionsScene.Build(s, a, []),
             _ => MinePracticeScene.Build,
         };
         var opened = new HashSet<string>(StringComparer.Ordinal);

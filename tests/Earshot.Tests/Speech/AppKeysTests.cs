@@ -1,5 +1,7 @@
 using Earshot.Content;
+using Earshot.Content.Assets;
 using Earshot.Content.Scenes;
+using Earshot.Game.Menu;
 using Earshot.Game.Missions;
 using Earshot.Playthrough;
 using Earshot.Testing;
@@ -49,5 +51,35 @@ public class AppKeysTests
         Assert.Contains("status.targets.2.1", SaidFor(desk, KeyboardKey.T));
         story.Shoot(one.secondEnemy!);
         Assert.Contains("status.targets.1.1", SaidFor(desk, KeyboardKey.T));
+    }
+
+    [Fact]
+    public void In_the_list_of_the_players_missions_T_says_where_it_stands_F1_how_it_is_used_and_Esc_goes_back_to_the_menu()
+    {
+        using var f = new SceneFixture();
+        var folder = Path.Combine(f.DataFolder, MissionLibrary.PlayerFolderName);
+        Directory.CreateDirectory(folder);
+        File.Copy(Path.Combine(AssetCatalog.Default.Root, "missions", "pair.json"), Path.Combine(folder, "mine.json"));
+        SceneCatalog.Register(f.Runtime);
+        SceneCatalog.RegisterMissions(f.Runtime, MissionLibrary.Load(AssetCatalog.Default, f.DataFolder, f.Log, SceneCatalog.BuiltInNames));
+        f.Runtime.LoadScene(MoreMissionsScene.Name);
+        f.Step();
+        var desk = new AppDesk(f);
+        var list = MoreMissionsController.instance!;
+        desk.FramesWhile(() => list.IsSaying, 30, "the opening line");
+        Assert.Equal(["more.count.1", "digit.1.1"], SaidFor(desk, KeyboardKey.T));
+        list.Select(0);
+        desk.FramesWhile(() => list.IsSaying, 10, "the mission's number");
+        Assert.Equal(["more.mission.1", "digit.1.1", "more.of.1", "digit.1.1"], SaidFor(desk, KeyboardKey.T));
+        Assert.Equal(["more.intro.1"], SaidFor(desk, KeyboardKey.F1));
+        desk.Press(KeyboardKey.F1);
+
+        desk.Press(KeyboardKey.Escape);
+        desk.Frame();
+        Assert.Equal(MainMenuScene.Name, f.Scene.Name);
+        Assert.False(desk.Hold.IsPaused);
+        // In the main menu Esc pauses, as it does in play.
+        desk.Press(KeyboardKey.Escape);
+        Assert.True(desk.Hold.IsPaused);
     }
 }
