@@ -9,11 +9,10 @@ public class WindowTests
     [Fact]
     public void The_demo_under_Xvfb_draws_its_layout_at_two_seconds()
     {
-        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-        Assert.True(xvfb != null, "xvfb-run is missing; `bash .ci/run` installs it (Debian packages xvfb and xauth)");
+        var xvfb = XvfbRun();
         var folder = Executable.TempFolder();
         var png = Path.Combine(folder, "demo.png");
-        var run = Executable.Run(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable.DllPath,
+        var run = Executable.Run(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable.DllPath,
             "--scene", "Demo", "--screenshot", png, "--at", "2", "--seed", "1", "--data-dir", folder], TimeSpan.FromSeconds(120));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Assert.True(File.Exists(png), "no screenshot was saved: " + run.Error);
@@ -61,11 +60,10 @@ public class WindowTests
     [Fact]
     public void Chapter_two_plays_in_a_window_from_its_first_mission_to_its_second()
     {
-        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-        Assert.True(xvfb != null, "xvfb-run is missing; `bash .ci/run` installs it (Debian packages xvfb and xauth)");
+        var xvfb = XvfbRun();
         var folder = Executable.TempFolder();
         var report = Path.Combine(folder, "report.json");
-        var run = Executable.Run(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable.DllPath,
+        var run = Executable.Run(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable.DllPath,
             "--scene", "ChapterTwo", "--autoplay", "mix", "--seconds", "100", "--seed", "1", "--data-dir", folder, "--report", report], TimeSpan.FromSeconds(240));
         Assert.True(run.ExitCode is 0 or ExitCode.Unfinished, $"exit {run.ExitCode}: {run.Error}");
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
@@ -74,6 +72,13 @@ public class WindowTests
         Assert.True(missions.Count >= 2, string.Join(", ", missions));
         Assert.Equal(("cart", "completed"), missions[0]);
         Assert.Equal("pair", missions[1].Item1);
+    }
+
+    static string XvfbRun()
+    {
+        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        Assert.True(xvfb != null, "xvfb-run is missing; `bash .ci/run` installs it (Debian packages xvfb and xauth)");
+        return xvfb!;
     }
 
     static void AssertNear(Earshot.Runtime.Color expected, Raylib_cs.Color actual, int tolerance, string what)
