@@ -1,3 +1,4 @@
+using System.Numerics;
 using Earshot.Content.Scenes;
 using Earshot.Game.Enemies;
 using Earshot.Game.Missions;
@@ -192,5 +193,63 @@ public class HumOverBedTests(ITestOutputHelper output)
         string bands = string.Join(" ", Bands.Centres.Select((c, b) => $"{c:0}:{Ratio(hum[b], bed[b]):0}"));
         output.WriteLine($"{where} {enemy} {from}: hum {Db(hum[main]):0.0} dBFS, bed {Db(bed[main]):0.0} dBFS in the {Bands.Centres[main]:0} Hz band: {over:0.0} dB over (hum over bed per band, Hz:dB: {bands})");
         Assert.True(over >= 6, $"{where} {enemy} {from}: the hum is {over:0.0} dB over the bed in its {Bands.Centres[main]:0} Hz band");
+    }
+
+    // How far off the coming truck is when the second heard begins: a second later, at 14 m/s, it is
+    // 10 m off, where a crawl begun is no longer safe.
+    const float Coming = 24;
+
+    // The crawl: once the traffic drives, a second of the first truck coming towards the player from
+    // Coming metres off. Every frame the twin meets every vehicle, to silence its engine if it will.
+    static void OnTheRoad(Story story, SceneFixture f, Twin twin)
+    {
+        story.Until(() => VehicleImmitationsController.instance?.VehicleImmitationControllerList.Exists(v => v.Object.ActiveSelf) == true, 120, "the traffic");
+        var road = VehicleImmitationsController.instance!;
+        var body = story.Player.Controller.Object;
+        void Step()
+        {
+            f.Step();
+            foreach (var v in road.VehicleImmitationControllerList) twin.Meet(v.Object);
+        }
+        bool Near() => road.VehicleImmitationControllerList.Exists(v =>
+            v.Object.ActiveSelf && v.Object.Position.X < body.Position.X && Vector3.Distance(v.Object.Position, body.Position) < Coming);
+        for (int k = 0; !Near(); k++)
+        {
+            Assert.True(k < 60 * 60, "no truck came within a minute");
+            Step();
+        }
+        twin.Hear("coming", 0, () =>
+        {
+            for (int k = 0; k < 60; k++) Step();
+        });
+    }
+
+    static Lazy<Dictionary<string, Twin>> RoadRenders(string scene, int mission) => new(() => new Dictionary<string, Twin>
+    {
+        ["full"] = Twin.Play(OnTheRoad, scene: scene, mission: mission),
+        ["no bed"] = Twin.Play(OnTheRoad, Twin.SilenceBed, scene: scene, mission: mission),
+        ["no engine"] = Twin.Play(OnTheRoad, scene: scene, mission: mission, onMeeting: v => v.GetComponent<VehicleImmitationController>()!.audioPlayer!.Volume = 0),
+    });
+
+    static readonly Dictionary<string, Lazy<Dictionary<string, Twin>>> Roads = new()
+    {
+        ["MissionTwo"] = RoadRenders(StoryModeScene.Name, 2),
+        ["rain"] = RoadRenders("rain", 1),
+    };
+
+    [Theory]
+    [InlineData("MissionTwo")]
+    [InlineData("rain")]
+    public void A_coming_trucks_engine_stands_6_dB_over_the_bed_in_its_main_band(string where)
+    {
+        var renders = Roads[where].Value;
+        var full = renders["full"];
+        var engine = Bands.Powers(Minus(full["coming"], renders["no engine"]["coming"]), full.SampleRate);
+        var bed = Bands.Powers(Minus(full["coming"], renders["no bed"]["coming"]), full.SampleRate);
+        int main = Bands.Loudest(engine);
+        double over = Ratio(engine[main], bed[main]), whole = Ratio(engine.Sum(), bed.Sum());
+        string bands = string.Join(" ", Bands.Centres.Select((c, b) => $"{c:0}:{Ratio(engine[b], bed[b]):0}"));
+        output.WriteLine($"{where}: engine {Db(engine[main]):0.0} dBFS, bed {Db(bed[main]):0.0} dBFS in the {Bands.Centres[main]:0} Hz band: {over:0.0} dB over; {whole:0.0} dB over in all (per band, Hz:dB: {bands})");
+        Assert.True(over >= 6, $"{where}: the engine is {over:0.0} dB over the bed in its {Bands.Centres[main]:0} Hz band");
     }
 }
