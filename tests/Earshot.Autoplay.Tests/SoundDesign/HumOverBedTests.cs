@@ -1,3 +1,4 @@
+using System.Numerics;
 using Earshot.Content.Scenes;
 using Earshot.Game.Enemies;
 using Earshot.Game.Missions;
@@ -62,6 +63,40 @@ public class HumOverBedTests(ITestOutputHelper output)
         HearOn(f, twin, four.WrongTargetEnemy!, "aide");
     }
 
+    static ScriptedMission Scripted(Story story)
+    {
+        story.UntilQuiet();
+        return (ScriptedMission)story.Active;
+    }
+
+    // The sentry, then the paymaster riding his cart along the wall, the sight following him.
+    static void OnCart(Story story, SceneFixture f, Twin twin)
+    {
+        var cart = Scripted(story);
+        HearOn(f, twin, cart.People["sentry"].Object, "sentry");
+        story.Shoot(cart.People["sentry"].Object);
+        story.Until(() => cart.People["paymaster"].Object.ActiveSelf, 10, "the cart coming");
+        HearOn(f, twin, cart.People["paymaster"].Object, "paymaster");
+    }
+
+    static void OnPair(Story story, SceneFixture f, Twin twin)
+    {
+        var pair = Scripted(story);
+        HearOn(f, twin, pair.People["near end"].Object, "near end");
+        HearOn(f, twin, pair.People["far end"].Object, "far end");
+    }
+
+    // The gate guard, then the colonel and the smuggler sitting beside him, to be told apart.
+    static void OnTwin(Story story, SceneFixture f, Twin twin)
+    {
+        var mission = Scripted(story);
+        HearOn(f, twin, mission.People["gate guard"].Object, "gate guard");
+        story.Shoot(mission.People["gate guard"].Object);
+        story.Until(() => mission.People["colonel"].Object.ActiveSelf, 10, "the colonel coming");
+        HearOn(f, twin, mission.People["colonel"].Object, "colonel");
+        HearOn(f, twin, mission.People["smuggler"].Object, "smuggler");
+    }
+
     // Enemy after enemy, until each place has been heard once (or the clock is nearly out).
     static void InEndless(Story story, SceneFixture f, Twin twin)
     {
@@ -88,8 +123,19 @@ public class HumOverBedTests(ITestOutputHelper output)
     static readonly string[] One = ["first guard", "second guard", "third guard"];
     static readonly string[] Four = ["compound guard", "roof guard", "general", "aide"];
 
-    static readonly Lazy<Dictionary<string, Twin>> OneRenders = new(() => Renders(OnMissionOne, StoryModeScene.Name, 1, One));
-    static readonly Lazy<Dictionary<string, Twin>> FourRenders = new(() => Renders(OnMissionFour, StoryModeScene.Name, 4, Four));
+    static readonly string[] Cart = ["sentry", "paymaster"];
+    static readonly string[] Pair = ["near end", "far end"];
+    static readonly string[] Double = ["gate guard", "colonel", "smuggler"];
+
+    // Each mission's renders, by the name of its scene (the story's by its own name).
+    static readonly Dictionary<string, Lazy<Dictionary<string, Twin>>> MissionRenders = new()
+    {
+        ["MissionOne"] = new(() => Renders(OnMissionOne, StoryModeScene.Name, 1, One)),
+        ["MissionFour"] = new(() => Renders(OnMissionFour, StoryModeScene.Name, 4, Four)),
+        ["cart"] = new(() => Renders(OnCart, "cart", 1, Cart)),
+        ["pair"] = new(() => Renders(OnPair, "pair", 1, Pair)),
+        ["twin"] = new(() => Renders(OnTwin, "twin", 1, Double)),
+    };
     static readonly Lazy<Dictionary<string, Twin>> EndlessRenders = new(() =>
     {
         // One enemy at a time, all of one kind: a run with every hum silenced hears each alone.
@@ -123,6 +169,9 @@ public class HumOverBedTests(ITestOutputHelper output)
         {
             foreach (var e in One) data.Add("MissionOne", e, from);
             foreach (var e in Four) data.Add("MissionFour", e, from);
+            foreach (var e in Cart) data.Add("cart", e, from);
+            foreach (var e in Pair) data.Add("pair", e, from);
+            foreach (var e in Double) data.Add("twin", e, from);
             for (int p = 0; p < EndlessModeScene.Positions.Length; p++) data.Add("EndlessMode", "place " + p, from);
         }
         return data;
@@ -132,12 +181,7 @@ public class HumOverBedTests(ITestOutputHelper output)
     [MemberData(nameof(Enemies))]
     public void The_hum_stands_6_dB_over_the_bed_in_its_main_band(string where, string enemy, string from)
     {
-        var (renders, without) = where switch
-        {
-            "MissionOne" => (OneRenders.Value, "no " + enemy),
-            "MissionFour" => (FourRenders.Value, "no " + enemy),
-            _ => (EndlessRenders.Value, "no hum"),
-        };
+        var (renders, without) = MissionRenders.TryGetValue(where, out var mission) ? (mission.Value, "no " + enemy) : (EndlessRenders.Value, "no hum");
         var full = renders["full"];
         Assert.True(full.Has(enemy), $"{where}: {enemy} was never met");
         // The hum's main band is where it is loudest heard on him, the clip as it is.
@@ -149,5 +193,63 @@ public class HumOverBedTests(ITestOutputHelper output)
         string bands = string.Join(" ", Bands.Centres.Select((c, b) => $"{c:0}:{Ratio(hum[b], bed[b]):0}"));
         output.WriteLine($"{where} {enemy} {from}: hum {Db(hum[main]):0.0} dBFS, bed {Db(bed[main]):0.0} dBFS in the {Bands.Centres[main]:0} Hz band: {over:0.0} dB over (hum over bed per band, Hz:dB: {bands})");
         Assert.True(over >= 6, $"{where} {enemy} {from}: the hum is {over:0.0} dB over the bed in its {Bands.Centres[main]:0} Hz band");
+    }
+
+    // How far off the coming truck is when the second heard begins: a second later, at 14 m/s, it is
+    // 10 m off, where a crawl begun is no longer safe.
+    const float Coming = 24;
+
+    // The crawl: once the traffic drives, a second of the first truck coming towards the player from
+    // Coming metres off. Every frame the twin meets every vehicle, to silence its engine if it will.
+    static void OnTheRoad(Story story, SceneFixture f, Twin twin)
+    {
+        story.Until(() => VehicleImmitationsController.instance?.VehicleImmitationControllerList.Exists(v => v.Object.ActiveSelf) == true, 120, "the traffic");
+        var road = VehicleImmitationsController.instance!;
+        var body = story.Player.Controller.Object;
+        void Step()
+        {
+            f.Step();
+            foreach (var v in road.VehicleImmitationControllerList) twin.Meet(v.Object);
+        }
+        bool Near() => road.VehicleImmitationControllerList.Exists(v =>
+            v.Object.ActiveSelf && v.Object.Position.X < body.Position.X && Vector3.Distance(v.Object.Position, body.Position) < Coming);
+        for (int k = 0; !Near(); k++)
+        {
+            Assert.True(k < 60 * 60, "no truck came within a minute");
+            Step();
+        }
+        twin.Hear("coming", 0, () =>
+        {
+            for (int k = 0; k < 60; k++) Step();
+        });
+    }
+
+    static Lazy<Dictionary<string, Twin>> RoadRenders(string scene, int mission) => new(() => new Dictionary<string, Twin>
+    {
+        ["full"] = Twin.Play(OnTheRoad, scene: scene, mission: mission),
+        ["no bed"] = Twin.Play(OnTheRoad, Twin.SilenceBed, scene: scene, mission: mission),
+        ["no engine"] = Twin.Play(OnTheRoad, scene: scene, mission: mission, onMeeting: v => v.GetComponent<VehicleImmitationController>()!.audioPlayer!.Volume = 0),
+    });
+
+    static readonly Dictionary<string, Lazy<Dictionary<string, Twin>>> Roads = new()
+    {
+        ["MissionTwo"] = RoadRenders(StoryModeScene.Name, 2),
+        ["rain"] = RoadRenders("rain", 1),
+    };
+
+    [Theory]
+    [InlineData("MissionTwo")]
+    [InlineData("rain")]
+    public void A_coming_trucks_engine_stands_6_dB_over_the_bed_in_its_main_band(string where)
+    {
+        var renders = Roads[where].Value;
+        var full = renders["full"];
+        var engine = Bands.Powers(Minus(full["coming"], renders["no engine"]["coming"]), full.SampleRate);
+        var bed = Bands.Powers(Minus(full["coming"], renders["no bed"]["coming"]), full.SampleRate);
+        int main = Bands.Loudest(engine);
+        double over = Ratio(engine[main], bed[main]), whole = Ratio(engine.Sum(), bed.Sum());
+        string bands = string.Join(" ", Bands.Centres.Select((c, b) => $"{c:0}:{Ratio(engine[b], bed[b]):0}"));
+        output.WriteLine($"{where}: engine {Db(engine[main]):0.0} dBFS, bed {Db(bed[main]):0.0} dBFS in the {Bands.Centres[main]:0} Hz band: {over:0.0} dB over; {whole:0.0} dB over in all (per band, Hz:dB: {bands})");
+        Assert.True(over >= 6, $"{where}: the engine is {over:0.0} dB over the bed in its {Bands.Centres[main]:0} Hz band");
     }
 }

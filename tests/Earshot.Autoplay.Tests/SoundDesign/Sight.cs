@@ -10,9 +10,12 @@ namespace Earshot.Autoplay.Tests.SoundDesign;
 public static class Sight
 {
     /// <summary>The angles (yaw accumulator, pitch) that put the sight on <paramref name="enemy"/>'s chest, where his hum sits.</summary>
-    public static (float Yaw, float Pitch) Towards(FirstPersonController c, SceneObject enemy)
+    public static (float Yaw, float Pitch) Towards(FirstPersonController c, SceneObject enemy) =>
+        Towards(c, enemy.Position + new Vector3(0, EnemyBuilder.HumHeight, 0));
+
+    /// <summary>The angles (yaw accumulator, pitch) that put the sight on <paramref name="target"/>.</summary>
+    public static (float Yaw, float Pitch) Towards(FirstPersonController c, Vector3 target)
     {
-        var target = enemy.Position + new Vector3(0, EnemyBuilder.HumHeight, 0);
         var d = target - c.MainCameraObject!.Position;
         return (MathX.Signed180(-MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg), -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg);
     }

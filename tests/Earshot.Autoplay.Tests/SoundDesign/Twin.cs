@@ -64,9 +64,19 @@ public sealed class Twin
     public static AudioPlayer HumOf(SceneObject enemy) => enemy.GetComponent<EnemyController>()!.soundObject!.GetComponent<AudioPlayer>()!;
 
     /// <summary>Silences the bed of the scene in <paramref name="f"/>.</summary>
-    public static void SilenceBed(SceneFixture f)
+    public static void SilenceBed(SceneFixture f) => Assert.True(SilenceBed(f.Scene) > 0, $"{f.Scene.Name} has no bed to silence");
+
+    /// <summary>Silences the bed of <paramref name="scene"/>, the wind and insects and the rain where it rains; returns how many players it silenced.</summary>
+    public static int SilenceBed(Scene scene)
     {
-        foreach (var p in f.Scene.Find("ambience")!.GetComponentsInChildren<AudioPlayer>()) p.Volume = 0;
+        int silenced = 0;
+        foreach (var p in scene.FindAll<AudioPlayer>(includeInactive: true))
+        {
+            if (p.Clip?.Name.StartsWith("ambience", StringComparison.Ordinal) != true) continue;
+            p.Volume = 0;
+            silenced++;
+        }
+        return silenced;
     }
 
     /// <summary>A silent clip as long as <paramref name="clip"/>, to put in its place.</summary>
