@@ -83,6 +83,9 @@ public class HumOverBedTests(ITestOutputHelper output)
     {
         var pair = Scripted(story);
         HearOn(f, twin, pair.People["near end"].Object, "near end");
+        // The far one steps out once the near one has fallen.
+        story.Shoot(pair.People["near end"].Object);
+        story.Until(() => pair.People["far end"].Object.ActiveSelf, 10, "the far end coming");
         HearOn(f, twin, pair.People["far end"].Object, "far end");
     }
 
