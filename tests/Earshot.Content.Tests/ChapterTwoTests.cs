@@ -86,6 +86,31 @@ public class ChapterTwoTests
         Assert.True(colonel.GetComponent<EnemyController>()!.hitVolume!.Enabled, "the colonel lives, and runs");
     }
 
+    // A failed mission of the chapter is offered again, as the story's are, and the retry is that mission afresh.
+    [Fact]
+    public void A_failed_mission_of_the_chapter_is_offered_again_and_a_double_tap_plays_it_afresh()
+    {
+        using var f = new SceneFixture();
+        ChapterProgress.Write(f.Runtime.Store, 4);
+        var story = new Story(f, SceneCatalog.ChapterTwoName);
+        var twin = (ScriptedMission)story.Active;
+        Assert.Equal("twin", twin.ReportName);
+        story.UntilQuiet();
+        story.Shoot(twin.People["gate guard"].Object);
+        story.Until(() => twin.People["smuggler"].Object.ActiveSelf, 10, "the smuggler coming");
+        story.Shoot(twin.People["smuggler"].Object);
+        story.Until(() => f.Runtime.Audio.SpokenCaptions().Contains(AssetCatalog.Default.Voice("fail.retry")[0].Caption!), 40, "the offer to play again");
+        story.Until(() => !f.Runtime.Audio.SpokenCaptions().Contains(AssetCatalog.Default.Voice("fail.retry")[0].Caption!), 10, "the offer's end");
+        var before = MissionManager.instance;
+        f.Touches.Tap(f.Time, new Vector2(640, 360)).Tap(f.Time + 0.15, new Vector2(640, 360));
+        story.Until(() => !ReferenceEquals(MissionManager.instance, before), 2, "the retry");
+        var again = Assert.IsType<ScriptedMission>(story.Active);
+        Assert.Equal("twin", again.ReportName);
+        Assert.NotSame(twin, again);
+        Assert.False(again.People["colonel"].Object.ActiveSelf, "the mission starts afresh, the colonel not yet out");
+        Assert.Equal(4, ChapterProgress.Read(f.Runtime.Store, 4));
+    }
+
     // A player's own mission in the data folder: the mine, guided by Vera's words as the story's is, then the menu.
     const string MineMission = """
         {
