@@ -209,10 +209,8 @@ public sealed class ScriptedMission : Mission
     /// <inheritdoc/>
     public override void OnEnemyEliminated(EnemyController enemy)
     {
-        string? id = null;
-        foreach (var (name, person) in People)
-            if (ReferenceEquals(person, enemy)) id = name;
-        if (id == null || !down.Add(id)) return;
+        string id = IdOf(enemy);
+        if (id.Length == 0 || !down.Add(id)) return;
         Raise("down:" + id);
         bool all = true;
         foreach (var e in File.Enemies)
