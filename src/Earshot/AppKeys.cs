@@ -18,27 +18,23 @@ public sealed class AppKeys
 {
     const double VolumeReadoutSeconds = 1.5;
 
-    static readonly (KeyboardKey Key, VolumeControl Control, bool Up)[] VolumeKeys =
-    [
-        (KeyboardKey.One, VolumeControl.Voice, false), (KeyboardKey.Two, VolumeControl.Voice, true),
-        (KeyboardKey.Three, VolumeControl.Music, false), (KeyboardKey.Four, VolumeControl.Music, true),
-        (KeyboardKey.Five, VolumeControl.Effects, false), (KeyboardKey.Six, VolumeControl.Effects, true),
-        (KeyboardKey.Minus, VolumeControl.Master, false), (KeyboardKey.Equal, VolumeControl.Master, true),
-        (KeyboardKey.KpSubtract, VolumeControl.Master, false), (KeyboardKey.KpAdd, VolumeControl.Master, true),
-    ];
-
     readonly GameRuntime runtime;
     readonly SoundCaptions captions;
     readonly VolumeSettings volumes;
     readonly WorldHold hold;
+    readonly KeyBindings bindings;
 
-    /// <summary>Keys for the game in <paramref name="runtime"/>, its captions and volumes, speaking and holding through <paramref name="hold"/>.</summary>
-    public AppKeys(GameRuntime runtime, SoundCaptions captions, VolumeSettings volumes, WorldHold hold)
+    /// <summary>
+    /// Keys for the game in <paramref name="runtime"/>, its captions and volumes, speaking and holding through
+    /// <paramref name="hold"/>; the keys are those of <paramref name="bindings"/> (today's when none are given).
+    /// </summary>
+    public AppKeys(GameRuntime runtime, SoundCaptions captions, VolumeSettings volumes, WorldHold hold, KeyBindings? bindings = null)
     {
         this.runtime = runtime;
         this.captions = captions;
         this.volumes = volumes;
         this.hold = hold;
+        this.bindings = bindings ?? new KeyBindings();
     }
 
     /// <summary>Whether the on-screen help is shown (F1 toggles it).</summary>
@@ -72,21 +68,25 @@ public sealed class AppKeys
     // True to quit.
     bool HandleKey(KeyboardKey key, double now, bool gamepad)
     {
-        switch (key)
+        switch (bindings.ActionOf(key))
         {
-            case KeyboardKey.F1: ToggleHelp(gamepad); break;
-            case KeyboardKey.C: hold.Say([captions.Toggle() ? "app.captions.on" : "app.captions.off"]); break;
-            case KeyboardKey.T: Status(); break;
-            case KeyboardKey.Tab: Skip(); break;
-            case KeyboardKey.Q: return hold.QuitAllowed;
-            case KeyboardKey.Escape:
+            case KeyAction.Help: ToggleHelp(gamepad); break;
+            case KeyAction.Captions: hold.Say([captions.Toggle() ? "app.captions.on" : "app.captions.off"]); break;
+            case KeyAction.Status: Status(); break;
+            case KeyAction.Skip: Skip(); break;
+            case KeyAction.Quit: return hold.QuitAllowed;
+            case KeyAction.Pause:
                 // Esc closes the help it cuts off; where nothing was cut, it leaves a list for the main menu, or pauses.
                 if (!Skip() && !Back()) hold.TogglePause(now);
                 break;
-            default:
-                foreach (var (volumeKey, control, up) in VolumeKeys)
-                    if (volumeKey == key) ChangeVolume(control, up, now);
-                break;
+            case KeyAction.VoiceDown: ChangeVolume(VolumeControl.Voice, false, now); break;
+            case KeyAction.VoiceUp: ChangeVolume(VolumeControl.Voice, true, now); break;
+            case KeyAction.MusicDown: ChangeVolume(VolumeControl.Music, false, now); break;
+            case KeyAction.MusicUp: ChangeVolume(VolumeControl.Music, true, now); break;
+            case KeyAction.EffectsDown: ChangeVolume(VolumeControl.Effects, false, now); break;
+            case KeyAction.EffectsUp: ChangeVolume(VolumeControl.Effects, true, now); break;
+            case KeyAction.MasterDown: ChangeVolume(VolumeControl.Master, false, now); break;
+            case KeyAction.MasterUp: ChangeVolume(VolumeControl.Master, true, now); break;
         }
         return false;
     }

@@ -32,7 +32,8 @@ public sealed class WindowRunner
     readonly AppOptions options;
     readonly string fontPath;
     readonly StopSignals signals;
-    readonly DesktopTouchSource touches = new();
+    readonly KeyBindings bindings;
+    readonly DesktopTouchSource touches;
 
     /// <summary>A runner for <paramref name="session"/> drawing text in the font at <paramref name="fontPath"/>; any of <paramref name="signals"/> ends the run at the end of the frame.</summary>
     public WindowRunner(GameSession session, AppOptions options, string fontPath, StopSignals signals)
@@ -41,7 +42,12 @@ public sealed class WindowRunner
         this.options = options;
         this.fontPath = fontPath;
         this.signals = signals;
+        bindings = new KeyBindings(session.Runtime.Store.Folder, session.Runtime.Log);
+        touches = new DesktopTouchSource(bindings);
     }
+
+    /// <summary>The player's keys and pad buttons, which the window reads and the settings change.</summary>
+    public KeyBindings Bindings => bindings;
 
     /// <summary>What steps the session while the window opens, from <see cref="Run"/> on; null before. Stopping it again does nothing.</summary>
     public EarlyStart? EarlyStart { get; private set; }
@@ -115,11 +121,10 @@ public sealed class WindowRunner
             if (suspend) touches.CancelAll();
             touches.Suspended = suspend;
         });
-        var appKeys = new AppKeys(runtime, session.Captions, session.Volumes, hold);
+        var appKeys = new AppKeys(runtime, session.Captions, session.Volumes, hold, bindings);
         // The autoplay player, when asked for, plays in place of the mouse and keys.
         runtime.TouchSource ??= touches;
-        var keys = new KeyPresses();
-        touches.Presses = keys;
+        var keys = touches.Presses;
 
         // The frame's time from the hand-over on: raylib's first frame time would also count the
         // window's set-up, which the early start has already stepped.
@@ -139,8 +144,11 @@ public sealed class WindowRunner
                 if (!Uncapped && runtime.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = runtime.TargetFrameRate);
                 touches.PollGamepad();
                 keys.Drain();
-                if (keys.Keys.Contains(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                quit = appKeys.Handle(keys.Keys, touches.Gamepad.Pressed, clock.Elapsed.TotalSeconds, Raylib.IsGamepadAvailable(0));
+                var padPressed = touches.Gamepad.Pressed;
+                TakeNewKey(keys, ref padPressed);
+                for (int i = 0; i < keys.Keys.Count; i++)
+                    if (bindings.ActionOf(keys.Keys[i]) == KeyAction.Fullscreen) Raylib.ToggleBorderlessWindowed();
+                quit = appKeys.Handle(keys.Keys, padPressed, clock.Elapsed.TotalSeconds, Raylib.IsGamepadAvailable(0));
 
                 touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
                 touches.Keyboard.MenuMode = ShowsMenu(runtime.Scene);
@@ -201,6 +209,24 @@ public sealed class WindowRunner
             if (allocations.Line("window") is { } line) runtime.Log.Info(line);
         }
         return Ended(runtime, shotDone, exit);
+    }
+
+    // While the settings wait for a new key or button, the next one pressed is taken for it and does nothing else:
+    // neither its old action nor, held on, its new one.
+    void TakeNewKey(KeyPresses keys, ref GamepadButtons padPressed)
+    {
+        if (bindings.Rebinding != null && keys.Keys.Count > 0)
+        {
+            bindings.TakeKey(keys.Keys[0]);
+            keys.Clear();
+            touches.Keyboard.Cancel();
+        }
+        if (bindings.RebindingButton != null && touches.Gamepad.PressedButtons != GamepadButtons.None)
+        {
+            bindings.TakeButton(touches.Gamepad.PressedButtons);
+            padPressed = GamepadButtons.None;
+            touches.Gamepad.Cancel();
+        }
     }
 
     // A kill or a closed terminal ends the run as closing the window does, so the recording and the report are finished.

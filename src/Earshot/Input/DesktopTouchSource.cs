@@ -22,17 +22,27 @@ public sealed class DesktopTouchSource : ITouchSource
     readonly HashSet<int> seen = new();
     readonly List<int> ids = new();
 
+    readonly KeyBindings bindings;
+
+    /// <summary>Touches from the keys and pad buttons of <paramref name="bindings"/>.</summary>
+    public DesktopTouchSource(KeyBindings bindings)
+    {
+        this.bindings = bindings;
+        Gamepad = new GamepadGestures(bindings);
+        Presses = new KeyPresses(bindings);
+    }
+
     /// <summary>The keyboard's gestures.</summary>
     public KeyboardGestures Keyboard { get; } = new();
 
     /// <summary>The gamepad's gestures; they follow the keyboard's menu mode.</summary>
-    public GamepadGestures Gamepad { get; } = new();
+    public GamepadGestures Gamepad { get; }
 
     /// <summary>Where the logical screen sits in the window this frame; set by the window before each step.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(TouchInput.LogicalWidth, TouchInput.LogicalHeight);
 
     /// <summary>The keys pressed since the last frame; set by the window before each step, so a tap shorter than a frame still gives its gesture.</summary>
-    public KeyPresses Presses { get; set; } = new();
+    public KeyPresses Presses { get; set; }
 
     /// <summary>While true, no new finger touches down; fingers already ended by <see cref="CancelAll"/> still report it.</summary>
     public bool Suspended { get; set; }
@@ -109,10 +119,10 @@ public sealed class DesktopTouchSource : ITouchSource
         return id;
     }
 
-    static GestureKeys ReadKeys()
+    GestureKeys ReadKeys()
     {
         var keys = GestureKeys.None;
-        var map = KeyPresses.GestureMap;
+        var map = bindings.GestureMap;
         for (int i = 0; i < map.Count; i++)
             if (Raylib.IsKeyDown(map[i].Key)) keys |= map[i].Gesture;
         return keys;
@@ -126,6 +136,9 @@ public sealed class DesktopTouchSource : ITouchSource
         (GamepadButton.MiddleRight, GamepadButtons.Start), (GamepadButton.MiddleLeft, GamepadButtons.Back),
         (GamepadButton.LeftFaceUp, GamepadButtons.DpadUp), (GamepadButton.LeftFaceDown, GamepadButtons.DpadDown),
         (GamepadButton.LeftFaceLeft, GamepadButtons.DpadLeft), (GamepadButton.LeftFaceRight, GamepadButtons.DpadRight),
+        (GamepadButton.RightTrigger1, GamepadButtons.RightBumper),
+        (GamepadButton.LeftTrigger2, GamepadButtons.LeftTrigger), (GamepadButton.RightTrigger2, GamepadButtons.RightTrigger),
+        (GamepadButton.LeftThumb, GamepadButtons.LeftThumb), (GamepadButton.RightThumb, GamepadButtons.RightThumb),
     ];
 
     static GamepadState ReadGamepad()

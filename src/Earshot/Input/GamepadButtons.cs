@@ -39,4 +39,19 @@ public enum GamepadButtons
 
     /// <summary>The D-pad's right.</summary>
     DpadRight = 1024,
+
+    /// <summary>The right bumper (RB, R1); no action has it by default.</summary>
+    RightBumper = 2048,
+
+    /// <summary>The left trigger (LT, L2); no action has it by default.</summary>
+    LeftTrigger = 4096,
+
+    /// <summary>The right trigger (RT, R2); no action has it by default.</summary>
+    RightTrigger = 8192,
+
+    /// <summary>The left stick pressed in (L3); no action has it by default.</summary>
+    LeftThumb = 16384,
+
+    /// <summary>The right stick pressed in (R3); no action has it by default.</summary>
+    RightThumb = 32768,
 }

@@ -35,11 +35,15 @@ public sealed class GamepadGestures
     const float FlickRelease = 0.3f;
 
     readonly KeyboardGestures gestures = new(FirstFingerId);
+    readonly KeyBindings bindings;
     GamepadState state;
-    GamepadButtons previous;
+    GamepadButtons previous, previousHeld;
     GestureKeys flick;
     GestureKeys aGesture;
     bool unplugged;
+
+    /// <summary>A pad read through <paramref name="bindings"/>, the player's buttons (today's when none are given).</summary>
+    public GamepadGestures(KeyBindings? bindings = null) => this.bindings = bindings ?? new KeyBindings();
 
     /// <summary>True while a menu is shown: the D-pad and the stick swipe, and A confirms.</summary>
     public bool MenuMode
@@ -51,16 +55,26 @@ public sealed class GamepadGestures
     /// <summary>True while a pad finger is down or a gesture is waiting to touch down.</summary>
     public bool IsBusy => gestures.IsBusy;
 
-    /// <summary>The buttons pressed at the last <see cref="Read"/>: down then and up at the read before.</summary>
+    /// <summary>The buttons pressed at the last <see cref="Read"/>, down then and up at the read before, named as their actions' default buttons.</summary>
     public GamepadButtons Pressed { get; private set; }
 
-    /// <summary>Takes the pad's state of this frame; called once a frame, also while the game is paused, before <see cref="Update"/>.</summary>
+    /// <summary>The pad's own buttons pressed at the last <see cref="Read"/>, whatever their actions: what a rebinding takes.</summary>
+    public GamepadButtons PressedButtons { get; private set; }
+
+    /// <summary>
+    /// Takes the pad's state of this frame, <paramref name="state"/> holding the pad's own buttons; called once a
+    /// frame, also while the game is paused, before <see cref="Update"/>. From here on the buttons are those of
+    /// their actions' defaults, so a moved action's new button does what its old one did.
+    /// </summary>
     public void Read(GamepadState state)
     {
-        var down = state.Connected ? state.Buttons : GamepadButtons.None;
+        var held = state.Connected ? state.Buttons : GamepadButtons.None;
+        PressedButtons = held & ~previousHeld;
+        previousHeld = held;
+        var down = bindings.Translate(held);
         Pressed = down & ~previous;
         previous = down;
-        this.state = state;
+        this.state = state with { Buttons = down };
     }
 
     /// <summary>Asks for every pad finger down to end as Canceled in the next update; buttons still held then start nothing until pressed again.</summary>

@@ -9,19 +9,10 @@ namespace Earshot.Input;
 /// </summary>
 public sealed class KeyPresses
 {
-    /// <summary>Every key that is one of the keyboard's gestures, and the gesture it stands for.</summary>
-    public static readonly IReadOnlyList<(KeyboardKey Key, GestureKeys Gesture)> GestureMap =
-    [
-        (KeyboardKey.Up, GestureKeys.Up), (KeyboardKey.W, GestureKeys.Up),
-        (KeyboardKey.Down, GestureKeys.Down), (KeyboardKey.S, GestureKeys.Down),
-        (KeyboardKey.Left, GestureKeys.Left), (KeyboardKey.A, GestureKeys.Left),
-        (KeyboardKey.Right, GestureKeys.Right), (KeyboardKey.D, GestureKeys.Right),
-        (KeyboardKey.Space, GestureKeys.Tap),
-        (KeyboardKey.Enter, GestureKeys.DoubleTap), (KeyboardKey.KpEnter, GestureKeys.DoubleTap),
-        (KeyboardKey.H, GestureKeys.Hold),
-        (KeyboardKey.LeftShift, GestureKeys.Slow), (KeyboardKey.RightShift, GestureKeys.Slow),
-        (KeyboardKey.Tab, GestureKeys.Skip),
-    ];
+    readonly KeyBindings bindings;
+
+    /// <summary>Presses read through <paramref name="bindings"/>, the player's keys (today's when none are given).</summary>
+    public KeyPresses(KeyBindings? bindings = null) => this.bindings = bindings ?? new KeyBindings();
 
     readonly List<KeyboardKey> keys = new();
     readonly List<GestureKeys> gestures = new();
@@ -37,6 +28,21 @@ public sealed class KeyPresses
         FindGestures();
     }
 
+    /// <summary>Takes <paramref name="pressed"/> as the frame's presses in place of raylib's: the window's presses without a window.</summary>
+    public void Fill(IEnumerable<KeyboardKey> pressed)
+    {
+        keys.Clear();
+        keys.AddRange(pressed);
+        FindGestures();
+    }
+
+    /// <summary>Forgets the frame's presses, once the settings have taken one as a new key: it does nothing else.</summary>
+    public void Clear()
+    {
+        keys.Clear();
+        gestures.Clear();
+    }
+
     /// <summary>The presses, oldest first.</summary>
     public IReadOnlyList<KeyboardKey> Keys => keys;
 
@@ -46,8 +52,9 @@ public sealed class KeyPresses
     void FindGestures()
     {
         gestures.Clear();
+        var map = bindings.GestureMap;
         foreach (var key in keys)
-            for (int i = 0; i < GestureMap.Count; i++)
-                if (GestureMap[i].Key == key) gestures.Add(GestureMap[i].Gesture);
+            for (int i = 0; i < map.Count; i++)
+                if (map[i].Key == key) gestures.Add(map[i].Gesture);
     }
 }
