@@ -3,6 +3,7 @@ using Earshot.Content.Assets;
 using Earshot.Content.Scenes;
 using Earshot.Game.Menu;
 using Earshot.Game.Missions;
+using Earshot.Input;
 using Earshot.Playthrough;
 using Earshot.Testing;
 using Raylib_cs;
@@ -37,6 +38,23 @@ public class AppKeysTests
         Assert.True(f.Time > time, "a captions line holds nothing");
         Assert.Equal(["app.captions.on.1"], SaidFor(desk, KeyboardKey.C));
         Assert.True(desk.Captions.Enabled);
+    }
+
+    [Theory]
+    [InlineData(KeyAction.Captions, KeyboardKey.K, KeyboardKey.C, "app.captions.off.1")]
+    [InlineData(KeyAction.Status, KeyboardKey.F5, KeyboardKey.T, "status.endless.1")]
+    [InlineData(KeyAction.Help, KeyboardKey.F2, KeyboardKey.F1, "help.endless.1")]
+    public void A_moved_app_key_does_what_the_old_one_did_and_the_old_one_does_nothing(KeyAction action, KeyboardKey moved, KeyboardKey old, string first)
+    {
+        using var f = new SceneFixture();
+        SceneCatalog.Register(f.Runtime);
+        f.Runtime.LoadScene(EndlessModeScene.Name);
+        f.Step();
+        var bindings = new KeyBindings();
+        Assert.True(bindings.Rebind(action, moved).Done);
+        var desk = new AppDesk(f, bindings);
+        Assert.Empty(SaidFor(desk, old));
+        Assert.Equal(first, SaidFor(desk, moved).FirstOrDefault());
     }
 
     [Fact]
