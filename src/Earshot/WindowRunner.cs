@@ -168,7 +168,7 @@ public sealed class WindowRunner
                 overlay.DrawSoundTags(session.Captions.Tags);
                 if (appKeys.Readout is { } r && clock.Elapsed.TotalSeconds < r.Until) overlay.DrawVolume(r.Control, r.Percent);
                 if (hold.IsPaused) overlay.DrawPaused();
-                if (appKeys.HelpShown) overlay.DrawHelp();
+                if (appKeys.HelpShown) overlay.DrawHelp(bindings);
                 else overlay.DrawHint();
                 Raylib.EndBlendMode();
                 Raylib.EndTextureMode();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Earshot.Input;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.UI;
 using GameColor = Earshot.Runtime.Color;
@@ -8,48 +9,12 @@ namespace Earshot.Rendering;
 /// <summary>The application's own layer over the game: the caption line, the sound tags, the volume readout, the help and the pause screen.</summary>
 public sealed class AppOverlay
 {
-    /// <summary>The lines of the on-screen help's first column: a key and what it does.</summary>
-    public static readonly (string Keys, string Action)[] HelpLines =
-    [
-        ("Mouse (left button)", "one finger: press, drag, hold, release"),
-        ("Arrows / WASD", "drag on the right half: turn the sight"),
-        ("Shift with the arrows", "drag slowly: fine aim"),
-        ("Space", "tap the left half: fire"),
-        ("In menus: arrows", "swipe that way"),
-        ("Enter", "double tap: confirm"),
-        ("H", "hold a finger still for 1.5 s: describe"),
-        ("Tab", "two-finger tap: skip the spoken line"),
-        ("Shift+Tab", "two of them: skip all that is said"),
-        ("1 / 2", "voice volume down / up"),
-        ("3 / 4", "music volume down / up"),
-        ("5 / 6", "effects volume down / up"),
-        ("- / =", "master volume down / up"),
-        ("T", "say where you stand: mission, targets, time, rifle, score"),
-        ("Esc", "pause and resume; Q quits while paused"),
-        ("C", "captions of sounds on / off"),
-        ("F1", "this help, spoken; F1 again stops it"),
-        ("F11", "fullscreen"),
-    ];
-
-    /// <summary>The lines of the on-screen help's second column: a gamepad button and what it does.</summary>
-    public static readonly (string Keys, string Action)[] GamepadHelpLines =
-    [
-        ("Left stick", "drag on the right half: turn the sight"),
-        ("LB with the stick", "drag slowly: fine aim"),
-        ("D-pad", "as the arrows: swipes in menus"),
-        ("A", "fire; in menus, confirm"),
-        ("X", "hold still for 1.5 s: describe"),
-        ("B", "skip the spoken line"),
-        ("LB + B", "skip all that is said"),
-        ("Y", "say where you stand (as T)"),
-        ("Start", "pause and resume"),
-        ("Back", "this help; quits while paused"),
-    ];
-
     const float CaptionSize = 26;
     static readonly GameColor Muted = GameColor.FromBytes(170, 180, 190);
 
     readonly ScreenDraw draw;
+    int helpVersion = -1;
+    (string Keys, string Action)[] helpLines = [], gamepadHelpLines = [];
 
     /// <summary>Draws through <paramref name="draw"/>.</summary>
     public AppOverlay(ScreenDraw draw) => this.draw = draw;
@@ -183,15 +148,22 @@ public sealed class AppOverlay
     readonly NumberTexts percents = new(p => string.Create(CultureInfo.InvariantCulture, $"{p} %"), madeUpTo: 100);
 
     /// <summary>The help on an opaque panel: every key and what it does, then every gamepad button beside them.</summary>
-    public void DrawHelp()
+    public void DrawHelp(KeyBindings bindings)
     {
+        // Written again only when a key has moved: the help is drawn every frame it shows.
+        if (helpVersion != bindings.Version)
+        {
+            helpVersion = bindings.Version;
+            helpLines = ControlsHelp.Keyboard(bindings);
+            gamepadHelpLines = ControlsHelp.Gamepad(bindings);
+        }
         const float row = 27, heading = 34, column = 600;
-        float height = 90 + heading + Math.Max(HelpLines.Length, GamepadHelpLines.Length) * row;
+        float height = 90 + heading + Math.Max(helpLines.Length, gamepadHelpLines.Length) * row;
         var box = new ScreenRect(40, (720 - height) / 2, 1200, height);
         draw.RoundedRect(box, 14, Palette.Panel);
         draw.Text("Controls", new ScreenRect(box.X + 32, box.Top - 58, 400, 40), 30, TextAlignment.MiddleLeft, Palette.Accent);
-        DrawHelpColumn("Keyboard and mouse", HelpLines, box.X + 32, box.Top - 80, row, heading);
-        DrawHelpColumn("Gamepad", GamepadHelpLines, box.X + 32 + column, box.Top - 80, row, heading);
+        DrawHelpColumn("Keyboard and mouse", helpLines, box.X + 32, box.Top - 80, row, heading);
+        DrawHelpColumn("Gamepad", gamepadHelpLines, box.X + 32 + column, box.Top - 80, row, heading);
     }
 
     void DrawHelpColumn(string title, (string Keys, string Action)[] lines, float x, float top, float row, float heading)
