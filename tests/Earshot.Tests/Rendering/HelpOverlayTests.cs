@@ -13,9 +13,22 @@ public class HelpOverlayTests
 
     [Fact]
     [Trait("Category", "Soak")]
-    public void Under_the_help_the_menu_s_buttons_do_not_show_through()
+    public void Under_the_help_the_menu_s_buttons_do_not_show_through() => Assert.True(HelpDrawn(Executable.TempFolder(), "F1"));
+
+    [Theory]
+    [Trait("Category", "Soak")]
+    [InlineData("F2", true)]
+    [InlineData("F1", false)]
+    public void With_the_help_moved_in_keys_json_its_new_key_shows_it_and_the_old_one_does_not(string key, bool shown)
     {
         var folder = Executable.TempFolder();
+        File.WriteAllText(Path.Combine(folder, Earshot.Input.KeyBindings.FileName), "{ \"key.Help\": \"F2\" }");
+        Assert.Equal(shown, HelpDrawn(folder, key));
+    }
+
+    // Whether the help's panel covers the story button after the key is pressed in the window.
+    static bool HelpDrawn(string folder, string key)
+    {
         var png = Path.Combine(folder, "help.png");
         using var xvfb = XvfbDisplay.Start();
         string display = xvfb.Display;
@@ -28,7 +41,7 @@ public class HelpOverlayTests
             var found = StopTests.Xdotool(display, "search", "--onlyvisible", "--name", "^Earshot$");
             if (found.Exit == 0 && StopTests.Xdotool(display, "windowfocus", found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]).Exit == 0) break;
         }
-        Assert.Equal(0, StopTests.Xdotool(display, "key", "F1").Exit);
+        Assert.Equal(0, StopTests.Xdotool(display, "key", key).Exit);
         var (exit, error) = StopTests.Finish(game);
         Assert.True(exit == ExitCode.Ok, $"exit {exit}: {error}");
 
@@ -41,9 +54,9 @@ public class HelpOverlayTests
                 for (int x = 700; x <= 860; x += 4)
                 {
                     var c = Raylib.GetImageColor(image, x, y);
-                    Assert.True(Math.Abs(c.R - panel.R * 255) <= 1 && Math.Abs(c.G - panel.G * 255) <= 1 && Math.Abs(c.B - panel.B * 255) <= 1,
-                        $"at ({x}, {y}) the picture is ({c.R}, {c.G}, {c.B}), not the panel's colour: something shows through");
+                    if (!(Math.Abs(c.R - panel.R * 255) <= 1 && Math.Abs(c.G - panel.G * 255) <= 1 && Math.Abs(c.B - panel.B * 255) <= 1)) return false;
                 }
+            return true;
         }
         finally
         {
