@@ -12,7 +12,7 @@ namespace Earshot;
 /// the captions (C), the volumes, the pause (Esc, Start; in the list of the player's missions Esc goes back
 /// to the main menu) and quitting while paused (Q, Back). Each answer
 /// is spoken; help and status said in play hold the world until they end or are cut off (F1 again, Esc,
-/// the skip: Tab or B).
+/// the skip: Tab or B). These are the default keys; the ones in force are the player's, read through <see cref="KeyBindings"/>.
 /// </summary>
 public sealed class AppKeys
 {
