@@ -109,7 +109,7 @@ public sealed class WindowRunner
         overlay.PrepareTags(SoundCaptions.TagTexts);
         // Everything the first frame needs is there: the window's loop takes the session over.
         early.Stop();
-        var speech = new AppSpeech(runtime.Audio, AppSpeech.FromCatalog(Earshot.Content.Assets.AssetCatalog.Default, runtime.Log));
+        using var speech = AppVoice.Speech(runtime.Audio, Earshot.Content.Assets.AssetCatalog.Default, runtime.Log, options.Voice ?? AppVoice.Chosen(runtime.Store, runtime.Log));
         var hold = new WorldHold(runtime, speech, session.Step, suspend =>
         {
             if (suspend) touches.CancelAll();
