@@ -109,7 +109,7 @@ public sealed class WindowRunner
         overlay.PrepareTags(SoundCaptions.TagTexts);
         // Everything the first frame needs is there: the window's loop takes the session over.
         early.Stop();
-        using var speech = AppVoice.Speech(runtime.Audio, Earshot.Content.Assets.AssetCatalog.Default, runtime.Log, options.Voice ?? AppVoice.Chosen(runtime.Store, runtime.Log));
+        var speech = AppVoice.Speech(runtime.Audio, Earshot.Content.Assets.AssetCatalog.Default, runtime.Log, options.Voice ?? AppVoice.Chosen(runtime.Store, runtime.Log));
         var hold = new WorldHold(runtime, speech, session.Step, suspend =>
         {
             if (suspend) touches.CancelAll();
@@ -195,6 +195,7 @@ public sealed class WindowRunner
         }
         finally
         {
+            speech.Release();
             runtime.TouchSource = null;
             Raylib.UnloadRenderTexture(target);
             if (stats.Frames > 1) runtime.Log.Info(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));

@@ -10,7 +10,7 @@ namespace Earshot.Speech;
 /// reader or system voice, the phrase goes there as text instead, and the recorded lines take over
 /// again, with one line in the log, if that voice stops answering.
 /// </summary>
-public sealed class AppSpeech : IDisposable
+public sealed class AppSpeech
 {
     readonly AudioSystem audio;
     readonly Func<string, AudioClip?> line;
@@ -73,7 +73,7 @@ public sealed class AppSpeech : IDisposable
     }
 
     /// <summary>Lets the player's voice go (the server is told the game leaves).</summary>
-    public void Dispose()
+    public void Release()
     {
         Voice?.Dispose();
         Voice = null;
