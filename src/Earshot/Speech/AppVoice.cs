@@ -31,16 +31,16 @@ public static class AppVoice
     }
 
     /// <summary>The application's speech for <paramref name="choice"/>: over the player's voice when chosen and it answers, else the recorded lines.</summary>
-    public static AppSpeech Speech(Earshot.Runtime.Audio.AudioSystem audio, AssetCatalog assets, Log log, int choice, Func<string, string?>? environment = null)
+    public static AppSpeech Speech(Earshot.Runtime.Audio.AudioSystem audio, AssetCatalog assets, Log log, int choice, Func<string, string?>? environment = null, Func<nint>? window = null)
     {
         var recorded = AppSpeech.FromCatalog(assets, log);
         if (choice != System) return new AppSpeech(audio, recorded);
-        var voice = Open(log, environment ?? Environment.GetEnvironmentVariable);
+        var voice = Open(log, environment ?? Environment.GetEnvironmentVariable, window ?? (() => 0));
         return voice == null ? new AppSpeech(audio, recorded) : new AppSpeech(audio, recorded, voice, AppSpeech.TextsFromCatalog(assets, log), log);
     }
 
-    /// <summary>This platform's voice of the player, connected; null, with one line in <paramref name="log"/> saying why, when none answers.</summary>
-    public static ISpeechOutput? Open(Log log, Func<string, string?> environment)
+    /// <summary>This platform's voice of the player, connected; null, with one line in <paramref name="log"/> saying why, when none answers. <paramref name="window"/> is the game's window handle, which a Windows screen reader's notifications come from.</summary>
+    public static ISpeechOutput? Open(Log log, Func<string, string?> environment, Func<nint> window)
     {
         ISpeechOutput? voice = null;
         string why;
@@ -52,6 +52,10 @@ public static class AppVoice
                 if (voice == null) why = $"Speech Dispatcher not reachable at {UserText.ShownPath(path)} ({why})";
             }
             else why = $"Speech Dispatcher has no socket to reach ({why})";
+        }
+        else if (OperatingSystem.IsWindows())
+        {
+            voice = WindowsSpeechOutput.Open(new WindowsSpeechApi(window), out why);
         }
         else why = "no screen reader or system voice is reachable on this system yet";
         if (voice == null) log.Warning($"speech: {why}; the recorded voice speaks");
