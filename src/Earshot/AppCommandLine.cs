@@ -62,9 +62,14 @@ public static class AppCommandLine
             HelpName = "NAME",
         };
         var listDevices = new Option<bool>("--list-audio-devices") { Description = "Print the names of the audio output devices, one a line, and quit" };
+        var voice = new Option<string?>("--voice")
+        {
+            Description = "Who says the application's help, status and menu names for this run: the recorded voice, or the system's (your screen reader's Speech Dispatcher); not remembered",
+            HelpName = "recorded|system",
+        };
         var verbose = new Option<bool>("--verbose") { Description = "Print the log's ordinary lines on standard error too (warnings and errors always are; every line goes to earshot.log in the data folder)" };
 
-        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, difficulty, report, autoplay, audioDevice, listDevices, verbose };
+        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, difficulty, report, autoplay, audioDevice, listDevices, voice, verbose };
         var parsed = root.Parse(args);
         // The parser's messages quote the tokens as they were typed.
         var errors = parsed.Errors.Select(e => UserText.ShownPath(e.Message)).ToList();
@@ -82,6 +87,7 @@ public static class AppCommandLine
             if (parsed.GetValue(record) is "") errors.Add("--record needs a file name.");
             if (parsed.GetValue(report) is "") errors.Add("--report needs a file name.");
             if (parsed.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir)) errors.Add("--data-dir needs a folder name.");
+            if (parsed.GetValue(voice) is { } speaker && speaker is not ("recorded" or "system")) errors.Add($"--voice is recorded or system, not '{UserText.Shown(speaker)}'.");
             if (parsed.GetValue(autoplay) is { } who && who is not ("ear" or "mix")) errors.Add($"--autoplay is ear or mix, not '{UserText.Shown(who)}'.");
             var storeFolder = parsed.GetValue(dataDir) is { Length: > 0 } folder ? folder : IntStore.DefaultFolder();
             errors.AddRange(SameFiles([("--record", parsed.GetValue(record)), ("--report", parsed.GetValue(report)), ("--screenshot", shot),
@@ -128,6 +134,7 @@ public static class AppCommandLine
             At = parsed.GetValue(at),
             Report = parsed.GetValue(report),
             Verbose = parsed.GetValue(verbose),
+            Voice = parsed.GetValue(voice) switch { "recorded" => Speech.AppVoice.Recorded, "system" => Speech.AppVoice.System, _ => null },
             Difficulty = parsed.GetValue(difficulty),
             AutoplayMode = parsed.GetResult(autoplay) == null ? AutoplayMode.None : parsed.GetValue(autoplay) == "mix" ? AutoplayMode.Mix : AutoplayMode.Ear,
         });

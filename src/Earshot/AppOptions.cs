@@ -24,6 +24,9 @@ public sealed record AppOptions
     /// <summary>The output device named on the command line; null plays through the remembered one (else the default), "" forgets it.</summary>
     public string? AudioDevice { get; init; }
 
+    /// <summary>The application's voice for this run (<see cref="Speech.AppVoice.Recorded"/> or <see cref="Speech.AppVoice.System"/>); null is the one the store holds.</summary>
+    public int? Voice { get; init; }
+
     /// <summary>Whether HRTF is asked for.</summary>
     public bool Hrtf { get; init; } = true;
 

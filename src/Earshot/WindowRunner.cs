@@ -88,6 +88,8 @@ public sealed class WindowRunner
         }
     }
 
+    static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
+
     // The title bar's and the task switcher's picture; a build without the file keeps the system's.
     static void SetIcon()
     {
@@ -115,7 +117,7 @@ public sealed class WindowRunner
         overlay.PrepareTags(SoundCaptions.TagTexts);
         // Everything the first frame needs is there: the window's loop takes the session over.
         early.Stop();
-        var speech = new AppSpeech(runtime.Audio, AppSpeech.FromCatalog(Earshot.Content.Assets.AssetCatalog.Default, runtime.Log));
+        var speech = AppVoice.Speech(runtime.Audio, Earshot.Content.Assets.AssetCatalog.Default, runtime.Log, options.Voice ?? AppVoice.Chosen(runtime.Store, runtime.Log), window: WindowHandle);
         var hold = new WorldHold(runtime, speech, session.Step, suspend =>
         {
             if (suspend) touches.CancelAll();
@@ -203,6 +205,7 @@ public sealed class WindowRunner
         }
         finally
         {
+            speech.Release();
             runtime.TouchSource = null;
             Raylib.UnloadRenderTexture(target);
             if (stats.Frames > 1) runtime.Log.Info(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));

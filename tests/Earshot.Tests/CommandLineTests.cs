@@ -68,6 +68,7 @@ public class CommandLineTests
     // The difficulty: one of three names.
     [InlineData("--headless --seconds 0.1 --difficulty medium", 2, "--difficulty is easy, normal or hard, not 'medium'.")]
     [InlineData("--headless --seconds 0.1 --difficulty 1", 2, "--difficulty is easy, normal or hard, not '1'.")]
+    [InlineData("--headless --seconds 0.1 --voice loud", 2, "--voice is recorded or system, not 'loud'.")]
     [InlineData("--headless --seconds 0.1 --difficulty easier", 2, "--difficulty is easy, normal or hard, not 'easier'.")]
     // The screenshot: both halves, a time inside the run, a PNG.
     [InlineData("--screenshot a.png --at 5 --seconds 3", 2, "--at 5 is after the run stops at --seconds 3")]
@@ -152,7 +153,7 @@ public class CommandLineTests
     {
         var run = Executable.RunGame(["--help"], Timeout);
         Assert.Equal(ExitCode.Ok, run.ExitCode);
-        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--screenshot", "--at", "--difficulty", "--audio-device", "--list-audio-devices", "--verbose" })
+        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--screenshot", "--at", "--difficulty", "--audio-device", "--list-audio-devices", "--voice", "--verbose" })
             Assert.Contains(option, run.Output);
     }
 

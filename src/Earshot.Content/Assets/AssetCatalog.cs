@@ -57,6 +57,9 @@ public sealed class AssetCatalog
     /// <summary>Every line id of the script.</summary>
     public IEnumerable<string> LineIds => lines.Keys;
 
+    /// <summary>What a line says, as its first recorded variant says it: the text a screen reader reads in its place.</summary>
+    public string TextOf(string id) => Variants(id)[0].Text;
+
     /// <summary>The speaker column of a line ("Partner" or "Player").</summary>
     public string SpeakerOf(string id) => Variants(id)[0].Speaker;
 

@@ -12,10 +12,10 @@ public sealed class AppDesk
     readonly SceneFixture f;
     double wall;
 
-    public AppDesk(SceneFixture f, KeyBindings? bindings = null)
+    public AppDesk(SceneFixture f, KeyBindings? bindings = null, AppSpeech? speech = null)
     {
         this.f = f;
-        Speech = new AppSpeech(f.Runtime.Audio, AppSpeech.FromCatalog(AssetCatalog.Default, f.Log));
+        Speech = speech ?? new AppSpeech(f.Runtime.Audio, AppSpeech.FromCatalog(AssetCatalog.Default, f.Log));
         Hold = new WorldHold(f.Runtime, Speech, dt => f.Step(1, dt), suspend => Suspended = suspend);
         Captions = new SoundCaptions(f.Runtime);
         Keys = new AppKeys(f.Runtime, Captions, new VolumeSettings(f.Runtime.Audio, f.Runtime.Store), Hold, bindings);
