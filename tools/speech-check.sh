@@ -2,7 +2,8 @@
 # Prints how well a speech recogniser (pocketsphinx, generic US English model) understands the voice
 # clips: word error per kind of line, which clips it takes for another line, and the score digits
 # against a digits-only grammar. It runs the speech tests of Earshot.Content.Tests and shows their report.
-# Usage: tools/speech-check.sh [ASSETS_DIR]   (a folder holding voice/lines.tsv and its clips; default: assets)
+# Usage: tools/speech-check.sh [--rate R] [ASSETS_DIR]   (a folder holding voice/lines.tsv and its clips; default: assets)
+#   --rate R hears every clip at R times its pace (0.8 to 2), stretched as the game stretches it.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(dirname "$here")
@@ -15,13 +16,22 @@ if [[ ! -d /usr/share/pocketsphinx/model/en-us ]]; then
   exit 1
 fi
 
+rate=1
+if [[ ${1:-} == --rate ]]; then
+  rate=${2:?--rate needs a pace from 0.8 to 2}
+  shift 2
+fi
+if ! awk -v r="$rate" 'BEGIN { exit !(r ~ /^[0-9]+(\.[0-9]+)?$/ && r >= 0.8 && r <= 2) }'; then
+  echo "error: --rate takes a pace from 0.8 to 2, not '$rate'" >&2
+  exit 2
+fi
 assets=$(cd "${1:-$root/assets}" && pwd)
 report=$(mktemp)
 log=$(mktemp)
 trap 'rm -f "$report" "$log"' EXIT
 
 status=0
-EARSHOT_SPEECH_ASSETS=$assets EARSHOT_SPEECH_REPORT=$report \
+EARSHOT_SPEECH_ASSETS=$assets EARSHOT_SPEECH_REPORT=$report EARSHOT_SPEECH_RATE=$rate \
   dotnet test "$root/tests/Earshot.Content.Tests" --nologo --filter "FullyQualifiedName~Earshot.Content.Tests.Speech" >"$log" 2>&1 || status=$?
 if [[ -s $report ]]; then
   cat "$report"

@@ -47,6 +47,13 @@ public static class AppCommandLine
             CustomParser = ParseDifficulty,
         };
 
+        var speechRate = new Option<double?>("--speech-rate")
+        {
+            Description = "Speak every line at R times its recorded pace, 0.8 to 2, at the same pitch, for this run (not remembered)",
+            HelpName = "R",
+            CustomParser = r => ParseSeconds(r, "--speech-rate", "a pace from 0.8 to 2 times", s => s >= 0.8 - 1e-9 && s <= 2 + 1e-9, "1.5"),
+        };
+
         var report = new Option<string?>("--report") { Description = "Write a JSON report of the run (missions, score, warnings) when it ends", HelpName = "FILE.json" };
 
         var autoplay = new Option<string?>("--autoplay")
@@ -69,7 +76,7 @@ public static class AppCommandLine
         };
         var verbose = new Option<bool>("--verbose") { Description = "Print the log's ordinary lines on standard error too (warnings and errors always are; every line goes to earshot.log in the data folder)" };
 
-        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, difficulty, report, autoplay, audioDevice, listDevices, voice, verbose };
+        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, screenshot, at, difficulty, speechRate, report, autoplay, audioDevice, listDevices, voice, verbose };
         var parsed = root.Parse(args);
         // The parser's messages quote the tokens as they were typed.
         var errors = parsed.Errors.Select(e => UserText.ShownPath(e.Message)).ToList();
@@ -136,6 +143,7 @@ public static class AppCommandLine
             Verbose = parsed.GetValue(verbose),
             Voice = parsed.GetValue(voice) switch { "recorded" => Speech.AppVoice.Recorded, "system" => Speech.AppVoice.System, _ => null },
             Difficulty = parsed.GetValue(difficulty),
+            SpeechRate = parsed.GetValue(speechRate),
             AutoplayMode = parsed.GetResult(autoplay) == null ? AutoplayMode.None : parsed.GetValue(autoplay) == "mix" ? AutoplayMode.Mix : AutoplayMode.Ear,
         });
     }
@@ -151,12 +159,12 @@ public static class AppCommandLine
     }
 
     // Numbers are read the same everywhere, and a comma is never a thousands separator: "0,5" is refused, not read as 5.
-    static double? ParseSeconds(ArgumentResult result, string name, string what, Func<double, bool> allowed)
+    static double? ParseSeconds(ArgumentResult result, string name, string what, Func<double, bool> allowed, string example = "2 or 2.5")
     {
         if (result.Tokens.Count == 0) return null;
         var text = result.Tokens[0].Value;
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && double.IsFinite(value) && allowed(value)) return value;
-        result.AddError($"{name} takes {what}, such as 2 or 2.5, not '{UserText.Shown(text)}'.");
+        result.AddError($"{name} takes {what}, such as {example}, not '{UserText.Shown(text)}'.");
         return null;
     }
 

@@ -48,6 +48,9 @@ public sealed record AppOptions
     /// <summary>The difficulty of this run only, over the one chosen in the menu; null plays the chosen one.</summary>
     public Earshot.Game.Missions.DifficultyLevel? Difficulty { get; init; }
 
+    /// <summary>The pace of speech for this run, 0.8 to 2 times (not remembered); null: the remembered one.</summary>
+    public double? SpeechRate { get; init; }
+
     /// <summary>JSON file the run's report is written to when the run ends; null writes none.</summary>
     public string? Report { get; init; }
 }

@@ -12,11 +12,12 @@ namespace Earshot;
 /// <summary>A runtime set up from the command line: scenes registered, start scene asked for, recording started, volumes applied.</summary>
 public sealed class GameSession : IDisposable
 {
-    GameSession(GameRuntime runtime, VolumeSettings volumes)
+    GameSession(GameRuntime runtime, VolumeSettings volumes, SpeechRateSetting speechRate)
     {
         Runtime = runtime;
         Volumes = volumes;
-        Report = new RunReport(runtime);
+        SpeechRate = speechRate;
+        Report = new RunReport(runtime) { SpeechRate = speechRate.Rate };
         Captions = new SoundCaptions(runtime);
     }
 
@@ -25,6 +26,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The player's volumes.</summary>
     public VolumeSettings Volumes { get; }
+
+    /// <summary>The pace of speech; a change applies to the lines asked for from then on.</summary>
+    public SpeechRateSetting SpeechRate { get; }
 
     /// <summary>The captions of the sounds that carry the play; the window feeds it once a frame.</summary>
     public SoundCaptions Captions { get; }
@@ -95,8 +99,10 @@ public sealed class GameSession : IDisposable
         }
         if (options.AutoplayMode == AutoplayMode.Ear) runtime.TouchSource = new AutoplayPlayer(runtime.Audio, runtime.Input);
         if (options.AutoplayMode == AutoplayMode.Mix) runtime.TouchSource = HearingOnlyTheMix(runtime);
+        // Before the first scene asks for its lines.
+        var speechRate = new SpeechRateSetting(runtime.Store, log, AssetCatalog.IsInstalled ? AssetCatalog.Default : null, options.SpeechRate);
         runtime.LoadScene(options.Scene);
-        return new GameSession(runtime, new VolumeSettings(runtime.Audio, runtime.Store));
+        return new GameSession(runtime, new VolumeSettings(runtime.Audio, runtime.Store), speechRate);
     }
 
     /// <summary>

@@ -45,6 +45,9 @@ public sealed partial class RunReport : IDisposable
         Mission.OnFinalScoreCalculated += Mission_OnFinalScoreCalculated;
     }
 
+    /// <summary>The pace of speech the run started at, in times the recorded one.</summary>
+    public double SpeechRate { get; set; } = 1;
+
     /// <summary>True once the game has been in a scene other than the main menu and is back at it.</summary>
     public bool BackAtMenu { get; private set; }
 
@@ -109,7 +112,7 @@ public sealed partial class RunReport : IDisposable
         double now = runtime.Time.Time;
         var report = new Document(
             entries.Select(e => new MissionLine(e.Mission.ReportName, e.Result, e.Kills, Math.Round((e.EndedAt ?? now) - e.StartedAt, 3), Difficulty.Name(e.Difficulty))).ToList(),
-            Difficulty.Name(startDifficulty), finalScore, Math.Round(now, 3), runtime.Log.WarningCount, runtime.Log.ErrorCount, runtime.Audio.PeakSourcesInUse);
+            Difficulty.Name(startDifficulty), SpeechRate, finalScore, Math.Round(now, 3), runtime.Log.WarningCount, runtime.Log.ErrorCount, runtime.Audio.PeakSourcesInUse);
         return JsonSerializer.Serialize(report, ReportJson.Default.Document);
     }
 
@@ -132,5 +135,5 @@ public sealed partial class RunReport : IDisposable
     sealed record MissionLine(string Mission, string Result, int Kills, double Seconds, string Difficulty);
 
     sealed record Document(
-        List<MissionLine> Missions, string Difficulty, int FinalScore, double GameSeconds, int Warnings, int Errors, int PeakSources);
+        List<MissionLine> Missions, string Difficulty, double SpeechRate, int FinalScore, double GameSeconds, int Warnings, int Errors, int PeakSources);
 }

@@ -70,6 +70,13 @@ public class CommandLineTests
     [InlineData("--headless --seconds 0.1 --difficulty 1", 2, "--difficulty is easy, normal or hard, not '1'.")]
     [InlineData("--headless --seconds 0.1 --voice loud", 2, "--voice is recorded or system, not 'loud'.")]
     [InlineData("--headless --seconds 0.1 --difficulty easier", 2, "--difficulty is easy, normal or hard, not 'easier'.")]
+    // The speech rate: a number of times from 0.8 to 2.
+    [InlineData("--headless --seconds 0.1 --speech-rate 0.5", 2, "--speech-rate takes a pace from 0.8 to 2 times, such as 1.5, not '0.5'.")]
+    [InlineData("--headless --seconds 0.1 --speech-rate 2.1", 2, "--speech-rate takes a pace from 0.8 to 2 times")]
+    [InlineData("--headless --seconds 0.1 --speech-rate fast", 2, "--speech-rate takes a pace from 0.8 to 2 times")]
+    [InlineData("--headless --seconds 0.1 --speech-rate 1,5", 2, "--speech-rate takes a pace from 0.8 to 2 times")]
+    [InlineData("--headless --seconds 0.1 --speech-rate NaN", 2, "--speech-rate takes a pace from 0.8 to 2 times")]
+    [InlineData("--headless --seconds 0.1 --speech-rate 150%", 2, "--speech-rate takes a pace from 0.8 to 2 times")]
     // The screenshot: both halves, a time inside the run, a PNG.
     [InlineData("--screenshot a.png --at 5 --seconds 3", 2, "--at 5 is after the run stops at --seconds 3")]
     [InlineData("--at 1 --seconds 2", 2, "--at needs --screenshot")]
@@ -128,6 +135,27 @@ public class CommandLineTests
         Assert.Equal(stored ?? -1, new IntStore(folder, log).GetInt(Difficulty.Key, -1));
     }
 
+    [Theory]
+    [InlineData(null, null, 1.0, false)]   // nothing chosen: as recorded
+    [InlineData(null, 150, 1.5, false)]    // the one remembered
+    [InlineData("2", 150, 2.0, false)]     // the run's own, over the one remembered
+    [InlineData("0.8", null, 0.8, false)]
+    [InlineData(null, 250, 1.0, true)]     // out of range: dropped with a warning
+    [InlineData(null, 79, 1.0, true)]
+    public void The_speech_rate_of_one_run_is_reported_and_not_remembered_and_a_stored_one_out_of_range_is_dropped(string? option, int? stored, double played, bool warned)
+    {
+        var folder = Executable.TempFolder();
+        if (stored != null) File.WriteAllText(Path.Combine(folder, IntStore.FileName), $"{{\"{SpeechRateSetting.Key}\":{stored}}}");
+        var report = Path.Combine(folder, "report.json");
+        string[] args = ["--headless", "--scene", "StoryMode", "--seconds", "0.5", "--report", report, "--data-dir", folder];
+        var run = Executable.RunGame(option == null ? args : [.. args, "--speech-rate", option], Timeout);
+        Assert.True(run.ExitCode == ExitCode.Ok, run.Error);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(played, json.RootElement.GetProperty("speechRate").GetDouble(), 1e-9);
+        Assert.Equal(warned, run.Error.Contains($"{SpeechRateSetting.Key} is {stored}", StringComparison.Ordinal));
+        Assert.Equal(stored ?? -1, new IntStore(folder, Log.InMemory()).GetInt(SpeechRateSetting.Key, -1));
+    }
+
     [Fact]
     public void An_unknown_scene_lists_the_scenes_and_gives_exit_code_2()
     {
@@ -153,7 +181,7 @@ public class CommandLineTests
     {
         var run = Executable.RunGame(["--help"], Timeout);
         Assert.Equal(ExitCode.Ok, run.ExitCode);
-        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--screenshot", "--at", "--difficulty", "--audio-device", "--list-audio-devices", "--voice", "--verbose" })
+        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--screenshot", "--at", "--difficulty", "--speech-rate", "--audio-device", "--list-audio-devices", "--voice", "--verbose" })
             Assert.Contains(option, run.Output);
     }
 

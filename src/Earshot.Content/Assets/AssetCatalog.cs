@@ -75,7 +75,23 @@ public sealed class AssetCatalog
         lines.TryGetValue(id, out var variants) ? variants
             : throw new AssetLoadException(System.IO.Path.Combine(Root, "voice", "lines.tsv"), $"no line '{id}'");
 
-    /// <summary>The recorded variants of a spoken line, each with its caption and the speaker's name.</summary>
+    /// <summary>
+    /// The pace of every spoken line, in times the recorded one (0.8 to 2; 1 plays the recordings as they are).
+    /// Lines asked for from then on come at this pace, their lengths with them.
+    /// </summary>
+    public double SpeechRate
+    {
+        get => speechRate;
+        set
+        {
+            if (!(value >= TimeStretch.MinRate - 1e-9 && value <= TimeStretch.MaxRate + 1e-9)) throw new ArgumentOutOfRangeException(nameof(value), value, "The speech rate is 0.8 to 2 times");
+            speechRate = value;
+        }
+    }
+
+    double speechRate = 1;
+
+    /// <summary>The recorded variants of a spoken line, each with its caption and the speaker's name, at <see cref="SpeechRate"/>.</summary>
     public AudioClip[] Voice(string id)
     {
         var variants = Variants(id);
@@ -84,7 +100,7 @@ public sealed class AssetCatalog
         {
             var (speaker, text) = variants[n];
             var file = System.IO.Path.Combine(Root, "voice", string.Create(CultureInfo.InvariantCulture, $"{id}.{n + 1}.ogg"));
-            result[n] = Load(file, $"{id}.{n + 1}", text, DisplayName(speaker));
+            result[n] = Load(file, $"{id}.{n + 1}", text, DisplayName(speaker)).AtPace(speechRate);
         }
         return result;
     }

@@ -23,6 +23,10 @@ public sealed class AudioClip : ILifetime
     readonly object decodeLock = new();
     VorbisDecoder? decoder;
     int decodedFrames;
+    // A clip at another pace is made from its source when first decoded; null once it is whole.
+    AudioClip? paceSource;
+    double pace = 1;
+    Dictionary<double, AudioClip>? paces;
 
     AudioClip(string name, int channels, int sampleRate, int frames, short[]? pcm16, float[]? pcm32, string? caption, string? speaker)
     {
@@ -110,6 +114,11 @@ public sealed class AudioClip : ILifetime
 
     void DecodeLocked(int frames)
     {
+        if (paceSource != null)
+        {
+            StretchLocked();
+            return;
+        }
         var d = decoder;
         if (d == null) return;
         try
@@ -125,6 +134,54 @@ public sealed class AudioClip : ILifetime
         }
         d.Dispose();
         decoder = null;
+        Publish(FrameCount);
+    }
+
+    /// <summary>The pace of this clip in times its source's: 1 for a clip as recorded.</summary>
+    public double Pace => pace;
+
+    /// <summary>
+    /// This clip spoken at <paramref name="rate"/> times its pace (0.8 to 2), at the same pitch; its length is the
+    /// new one. At 1 the clip itself. Made once per rate and kept; its samples are stretched by the decode
+    /// workers (or by whoever needs them first), never while a frame plays.
+    /// </summary>
+    public AudioClip AtPace(double rate)
+    {
+        if (rate == 1) return this;
+        if (!(rate >= TimeStretch.MinRate - 1e-9 && rate <= TimeStretch.MaxRate + 1e-9)) throw new ArgumentOutOfRangeException(nameof(rate), rate, "The pace is 0.8 to 2 times");
+        AudioClip made;
+        lock (gate)
+        {
+            paces ??= new();
+            if (paces.TryGetValue(rate, out var known)) return known;
+            int frames = TimeStretch.OutputFrames(FrameCount, rate);
+            made = new AudioClip(Name, Channels, SampleRate, frames, pcm16 != null ? new short[frames * Channels] : null,
+                pcm16 != null ? null : new float[frames * Channels], Caption, Speaker)
+            { paceSource = this, pace = rate };
+            paces[rate] = made;
+        }
+        DecodeQueue.Add(made);
+        return made;
+    }
+
+    void StretchLocked()
+    {
+        var source = paceSource!;
+        try
+        {
+            var output = new float[FrameCount * Channels];
+            TimeStretch.Stretch(source.ReadSamples(), Channels, SampleRate, pace, output);
+            if (pcm16 != null)
+                for (int i = 0; i < output.Length; i++) pcm16[i] = (short)Math.Clamp(MathF.Round(output[i] * 32768f), short.MinValue, short.MaxValue);
+            else output.CopyTo(pcm32!, 0);
+            DecodeError = source.DecodeError;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // As a broken decode: the clip keeps what it has, silence, and says why.
+            DecodeError = e.Message;
+        }
+        paceSource = null;
         Publish(FrameCount);
     }
 

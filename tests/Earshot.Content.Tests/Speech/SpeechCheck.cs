@@ -11,7 +11,8 @@ namespace Earshot.Content.Tests.Speech;
 /// the number words once more against a grammar of their own kind (a listener who hears "Your score," or
 /// "Time left," expects a number). Built once for the speech tests; the clips run in parallel.
 /// <c>EARSHOT_SPEECH_ASSETS</c> points it at another assets folder (to try voices before committing them);
-/// <c>EARSHOT_SPEECH_REPORT</c> names a file the report is written to.
+/// <c>EARSHOT_SPEECH_REPORT</c> names a file the report is written to; <c>EARSHOT_SPEECH_RATE</c> (0.8 to 2)
+/// hears the clips at that pace, as a player who set it does.
 /// </summary>
 public sealed class SpeechCheck
 {
@@ -93,7 +94,7 @@ public sealed class SpeechCheck
         var recogniser = Recogniser.Find();
         var clock = Stopwatch.StartNew();
         var root = Environment.GetEnvironmentVariable("EARSHOT_SPEECH_ASSETS") is { Length: > 0 } other ? other : AssetCatalog.Default.Root;
-        var catalog = new AssetCatalog(root);
+        var catalog = new AssetCatalog(root) { SpeechRate = Pace };
         var clips = catalog.LineIds.SelectMany(catalog.Voice).ToArray();
         var scratch = Directory.CreateTempSubdirectory("earshot-speech-");
         try
@@ -124,6 +125,10 @@ public sealed class SpeechCheck
             scratch.Delete(recursive: true);
         }
     }
+
+    /// <summary>The pace the clips are heard at: <c>EARSHOT_SPEECH_RATE</c>, or 1.</summary>
+    public static double Pace =>
+        Environment.GetEnvironmentVariable("EARSHOT_SPEECH_RATE") is { Length: > 0 } rate ? double.Parse(rate, CultureInfo.InvariantCulture) : 1;
 
     static string IdOf(AudioClip clip) => clip.Name[..clip.Name.LastIndexOf('.')];
 
@@ -156,6 +161,7 @@ public sealed class SpeechCheck
         var s = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         if (root != null) s.AppendLine(c, $"clips: {root}");
+        s.AppendLine(c, $"speech rate: {Pace:0.##} times");
         s.AppendLine(c, $"{clips.Length} clips decoded in {took.TotalSeconds:0.0} s on {Environment.ProcessorCount} cores");
         foreach (var kind in Enum.GetValues<LineKind>())
         {
