@@ -167,7 +167,7 @@ public sealed class IntStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             keepBadCopy = true;
-            log.Warning($"store: cannot read {UserText.ShownPath(path)} ({UserText.ShownPath(FirstLine(e.Message))}); starting empty, the next save keeps it as {BadFileName}");
+            log.Warning($"store: cannot read {UserText.ShownPath(path)} ({UserText.ShownPath(StoredFile.FirstLine(e.Message))}); starting empty, the next save keeps it as {BadFileName}");
             return result;
         }
 
@@ -179,7 +179,7 @@ public sealed class IntStore
         catch (JsonException e)
         {
             keepBadCopy = true;
-            log.Warning($"store: cannot read {UserText.ShownPath(path)} ({UserText.ShownPath(FirstLine(e.Message))}); starting empty, the next save keeps it as {BadFileName}");
+            log.Warning($"store: cannot read {UserText.ShownPath(path)} ({UserText.ShownPath(StoredFile.FirstLine(e.Message))}); starting empty, the next save keeps it as {BadFileName}");
             result.Clear();
             return result;
         }
@@ -206,7 +206,7 @@ public sealed class IntStore
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            if (keepBadCopy && File.Exists(path)) ReplaceKeepingBadCopy(temp, path);
+            if (keepBadCopy && File.Exists(path)) StoredFile.ReplaceKeepingBadCopy(temp, path, BadFilePath, log);
             else File.Move(temp, path, overwrite: true);
             keepBadCopy = false;
             FolderFlush.Flush(Folder);
@@ -214,29 +214,12 @@ public sealed class IntStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.WarningOnce("store-write:" + path, $"store: cannot write {UserText.ShownPath(path)} ({UserText.ShownPath(FirstLine(e.Message))}); the setting lasts until the game quits");
+            log.WarningOnce("store-write:" + path, $"store: cannot write {UserText.ShownPath(path)} ({UserText.ShownPath(StoredFile.FirstLine(e.Message))}); the setting lasts until the game quits");
             TryDelete(temp);
             return false;
         }
     }
 
-    // Replace keeps the old file under the other name in the same step (a hard link where it can). A
-    // copy that cannot be replaced (a folder, a locked file) must not block every save from now on:
-    // the store is saved without it.
-    void ReplaceKeepingBadCopy(string temp, string path)
-    {
-        try
-        {
-            File.Replace(temp, path, BadFilePath);
-            return;
-        }
-        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(temp))
-        {
-            log.WarningOnce("store-bad-copy:" + BadFilePath,
-                $"store: cannot keep the unreadable {FileName} as {UserText.ShownPath(BadFilePath)} ({UserText.ShownPath(FirstLine(e.Message))}); it is replaced without a copy");
-        }
-        File.Move(temp, path, overwrite: true);
-    }
 
     // A flat object of whole numbers, read and written by hand: the serializer's first use costs
     // tens of milliseconds, and the store is read while the menu's greeting waits. Entries that are
@@ -302,11 +285,5 @@ public sealed class IntStore
     {
         try { File.Delete(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    static string FirstLine(string s)
-    {
-        int i = s.IndexOfAny(['\r', '\n']);
-        return i < 0 ? s : s[..i];
     }
 }

@@ -1,3 +1,5 @@
+using Earshot.Runtime.Logging;
+
 namespace Earshot.Runtime.Storage;
 
 /// <summary>
@@ -31,5 +33,32 @@ static class StoredFile
             return null;
         }
         return file.Length == 0 ? "it is empty, or not a regular file but a pipe, a device or a socket" : null;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="temp"/> in place of <paramref name="path"/>, keeping the old, unreadable file as
+    /// <paramref name="badPath"/> in the same step (a hard link where it can). A copy that cannot be kept
+    /// (a folder, a locked file) must not block every save from now on: the file is saved without it, with one warning.
+    /// </summary>
+    internal static void ReplaceKeepingBadCopy(string temp, string path, string badPath, Log log)
+    {
+        try
+        {
+            File.Replace(temp, path, badPath);
+            return;
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(temp))
+        {
+            log.WarningOnce("store-bad-copy:" + badPath,
+                $"store: cannot keep the unreadable {Path.GetFileName(path)} as {UserText.ShownPath(badPath)} ({UserText.ShownPath(FirstLine(e.Message))}); it is replaced without a copy");
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>The first line of a system message, which may run on over several.</summary>
+    internal static string FirstLine(string s)
+    {
+        int i = s.IndexOfAny(['\r', '\n']);
+        return i < 0 ? s : s[..i];
     }
 }

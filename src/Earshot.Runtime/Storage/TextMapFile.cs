@@ -63,7 +63,7 @@ public sealed class TextMapFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             result.Clear();
-            Bad(FirstLine(e.Message));
+            Bad(StoredFile.FirstLine(e.Message));
         }
         return result;
     }
@@ -91,7 +91,7 @@ public sealed class TextMapFile
                 stream.Write(buffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
-            if (keepBadCopy && File.Exists(FilePath)) ReplaceKeepingBadCopy(temp);
+            if (keepBadCopy && File.Exists(FilePath)) StoredFile.ReplaceKeepingBadCopy(temp, FilePath, BadFilePath, log);
             else File.Move(temp, FilePath, overwrite: true);
             keepBadCopy = false;
             FolderFlush.Flush(folder);
@@ -99,7 +99,7 @@ public sealed class TextMapFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.WarningOnce("store-write:" + FilePath, $"store: cannot write {UserText.ShownPath(FilePath)} ({UserText.ShownPath(FirstLine(e.Message))}); the setting lasts until the game quits");
+            log.WarningOnce("store-write:" + FilePath, $"store: cannot write {UserText.ShownPath(FilePath)} ({UserText.ShownPath(StoredFile.FirstLine(e.Message))}); the setting lasts until the game quits");
             try { File.Delete(temp); }
             catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
@@ -112,20 +112,6 @@ public sealed class TextMapFile
         log.Warning($"store: cannot read {UserText.ShownPath(FilePath)} ({UserText.ShownPath(why)}); starting from the defaults, the next save keeps it as {Path.GetFileName(BadFilePath)}");
     }
 
-    void ReplaceKeepingBadCopy(string temp)
-    {
-        try
-        {
-            File.Replace(temp, FilePath, BadFilePath);
-            return;
-        }
-        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(temp))
-        {
-            log.WarningOnce("store-bad-copy:" + BadFilePath,
-                $"store: cannot keep the unreadable {Path.GetFileName(FilePath)} as {UserText.ShownPath(BadFilePath)} ({UserText.ShownPath(FirstLine(e.Message))}); it is replaced without a copy");
-        }
-        File.Move(temp, FilePath, overwrite: true);
-    }
 
     void Parse(ReadOnlySpan<byte> json, List<(string, string)> result)
     {
@@ -148,11 +134,5 @@ public sealed class TextMapFile
         }
         if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the object is not closed");
         if (reader.Read()) throw new JsonException("more follows the object");
-    }
-
-    static string FirstLine(string s)
-    {
-        int i = s.IndexOfAny(['\r', '\n']);
-        return i < 0 ? s : s[..i];
     }
 }
