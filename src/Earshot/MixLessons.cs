@@ -51,7 +51,7 @@ public static class MixLessons
             {
                 "ambience_wind" => Ambience.WindVolume * BedMargin,
                 "ambience_insects" => Ambience.InsectVolume * BedMargin,
-                "ambience_rain" => ScriptedMissionScene.RainVolume * BedMargin,
+                "ambience_rain" => Ambience.RainVolume * BedMargin,
                 _ => double.PositiveInfinity,
             };
             var clip = assets.Sfx(name);

@@ -12,6 +12,9 @@ namespace Earshot.Content.Scenes;
 /// </summary>
 public static class Ambience
 {
+    /// <summary>How far the rain is heard over the wind and insects: enough to hide an engine far off, not a hum in the sight.</summary>
+    public const float RainVolume = 0.35f;
+
     /// <summary>Player volumes of the wind and the insects: together about -50 dBFS, well under a targeted hum and well over silence.</summary>
     public const float WindVolume = 0.08f, InsectVolume = 0.15f;
 
@@ -34,6 +37,18 @@ public static class Ambience
             Source(s, root, "insects " + k, turned, insects, InsectVolume / MathF.Sqrt(Around), k * insects.Length / Around);
         }
         return root;
+    }
+
+    /// <summary>Adds heavy rain to the bed <paramref name="root"/>, from all round and each source at its own point of the loop: even in both ears.</summary>
+    public static void Rain(Scene s, SceneObject root, AssetCatalog assets)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var rain = assets.Sfx("ambience_rain");
+        for (int k = 0; k < Around; k++)
+        {
+            var at = Vector3.Transform(new Vector3(0, 30, 300), Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.Tau / Around));
+            Source(s, root, "rain " + k, at, rain, RainVolume / 2, k * rain.Length / Around);
+        }
     }
 
     static void Source(Scene s, SceneObject root, string name, Vector3 at, AudioClip clip, float volume, float startAt)

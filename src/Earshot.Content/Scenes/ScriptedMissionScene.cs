@@ -19,9 +19,6 @@ namespace Earshot.Content.Scenes;
 /// </summary>
 public static class ScriptedMissionScene
 {
-    /// <summary>How far the bed's rain is heard over the wind and insects: enough to hide an engine far off, not a hum in the sight.</summary>
-    public const float RainVolume = 0.35f;
-
     /// <summary>A rider's engine: under his hum, so it says where the cart is without hiding the hum the sight follows.</summary>
     public const float EngineVolume = 0.12f;
 
@@ -48,8 +45,8 @@ public static class ScriptedMissionScene
         Shapes.Ground(s, at + Vector3.Transform(new Vector3(0, 0, 60), Rotation.Euler(0, yaw, 0)), 420, rain ? Color.FromBytes(50, 56, 44) : Color.FromBytes(62, 66, 48));
         if (file.Place.Backdrop is { } wall) Shapes.WallArc(s, at, wall.Radius, yaw + wall.From, yaw + wall.To, 16, Color.FromBytes(92, 84, 72));
         if (file.Place.Road is { } road) Road(s, Where(road[0]), Where(road[^1]));
-        Ambience.Build(s, assets, at);
-        if (rain) Rain(s, assets, at);
+        var bed = Ambience.Build(s, assets, at);
+        if (rain) Ambience.Rain(s, bed, assets);
 
         var people = new Dictionary<string, EnemyController>(StringComparer.Ordinal);
         var placed = new Dictionary<string, Vector3>(StringComparer.Ordinal);
@@ -140,37 +137,7 @@ public static class ScriptedMissionScene
         Shapes.Shape(s, "road", ShapeKind.Plane, (from + to) / 2 + new Vector3(0, 0.02f, 0), new Vector3(8, 0, along.Length()), Color.FromBytes(40, 40, 42), yaw: yaw);
     }
 
-    static void Rain(Scene s, AssetCatalog assets, Vector3 at)
-    {
-        var rain = assets.Sfx("ambience_rain");
-        // From all round and close overhead, each at its own point of the loop: even in both ears.
-        for (int k = 0; k < 4; k++)
-        {
-            var o = s.CreateObject("rain " + k, at + Vector3.Transform(new Vector3(0, 30, 300), Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.Tau / 4)), Quaternion.Identity);
-            var player = o.AddComponent(new AudioPlayer { Clip = rain, Loop = true, Spatial = true, MinDistance = 1000, MaxDistance = 5000, Volume = RainVolume / 2 });
-            player.PlaybackPosition = k * rain.Length / 4;
-            player.PlayOnEnable = true;
-        }
-    }
-
-    static void Traffic(Scene s, AssetCatalog assets, MissionFile.TrafficPart part, Func<MissionFile.Point, Vector3> where)
-    {
-        var road = new DesignedPath(part.Road!.Select(where).ToArray());
-        var engine = assets.Sfx(part.Engine);
-        var truck = new Prefab("truck", root =>
-        {
-            root.AddComponent(new ShapeRenderer { Shape = ShapeKind.Box, Size = new Vector3(7, 3, 2.4f), Color = Color.FromBytes(80, 84, 70) });
-            var sound = root.AddComponent(new AudioPlayer { Clip = engine, Loop = true, PlayOnEnable = true, MaxDistance = 55, MinDistance = 3 });
-            root.AddComponent(new VehicleImmitationController { speed = part.Speed, audioPlayer = sound, reducedVolume = 0.35f });
-        });
-        s.CreateObject("traffic", where(part.Road![0]), Quaternion.Identity).AddComponent(new VehicleImmitationsController
-        {
-            vehicleImmitationPath = road,
-            vehicleImmitation = truck,
-            minVehicleSpawnTime = part.Every[0],
-            maxVehicleSpawnTime = part.Every[1],
-            shelterVehiclesCount = part.Last,
-            shelterVehiclesSpawnRate = part.LastEvery,
-        });
-    }
+    static void Traffic(Scene s, AssetCatalog assets, MissionFile.TrafficPart part, Func<MissionFile.Point, Vector3> where) =>
+        StoryModeScene.Traffic(s, new DesignedPath(part.Road!.Select(where).ToArray()), assets.Sfx(part.Engine), part.Speed,
+            part.Every[0], part.Every[1], part.Last, part.LastEvery);
 }

@@ -198,23 +198,7 @@ public static class StoryModeScene
             cars.Add(car.AddComponent(new VehichleController { vehiclePath = road, speed = 22, lights = [lamp] }));
         }
 
-        var truckEngine = assets.Sfx("engine_truck");
-        var truck = new Prefab("truck", root =>
-        {
-            root.AddComponent(new ShapeRenderer { Shape = ShapeKind.Box, Size = new Vector3(7, 3, 2.4f), Color = Color.FromBytes(80, 84, 70) });
-            // The engine starts by itself on cloning: no operation starts it.
-            var engine = root.AddComponent(new AudioPlayer { Clip = truckEngine, Loop = true, PlayOnEnable = true, MaxDistance = 55, MinDistance = 3 });
-            root.AddComponent(new VehicleImmitationController { speed = 14, audioPlayer = engine, reducedVolume = 0.35f });
-        });
-        s.CreateObject("traffic", new Vector3(-90, 0, RoadZ), Quaternion.Identity).AddComponent(new VehicleImmitationsController
-        {
-            vehicleImmitationPath = road,
-            vehicleImmitation = truck,
-            minVehicleSpawnTime = 4f,
-            maxVehicleSpawnTime = 7f,
-            shelterVehiclesCount = 3,
-            shelterVehiclesSpawnRate = 2.5f,
-        });
+        Traffic(s, road, assets.Sfx("engine_truck"), speed: 14, minGap: 4f, maxGap: 7f, last: 3, lastGap: 2.5f);
         var shelter = s.CreateObject("shelter", Shelter, Quaternion.Identity);
         shelter.AddComponent(new BoxCollider { Size = new Vector3(30, 4, 3), Center = new Vector3(0, 1, 0), IsTrigger = true });
         shelter.AddComponent<MovePosTrigger>();
@@ -234,6 +218,31 @@ public static class StoryModeScene
             playerNoticingDistance = 6f,
             // Low under the traffic: on the road the engines are what the player must hear.
             onVehiclesStartMusic = new SingleMusic { music = assets.Music("crawl"), volume = 0.12f },
+        });
+    }
+
+    /// <summary>
+    /// Trucks driving <paramref name="road"/> unseen, one after another, <paramref name="minGap"/> to
+    /// <paramref name="maxGap"/> seconds apart, and <paramref name="last"/> more <paramref name="lastGap"/> apart when told to pass:
+    /// the traffic of every crawl across a road.
+    /// </summary>
+    internal static VehicleImmitationsController Traffic(Scene s, DesignedPath road, AudioClip engineClip, float speed, float minGap, float maxGap, int last, float lastGap)
+    {
+        var truck = new Prefab("truck", root =>
+        {
+            root.AddComponent(new ShapeRenderer { Shape = ShapeKind.Box, Size = new Vector3(7, 3, 2.4f), Color = Color.FromBytes(80, 84, 70) });
+            // The engine starts by itself on cloning: no operation starts it.
+            var engine = root.AddComponent(new AudioPlayer { Clip = engineClip, Loop = true, PlayOnEnable = true, MaxDistance = 55, MinDistance = 3 });
+            root.AddComponent(new VehicleImmitationController { speed = speed, audioPlayer = engine, reducedVolume = 0.35f });
+        });
+        return s.CreateObject("traffic", road.Points[0], Quaternion.Identity).AddComponent(new VehicleImmitationsController
+        {
+            vehicleImmitationPath = road,
+            vehicleImmitation = truck,
+            minVehicleSpawnTime = minGap,
+            maxVehicleSpawnTime = maxGap,
+            shelterVehiclesCount = last,
+            shelterVehiclesSpawnRate = lastGap,
         });
     }
 
