@@ -51,7 +51,7 @@ public sealed class MissionLibrary
         var check = new MissionFileCheck(assets.HasLine, assets.HasEffect, assets.HasMusic);
         var shipped = new List<MissionEntry>();
         var names = new HashSet<string>(taken, StringComparer.OrdinalIgnoreCase);
-        foreach (var path in Files(Path.Combine(assets.Root, "missions")))
+        foreach (var path in Files(Path.Combine(assets.Root, "missions"), null))
         {
             string name = Path.GetFileNameWithoutExtension(path);
             if (!names.Add(name)) throw new MissionFileException(path, "file", $"the name '{name}' is taken by another scene or mission");
@@ -61,7 +61,7 @@ public sealed class MissionLibrary
         var player = new List<MissionEntry>();
         if (dataFolder != null)
         {
-            foreach (var path in Files(Path.Combine(dataFolder, PlayerFolderName)))
+            foreach (var path in Files(Path.Combine(dataFolder, PlayerFolderName), log))
             {
                 try
                 {
@@ -93,7 +93,9 @@ public sealed class MissionLibrary
         }
     }
 
-    static IEnumerable<string> Files(string folder)
+    // The game's own folder must be readable (the launch's check of the assets says so); a player's
+    // folder that cannot be listed is one warning, and none of his missions.
+    static IEnumerable<string> Files(string folder, Log? log)
     {
         if (!Directory.Exists(folder)) return [];
         try
@@ -102,6 +104,7 @@ public sealed class MissionLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            log?.Warning($"mission files skipped: cannot list {Runtime.Logging.UserText.ShownPath(folder)} ({Runtime.Logging.UserText.ShownPath(e.Message)})");
             return [];
         }
     }

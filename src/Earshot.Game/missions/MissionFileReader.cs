@@ -17,6 +17,8 @@ public static class MissionFileReader
         {
             var info = new FileInfo(path);
             if (info.Exists && info.Length > MaxBytes) throw new MissionFileException(path, "file", $"{info.Length} bytes; a mission file is at most {MaxBytes}");
+            // A pipe or a device shows no length, as an empty file does, and reading one may wait for ever.
+            if (info.Exists && info.Length == 0) throw new MissionFileException(path, "file", "it is empty, or not a regular file");
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

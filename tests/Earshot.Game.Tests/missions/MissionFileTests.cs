@@ -117,6 +117,26 @@ public class MissionFileTests
         Assert.Contains("cannot be read", e.Reason, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void An_empty_file_or_a_pipe_is_named_and_never_waited_on()
+    {
+        var folder = Directory.CreateTempSubdirectory("earshot-missions-").FullName;
+        try
+        {
+            var empty = Path.Combine(folder, "empty.json");
+            File.WriteAllBytes(empty, []);
+            Assert.Contains("empty", Assert.Throws<MissionFileException>(() => MissionFileReader.Read(empty, Check)).Reason, StringComparison.Ordinal);
+            if (OperatingSystem.IsWindows()) return;
+            var pipe = Path.Combine(folder, "pipe.json");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+            Assert.Equal("file", Assert.Throws<MissionFileException>(() => MissionFileReader.Read(pipe, Check)).Field);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(DifficultyLevel.Easy, 1.4f, 3f)]
     [InlineData(DifficultyLevel.Normal, 1f, 1f)]
@@ -125,8 +145,8 @@ public class MissionFileTests
     {
         var mission = Read(Good.Replace("\"triggers\":", "\"difficulty\": { \"easy\": { \"timers\": 3 } }, \"triggers\":", StringComparison.Ordinal));
         var margins = mission.MarginsAt(level);
-        Assert.Equal(body, margins.Body, 3);
-        Assert.Equal(timers, margins.Timers, 3);
+        Assert.Equal(body, margins.Body, tolerance: 1e-4f);
+        Assert.Equal(timers, margins.Timers, tolerance: 1e-4f);
         Assert.Equal(DifficultyMargins.Default(level).MineTouches, margins.MineTouches);
     }
 }
