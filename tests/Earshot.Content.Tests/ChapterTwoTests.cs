@@ -74,8 +74,8 @@ public class ChapterTwoTests
         var smuggler = twin.People["smuggler"].Object;
         float normalGap = Vector3.Distance(Shapes.At(Vector3.Zero, 8, 20), Shapes.At(Vector3.Zero, 18, 20));
         float gap = level switch { DifficultyLevel.Easy => 1.6f, DifficultyLevel.Hard => 0.8f, _ => 1f };
-        Assert.Equal(normalGap * gap, Vector3.Distance(colonel.Position, smuggler.Position), 2);
-        Assert.Equal(EnemyBuilder.BodyRadius * margins.Body, colonel.GetComponent<Runtime.Physics.CapsuleCollider>()!.Radius, 3);
+        Assert.Equal(normalGap * gap, Vector3.Distance(colonel.Position, smuggler.Position), tolerance: 0.01f);
+        Assert.Equal(EnemyBuilder.BodyRadius * margins.Body, colonel.GetComponent<Runtime.Physics.CapsuleCollider>()!.Radius, tolerance: 1e-4f);
 
         story.UntilQuiet();
         story.Shoot(twin.People["gate guard"].Object);
