@@ -71,4 +71,7 @@ public enum KeyAction
 
     /// <summary>Fullscreen on or off.</summary>
     Fullscreen,
+
+    /// <summary>The spoken settings, from the main menu and the pause; again, or back, leaves them.</summary>
+    Settings,
 }

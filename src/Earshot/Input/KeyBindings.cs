@@ -47,6 +47,8 @@ public sealed class KeyBindings
         [KeyAction.MasterDown] = [KeyboardKey.Minus, KeyboardKey.KpSubtract],
         [KeyAction.MasterUp] = [KeyboardKey.Equal, KeyboardKey.KpAdd],
         [KeyAction.Fullscreen] = [KeyboardKey.F11],
+        // S would be the settings' natural key, but it is WASD's down.
+        [KeyAction.Settings] = [KeyboardKey.O, KeyboardKey.F2],
     };
 
     /// <summary>The pad's actions and their buttons by default; the pad's gestures and the application read the pad in these terms.</summary>
@@ -63,6 +65,7 @@ public sealed class KeyBindings
         [KeyAction.Status] = GamepadButtons.Y,
         [KeyAction.Pause] = GamepadButtons.Start,
         [KeyAction.Help] = GamepadButtons.Back,
+        [KeyAction.Settings] = GamepadButtons.RightBumper,
     };
 
     static readonly Dictionary<KeyAction, GestureKeys> Gestures = new()
@@ -251,6 +254,7 @@ public sealed class KeyBindings
         KeyAction.EffectsUp => "effects up",
         KeyAction.MasterDown => "all sound down",
         KeyAction.MasterUp => "all sound up",
+        KeyAction.Settings => "the settings",
         _ => "fullscreen",
     };
 

@@ -43,6 +43,7 @@ public static class ControlsHelp
         F("C", "captions of sounds on / off", "{0}", "captions of sounds on / off", K(KeyAction.Captions)),
         F("F1", "this help, spoken; F1 again stops it", "{0}", "this help, spoken; {0} again stops it", K(KeyAction.Help)),
         F("F11", "fullscreen", "{0}", "fullscreen", K(KeyAction.Fullscreen)),
+        F("O / F2", "the settings, from the menu or the pause", "{0}", "the settings, from the menu or the pause", K(KeyAction.Settings)),
     ];
 
     static readonly Line[] GamepadLines =
@@ -58,6 +59,7 @@ public static class ControlsHelp
         F("Y", "say where you stand (as T)", "{0}", "say where you stand (as {1})", P(KeyAction.Status), K(KeyAction.Status)),
         F("Start", "pause and resume", "{0}", "pause and resume", P(KeyAction.Pause)),
         F("Back", "this help; quits while paused", "{0}", "this help; quits while paused", P(KeyAction.Help)),
+        F("RB", "the settings, from the menu or the pause", "{0}", "the settings, from the menu or the pause", P(KeyAction.Settings)),
     ];
 
     /// <summary>The keyboard's lines for the keys of <paramref name="bindings"/>.</summary>
