@@ -15,4 +15,6 @@ public enum LineKind
     Status,
     /// <summary>The spoken help and the pause.</summary>
     Help,
+    /// <summary>The names of keys, pad buttons and actions, said one beside another in the help's list of the player's keys and in the settings.</summary>
+    KeyNames,
 }

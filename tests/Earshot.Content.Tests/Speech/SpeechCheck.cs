@@ -39,6 +39,7 @@ public sealed class SpeechCheck
     {
         [LineKind.Digits] = "digits",
         [LineKind.Numbers] = "numbers",
+        [LineKind.KeyNames] = "keynames",
     };
 
     /// <summary>
@@ -54,7 +55,23 @@ public sealed class SpeechCheck
     static bool IsHeardAsItsOwnLine(ClipResult clip, IEnumerable<GrammarResult> grammar) =>
         IsToldByGrammar(clip.Kind) ? grammar.Single(g => g.Name == clip.Name).IsRight : clip.IsIdentified;
 
-    static string Jsgf(LineKind kind) => kind == LineKind.Digits ? DigitsGrammar : NumbersGrammar;
+    static string Jsgf(LineKind kind, IEnumerable<string> keyNames) => kind switch
+    {
+        LineKind.Digits => DigitsGrammar,
+        LineKind.Numbers => NumbersGrammar,
+        _ => KeyNamesGrammar(keyNames),
+    };
+
+    // Every name of a key, a button or an action that the recogniser's dictionary has all the words of.
+    static string KeyNamesGrammar(IEnumerable<string> texts)
+    {
+        var known = Recogniser.KnownWords();
+        var names = texts.Select(t => string.Join(' ', Words.Normalise(t))).Where(n => n.Split(' ').All(known.Contains)).Distinct();
+        return "#JSGF V1.0;\ngrammar keynames;\npublic <keynames> = ( " + string.Join(" | ", names) + " );";
+    }
+
+    /// <summary>Whether the recogniser's dictionary has every word of <paramref name="text"/>, so that the grammar of its kind can hold it.</summary>
+    public static bool IsInDictionary(string text) => Words.Normalise(text).All(Recogniser.KnownWords().Contains);
 
     readonly Lazy<(ClipResult[] Clips, GrammarResult[] Grammar, TimeSpan Took)> run;
 
@@ -82,6 +99,9 @@ public sealed class SpeechCheck
         _ when id.StartsWith("num.", StringComparison.Ordinal) => LineKind.Numbers,
         _ when id.StartsWith("status.", StringComparison.Ordinal) || id.StartsWith("vol.", StringComparison.Ordinal) => LineKind.Status,
         "e.yourscore" or "e.newbest" => LineKind.Status,
+        _ when id.StartsWith("keyname.", StringComparison.Ordinal) || id.StartsWith("padname.", StringComparison.Ordinal)
+            || id.StartsWith("action.", StringComparison.Ordinal) => LineKind.KeyNames,
+        "help.back" or "help.leave" => LineKind.KeyNames,
         _ when id.StartsWith("help.", StringComparison.Ordinal) => LineKind.Help,
         "app.paused" => LineKind.Help,
         "m3.right" or "m3.top" or "m3.bot" or "m3.edge" or "m3.wall" or "m3.startfound" => LineKind.MineDirections,
@@ -100,7 +120,8 @@ public sealed class SpeechCheck
         try
         {
             var grammars = Grammars.ToDictionary(g => g.Key, g => Path.Combine(scratch.FullName, g.Value + ".gram"));
-            foreach (var (kind, path) in grammars) File.WriteAllText(path, Jsgf(kind) + "\n");
+            var keyNames = clips.Where(c => KindOf(IdOf(c)) == LineKind.KeyNames).Select(c => c.Caption!).ToList();
+            foreach (var (kind, path) in grammars) File.WriteAllText(path, Jsgf(kind, keyNames) + "\n");
             var heard = new string[clips.Length];
             var against = new string?[clips.Length];
             // Longest first, so the last clips to finish are short ones.
@@ -110,7 +131,7 @@ public sealed class SpeechCheck
                 var wav = Path.Combine(scratch.FullName, clips[i].Name + ".wav");
                 RecogniserAudio.Write(clips[i], wav, PadSeconds);
                 heard[i] = recogniser.Decode(wav);
-                if (grammars.TryGetValue(KindOf(IdOf(clips[i])), out var grammar)) against[i] = recogniser.Decode(wav, grammar);
+                if (grammars.TryGetValue(KindOf(IdOf(clips[i])), out var grammar) && IsInDictionary(clips[i].Caption!)) against[i] = recogniser.Decode(wav, grammar);
             });
             var results = Score(clips, heard);
             var grammarResults = Enumerable.Range(0, clips.Length).Where(i => against[i] != null)
@@ -145,6 +166,8 @@ public sealed class SpeechCheck
             {
                 // A line with the very same words cannot be told apart, nor need it be.
                 if (texts[j].SequenceEqual(texts[i])) continue;
+                // The names are heard in a list of keys, where a name is what comes: they are told apart among themselves.
+                if ((KindOf(IdOf(clips[j])) == LineKind.KeyNames) != (KindOf(IdOf(clips[i])) == LineKind.KeyNames)) continue;
                 int d = Words.Distance(texts[j], words);
                 if (d < rival.Distance) rival = (clips[j].Name, clips[j].Caption!, d);
             }
