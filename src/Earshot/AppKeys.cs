@@ -115,7 +115,7 @@ public sealed class AppKeys
     void ToggleHelp(bool gamepad)
     {
         HelpShown = !HelpShown;
-        if (HelpShown) hold.Explain(StandingReport.HelpFor(runtime.Scene, gamepad), InPlay);
+        if (HelpShown) hold.Explain(StandingReport.HelpFor(runtime.Scene, gamepad, bindings), InPlay);
         else hold.Hush();
     }
 

@@ -41,7 +41,7 @@ public sealed class AppDesk
         wall += SceneFixture.Frame;
         Hold.Frame(SceneFixture.Frame, wall);
         foreach (var clip in f.Runtime.Audio.PlayingClips)
-            if (clip.Caption != null && (Said.Count == 0 || Said[^1] != clip.Name) && clip.Name.Split('.')[0] is "help" or "status" or "app" or "digit" or "num" or "more") Said.Add(clip.Name);
+            if (clip.Caption != null && (Said.Count == 0 || Said[^1] != clip.Name) && clip.Name.Split('.')[0] is "help" or "status" or "app" or "digit" or "num" or "more" or "keyname" or "padname" or "action") Said.Add(clip.Name);
     }
 
     public void Frames(double seconds)

@@ -43,7 +43,7 @@ public class AppKeysTests
     [Theory]
     [InlineData(KeyAction.Captions, KeyboardKey.K, KeyboardKey.C, "app.captions.off.1")]
     [InlineData(KeyAction.Status, KeyboardKey.F5, KeyboardKey.T, "status.endless.1")]
-    [InlineData(KeyAction.Help, KeyboardKey.F2, KeyboardKey.F1, "help.endless.1")]
+    [InlineData(KeyAction.Help, KeyboardKey.F3, KeyboardKey.F1, "help.endless.1")]
     public void A_moved_app_key_does_what_the_old_one_did_and_the_old_one_does_nothing(KeyAction action, KeyboardKey moved, KeyboardKey old, string first)
     {
         using var f = new SceneFixture();
@@ -55,6 +55,24 @@ public class AppKeysTests
         var desk = new AppDesk(f, bindings);
         Assert.Empty(SaidFor(desk, old));
         Assert.Equal(first, SaidFor(desk, moved).FirstOrDefault());
+    }
+
+    [Fact]
+    public void F1_names_the_key_the_player_moved_fire_to_and_not_space()
+    {
+        using var f = new SceneFixture();
+        SceneCatalog.Register(f.Runtime);
+        f.Runtime.LoadScene(EndlessModeScene.Name);
+        f.Step();
+        var bindings = new KeyBindings();
+        var desk = new AppDesk(f, bindings);
+        Assert.Equal(["help.endless.1"], SaidFor(desk, KeyboardKey.F1));
+        desk.Press(KeyboardKey.F1);
+        Assert.True(bindings.Rebind(KeyAction.Tap, KeyboardKey.F).Done);
+        var said = SaidFor(desk, KeyboardKey.F1);
+        Assert.Equal(["help.endless.touch.1", "help.keys.1", "action.up.1", "keyname.up.1"], said.Take(4));
+        Assert.Contains("keyname.f.1", said.SkipWhile(id => id != "action.tap.1").Take(2));
+        Assert.DoesNotContain("keyname.space.1", said);
     }
 
     [Fact]
