@@ -15,6 +15,9 @@ public enum LineKind
     Status,
     /// <summary>The spoken help and the pause.</summary>
     Help,
-    /// <summary>The names of keys, pad buttons and actions, said one beside another in the help's list of the player's keys and in the settings.</summary>
-    KeyNames,
+    /// <summary>
+    /// Names said where a name is awaited: of keys, pad buttons and actions, one beside another in the help's list of the
+    /// player's keys, and the settings' entries and values ("Speech rate," "on.").
+    /// </summary>
+    Names,
 }

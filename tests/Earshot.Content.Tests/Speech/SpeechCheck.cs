@@ -9,7 +9,8 @@ namespace Earshot.Content.Tests.Speech;
 /// <summary>
 /// Every voice clip decoded once by the recogniser with its language model, and the score digits and
 /// the number words once more against a grammar of their own kind (a listener who hears "Your score," or
-/// "Time left," expects a number). Built once for the speech tests; the clips run in parallel.
+/// "Time left," expects a number), and the names of keys, buttons, actions and settings against a grammar of every
+/// name (a listener who hears "With your keys:" expects one). Built once for the speech tests; the clips run in parallel.
 /// <c>EARSHOT_SPEECH_ASSETS</c> points it at another assets folder (to try voices before committing them);
 /// <c>EARSHOT_SPEECH_REPORT</c> names a file the report is written to; <c>EARSHOT_SPEECH_RATE</c> (0.8 to 2)
 /// hears the clips at that pace, as a player who set it does.
@@ -39,7 +40,7 @@ public sealed class SpeechCheck
     {
         [LineKind.Digits] = "digits",
         [LineKind.Numbers] = "numbers",
-        [LineKind.KeyNames] = "keynames",
+        [LineKind.Names] = "names",
     };
 
     /// <summary>
@@ -55,19 +56,19 @@ public sealed class SpeechCheck
     static bool IsHeardAsItsOwnLine(ClipResult clip, IEnumerable<GrammarResult> grammar) =>
         IsToldByGrammar(clip.Kind) ? grammar.Single(g => g.Name == clip.Name).IsRight : clip.IsIdentified;
 
-    static string Jsgf(LineKind kind, IEnumerable<string> keyNames) => kind switch
+    static string Jsgf(LineKind kind, IEnumerable<string> names) => kind switch
     {
         LineKind.Digits => DigitsGrammar,
         LineKind.Numbers => NumbersGrammar,
-        _ => KeyNamesGrammar(keyNames),
+        _ => NamesGrammar(names),
     };
 
-    // Every name of a key, a button or an action that the recogniser's dictionary has all the words of.
-    static string KeyNamesGrammar(IEnumerable<string> texts)
+    // Every name that the recogniser's dictionary has all the words of.
+    static string NamesGrammar(IEnumerable<string> texts)
     {
         var known = Recogniser.KnownWords();
         var names = texts.Select(t => string.Join(' ', Words.Normalise(t))).Where(n => n.Split(' ').All(known.Contains)).Distinct();
-        return "#JSGF V1.0;\ngrammar keynames;\npublic <keynames> = ( " + string.Join(" | ", names) + " );";
+        return "#JSGF V1.0;\ngrammar names;\npublic <names> = ( " + string.Join(" | ", names) + " );";
     }
 
     /// <summary>Whether the recogniser's dictionary has every word of <paramref name="text"/>, so that the grammar of its kind can hold it.</summary>
@@ -100,14 +101,20 @@ public sealed class SpeechCheck
         _ when id.StartsWith("status.", StringComparison.Ordinal) || id.StartsWith("vol.", StringComparison.Ordinal) => LineKind.Status,
         "e.yourscore" or "e.newbest" => LineKind.Status,
         _ when id.StartsWith("keyname.", StringComparison.Ordinal) || id.StartsWith("padname.", StringComparison.Ordinal)
-            || id.StartsWith("action.", StringComparison.Ordinal) => LineKind.KeyNames,
-        "help.back" or "help.leave" => LineKind.KeyNames,
+            || id.StartsWith("action.", StringComparison.Ordinal) => LineKind.Names,
+        "help.back" or "help.leave" => LineKind.Names,
+        _ when IsSettingName(id) => LineKind.Names,
         _ when id.StartsWith("help.", StringComparison.Ordinal) => LineKind.Help,
         "app.paused" => LineKind.Help,
         "m3.right" or "m3.top" or "m3.bot" or "m3.edge" or "m3.wall" or "m3.startfound" => LineKind.MineDirections,
         _ when id.StartsWith("m3.again.", StringComparison.Ordinal) => LineKind.MineDirections,
         _ => LineKind.Story,
     };
+
+    // A settings' entry or value ("set.voice", "set.on", "set.device.default"), not its sentences (opening, closing, a description, the keys' list).
+    static bool IsSettingName(string id) =>
+        id.StartsWith("set.", StringComparison.Ordinal) && !id.EndsWith(".desc", StringComparison.Ordinal)
+        && id is not ("set.open" or "set.closed" or "set.failed") && !id.StartsWith("set.keys.", StringComparison.Ordinal);
 
     (ClipResult[], GrammarResult[], TimeSpan) Run()
     {
@@ -120,8 +127,8 @@ public sealed class SpeechCheck
         try
         {
             var grammars = Grammars.ToDictionary(g => g.Key, g => Path.Combine(scratch.FullName, g.Value + ".gram"));
-            var keyNames = clips.Where(c => KindOf(IdOf(c)) == LineKind.KeyNames).Select(c => c.Caption!).ToList();
-            foreach (var (kind, path) in grammars) File.WriteAllText(path, Jsgf(kind, keyNames) + "\n");
+            var names = clips.Where(c => KindOf(IdOf(c)) == LineKind.Names).Select(c => c.Caption!).ToList();
+            foreach (var (kind, path) in grammars) File.WriteAllText(path, Jsgf(kind, names) + "\n");
             var heard = new string[clips.Length];
             var against = new string?[clips.Length];
             // Longest first, so the last clips to finish are short ones.
@@ -166,8 +173,8 @@ public sealed class SpeechCheck
             {
                 // A line with the very same words cannot be told apart, nor need it be.
                 if (texts[j].SequenceEqual(texts[i])) continue;
-                // The names are heard in a list of keys, where a name is what comes: they are told apart among themselves.
-                if ((KindOf(IdOf(clips[j])) == LineKind.KeyNames) != (KindOf(IdOf(clips[i])) == LineKind.KeyNames)) continue;
+                // A name is heard where a name is awaited (in a list of keys, in the settings): names are told apart among themselves.
+                if ((KindOf(IdOf(clips[j])) == LineKind.Names) != (KindOf(IdOf(clips[i])) == LineKind.Names)) continue;
                 int d = Words.Distance(texts[j], words);
                 if (d < rival.Distance) rival = (clips[j].Name, clips[j].Caption!, d);
             }

@@ -19,8 +19,8 @@ public class SpeechCheckTests(SpeechCheck check, ITestOutputHelper output) : ICl
     public void Every_clip_is_heard_as_its_own_line_rather_than_any_other()
     {
         output.WriteLine(check.Report());
-        // The names of keys are held to their own grammar below.
-        var confused = check.Clips.Where(c => c.Kind != LineKind.KeyNames && !check.IsHeardAsItsOwnLine(c))
+        // The names are held to their own grammar below.
+        var confused = check.Clips.Where(c => c.Kind != LineKind.Names && !check.IsHeardAsItsOwnLine(c))
             .Select(c => $"{c.Name} (\"{c.Text}\") was heard as \"{c.Heard}\": {c.Errors} words off its own line, {c.Rival.Distance} off {c.Rival.Name} (\"{c.Rival.Text}\")");
         Assert.True(!confused.Any(), "clips closer to another line than to their own:\n" + string.Join('\n', confused));
     }
@@ -58,9 +58,9 @@ public class SpeechCheckTests(SpeechCheck check, ITestOutputHelper output) : ICl
     /// letters that rhyme, B, D, E, V, which a player tells by the key list drawn and by trying the key).
     /// </summary>
     [Fact]
-    public void The_names_of_keys_buttons_and_actions_are_heard_right_against_a_grammar_of_every_name()
+    public void The_names_of_keys_buttons_actions_and_settings_are_heard_right_against_a_grammar_of_every_name()
     {
-        var of = check.Grammar.Where(g => g.Kind == LineKind.KeyNames).ToList();
+        var of = check.Grammar.Where(g => g.Kind == LineKind.Names).ToList();
         Assert.True(of.Count >= 140, $"only {of.Count} names were decoded against the grammar");
         var wrong = of.Where(g => !g.IsRight).Select(g => $"{g.Name} (\"{g.Text}\") was heard as \"{g.Heard}\"").ToList();
         output.WriteLine(string.Join('\n', wrong));
