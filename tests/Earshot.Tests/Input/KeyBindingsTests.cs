@@ -94,13 +94,13 @@ public class KeyBindingsTests
         var first = new KeyBindings(folder, log);
         Assert.True(first.Rebind(KeyAction.Tap, KeyboardKey.F).Done);
         Assert.True(first.Rebind(KeyAction.MasterUp, KeyboardKey.Nine).Done);
-        Assert.True(first.RebindButton(KeyAction.Tap, GamepadButtons.RightBumper).Done);
+        Assert.True(first.RebindButton(KeyAction.Tap, GamepadButtons.RightTrigger).Done);
         Assert.True(File.Exists(Path.Combine(folder, KeyBindings.FileName)));
 
         var second = new KeyBindings(folder, log);
         Assert.Equal([KeyboardKey.F], second.KeysOf(KeyAction.Tap));
         Assert.Equal([KeyboardKey.Nine], second.KeysOf(KeyAction.MasterUp));
-        Assert.Equal(GamepadButtons.RightBumper, second.ButtonOf(KeyAction.Tap));
+        Assert.Equal(GamepadButtons.RightTrigger, second.ButtonOf(KeyAction.Tap));
         Assert.Equal([KeyboardKey.Up, KeyboardKey.W], second.KeysOf(KeyAction.Up));
 
         second.Reset();
@@ -203,7 +203,7 @@ public class KeyBindingsTests
     }
 
     [Theory]
-    [InlineData(KeyAction.Tap, GamepadButtons.RightBumper, GamepadButtons.A, false)]
+    [InlineData(KeyAction.Tap, GamepadButtons.RightTrigger, GamepadButtons.A, false)]
     [InlineData(KeyAction.Tap, GamepadButtons.RightTrigger, GamepadButtons.A, true)]
     [InlineData(KeyAction.Hold, GamepadButtons.LeftThumb, GamepadButtons.X, true)]
     [InlineData(KeyAction.Skip, GamepadButtons.LeftTrigger, GamepadButtons.B, false)]
@@ -219,7 +219,7 @@ public class KeyBindingsTests
     }
 
     [Theory]
-    [InlineData(KeyAction.Status, GamepadButtons.RightBumper, GamepadButtons.Y)]
+    [InlineData(KeyAction.Status, GamepadButtons.RightTrigger, GamepadButtons.Y)]
     [InlineData(KeyAction.Pause, GamepadButtons.LeftTrigger, GamepadButtons.Start)]
     [InlineData(KeyAction.Help, GamepadButtons.RightThumb, GamepadButtons.Back)]
     public void A_moved_app_button_reads_as_its_actions_button_and_the_old_one_as_none(KeyAction action, GamepadButtons moved, GamepadButtons old)
@@ -244,8 +244,8 @@ public class KeyBindingsTests
     {
         var bindings = new KeyBindings();
         var change = bindings.RebindButton(action, button);
-        Assert.Equal(new KeyChange(false, owner), change);
-        Assert.Equal(KeyChange.TakenLine, change.LineId);
+        Assert.Equal(new KeyChange(false, owner, Button: true), change);
+        Assert.Equal(KeyChange.ButtonTakenLine, change.LineId);
         Assert.Equal(KeyBindings.DefaultButtons[action], bindings.ButtonOf(action));
         Assert.Equal(button, bindings.ButtonOf(owner));
     }

@@ -13,16 +13,16 @@ public class ControlsHelpTests
         var bindings = new KeyBindings();
         Assert.Equal(
             ["Mouse (left button)", "Arrows / WASD", "Shift with the arrows", "Space", "In menus: arrows", "Enter", "H", "Tab", "Shift+Tab",
-             "1 / 2", "3 / 4", "5 / 6", "- / =", "T", "Esc", "C", "F1", "F11"],
+             "1 / 2", "3 / 4", "5 / 6", "- / =", "T", "Esc", "C", "F1", "F11", "O / F2"],
             ControlsHelp.Keyboard(bindings).Select(l => l.Keys));
-        Assert.Equal(["Left stick", "LB with the stick", "D-pad", "A", "X", "B", "LB + B", "Y", "Start", "Back"],
+        Assert.Equal(["Left stick", "LB with the stick", "D-pad", "A", "X", "B", "LB + B", "Y", "Start", "Back", "RB"],
             ControlsHelp.Gamepad(bindings).Select(l => l.Keys));
     }
 
     [Theory]
     [InlineData(KeyAction.Tap, KeyboardKey.F, "tap the left half: fire", "F", "tap the left half: fire")]
     [InlineData(KeyAction.Quit, KeyboardKey.X, "pause and resume; Q quits while paused", "Esc", "pause and resume; X quits while paused")]
-    [InlineData(KeyAction.Help, KeyboardKey.F2, "this help, spoken; F1 again stops it", "F2", "this help, spoken; F2 again stops it")]
+    [InlineData(KeyAction.Help, KeyboardKey.F3, "this help, spoken; F1 again stops it", "F3", "this help, spoken; F3 again stops it")]
     [InlineData(KeyAction.VoiceUp, KeyboardKey.Nine, "voice volume down / up", "1 / 9", "voice volume down / up")]
     [InlineData(KeyAction.Left, KeyboardKey.J, "drag on the right half: turn the sight", "Up Down J Right", "drag on the right half: turn the sight")]
     [InlineData(KeyAction.Slow, KeyboardKey.LeftControl, "two of them: skip all that is said", "Ctrl+Tab", "two of them: skip all that is said")]
@@ -38,10 +38,10 @@ public class ControlsHelpTests
     public void A_moved_pad_button_is_named_in_its_lines()
     {
         var bindings = new KeyBindings();
-        Assert.True(bindings.RebindButton(KeyAction.Tap, GamepadButtons.RightBumper).Done);
+        Assert.True(bindings.RebindButton(KeyAction.Tap, GamepadButtons.RightTrigger).Done);
         Assert.True(bindings.Rebind(KeyAction.Status, KeyboardKey.F5).Done);
         var lines = ControlsHelp.Gamepad(bindings);
-        Assert.Equal(("RB", "fire; in menus, confirm"), lines[3]);
+        Assert.Equal(("RT", "fire; in menus, confirm"), lines[3]);
         Assert.Equal(("Y", "say where you stand (as F5)"), lines[7]);
     }
 }

@@ -17,12 +17,12 @@ public class HelpOverlayTests
 
     [Theory]
     [Trait("Category", "Soak")]
-    [InlineData("F2", true)]
+    [InlineData("F3", true)]
     [InlineData("F1", false)]
     public void With_the_help_moved_in_keys_json_its_new_key_shows_it_and_the_old_one_does_not(string key, bool shown)
     {
         var folder = Executable.TempFolder();
-        File.WriteAllText(Path.Combine(folder, Earshot.Input.KeyBindings.FileName), "{ \"key.Help\": \"F2\" }");
+        File.WriteAllText(Path.Combine(folder, Earshot.Input.KeyBindings.FileName), "{ \"key.Help\": \"F3\" }");
         Assert.Equal(shown, HelpDrawn(folder, key));
     }
 

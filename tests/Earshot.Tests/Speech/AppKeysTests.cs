@@ -43,7 +43,7 @@ public class AppKeysTests
     [Theory]
     [InlineData(KeyAction.Captions, KeyboardKey.K, KeyboardKey.C, "app.captions.off.1")]
     [InlineData(KeyAction.Status, KeyboardKey.F5, KeyboardKey.T, "status.endless.1")]
-    [InlineData(KeyAction.Help, KeyboardKey.F2, KeyboardKey.F1, "help.endless.1")]
+    [InlineData(KeyAction.Help, KeyboardKey.F3, KeyboardKey.F1, "help.endless.1")]
     public void A_moved_app_key_does_what_the_old_one_did_and_the_old_one_does_nothing(KeyAction action, KeyboardKey moved, KeyboardKey old, string first)
     {
         using var f = new SceneFixture();
