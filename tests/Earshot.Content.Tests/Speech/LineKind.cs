@@ -15,4 +15,6 @@ public enum LineKind
     Status,
     /// <summary>The spoken help and the pause.</summary>
     Help,
+    /// <summary>The settings' short words: entry names, values, keys, buttons and actions, said where the player expects one of them.</summary>
+    Settings,
 }

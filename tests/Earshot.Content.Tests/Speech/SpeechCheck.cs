@@ -39,6 +39,7 @@ public sealed class SpeechCheck
     {
         [LineKind.Digits] = "digits",
         [LineKind.Numbers] = "numbers",
+        [LineKind.Settings] = "settings",
     };
 
     /// <summary>
@@ -46,15 +47,23 @@ public sealed class SpeechCheck
     /// language model. A number word is never said alone: it follows "Music," or "Time left," or another number, where
     /// a listener expects a number; alone, the model takes even a clear "eighty" for "they" or "any" (every voice Debian has).
     /// </summary>
-    public static bool IsToldByGrammar(LineKind kind) => kind == LineKind.Numbers;
+    /// The settings' words likewise: in the settings the player hears one of a closed list of names and values.
+    public static bool IsToldByGrammar(LineKind kind) => kind is LineKind.Numbers or LineKind.Settings;
 
-    /// <summary>Whether <paramref name="clip"/> is heard as its own line: closer to it than to any other, or, for a number word, right against the numbers grammar.</summary>
+    /// <summary>Whether <paramref name="clip"/> is heard as its own line: closer to it than to any other, or, for a number or settings word, right against its grammar.</summary>
     public bool IsHeardAsItsOwnLine(ClipResult clip) => IsHeardAsItsOwnLine(clip, Grammar);
 
     static bool IsHeardAsItsOwnLine(ClipResult clip, IEnumerable<GrammarResult> grammar) =>
         IsToldByGrammar(clip.Kind) ? grammar.Single(g => g.Name == clip.Name).IsRight : clip.IsIdentified;
 
-    static string Jsgf(LineKind kind) => kind == LineKind.Digits ? DigitsGrammar : NumbersGrammar;
+    // The settings' grammar is every settings line's words, one phrase each.
+    static string Jsgf(LineKind kind, IEnumerable<string> settingsTexts) => kind switch
+    {
+        LineKind.Digits => DigitsGrammar,
+        LineKind.Numbers => NumbersGrammar,
+        _ => "#JSGF V1.0;\ngrammar settings;\npublic <settings> = ( "
+            + string.Join(" | ", settingsTexts.Select(t => string.Join(' ', Words.Normalise(t))).Where(t => t.Length > 0).Distinct(StringComparer.Ordinal)) + " );",
+    };
 
     readonly Lazy<(ClipResult[] Clips, GrammarResult[] Grammar, TimeSpan Took)> run;
 
@@ -84,6 +93,11 @@ public sealed class SpeechCheck
         "e.yourscore" or "e.newbest" => LineKind.Status,
         _ when id.StartsWith("help.", StringComparison.Ordinal) => LineKind.Help,
         "app.paused" => LineKind.Help,
+        "set.open" or "set.keys.open" => LineKind.Help,
+        _ when id.EndsWith(".desc", StringComparison.Ordinal) && id.StartsWith("set.", StringComparison.Ordinal) => LineKind.Help,
+        _ when id.StartsWith("set.", StringComparison.Ordinal) || id.StartsWith("keys.", StringComparison.Ordinal)
+            || id.StartsWith("keyname.", StringComparison.Ordinal) || id.StartsWith("padname.", StringComparison.Ordinal)
+            || id.StartsWith("action.", StringComparison.Ordinal) => LineKind.Settings,
         "m3.right" or "m3.top" or "m3.bot" or "m3.edge" or "m3.wall" or "m3.startfound" => LineKind.MineDirections,
         _ when id.StartsWith("m3.again.", StringComparison.Ordinal) => LineKind.MineDirections,
         _ => LineKind.Story,
@@ -100,7 +114,8 @@ public sealed class SpeechCheck
         try
         {
             var grammars = Grammars.ToDictionary(g => g.Key, g => Path.Combine(scratch.FullName, g.Value + ".gram"));
-            foreach (var (kind, path) in grammars) File.WriteAllText(path, Jsgf(kind) + "\n");
+            var settingsTexts = clips.Where(c => KindOf(IdOf(c)) == LineKind.Settings).Select(c => c.Caption!).ToList();
+            foreach (var (kind, path) in grammars) File.WriteAllText(path, Jsgf(kind, settingsTexts) + "\n");
             var heard = new string[clips.Length];
             var against = new string?[clips.Length];
             // Longest first, so the last clips to finish are short ones.

@@ -52,6 +52,15 @@ public class SpeechCheckTests(SpeechCheck check, ITestOutputHelper output) : ICl
         Assert.True(!wrong.Any(), $"{kind} misheard against the {SpeechCheck.Grammars[kind]} grammar:\n" + string.Join('\n', wrong));
     }
 
+    [Fact]
+    public void Every_settings_word_is_heard_right_against_the_settings_grammar()
+    {
+        var of = check.Grammar.Where(g => g.Kind == LineKind.Settings).ToList();
+        Assert.NotEmpty(of);
+        var wrong = of.Where(g => !g.IsRight).Select(g => $"{g.Name} (\"{g.Text}\") was heard as \"{g.Heard}\"");
+        Assert.True(!wrong.Any(), "settings words misheard against their grammar:\n" + string.Join('\n', wrong));
+    }
+
     [Theory]
     [InlineData("Ten seconds left!", "ten seconds left")]
     [InlineData("That is the general's compound.", "that is the generals compound")]

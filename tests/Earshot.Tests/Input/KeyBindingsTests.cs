@@ -227,7 +227,7 @@ public class KeyBindingsTests
         var bindings = new KeyBindings();
         var pad = new GamepadGestures(bindings);
         bindings.StartRebindingButton(action);
-        Assert.Equal(new KeyChange(true, null), bindings.TakeButton(moved));
+        Assert.Equal(new KeyChange(true, null, Button: true), bindings.TakeButton(moved));
         pad.Read(GamepadState.Held(moved, Vector2.Zero));
         Assert.Equal(old, pad.Pressed);
         Assert.Equal(moved, pad.PressedButtons);
