@@ -184,7 +184,7 @@ public sealed class AppOverlay
     public void DrawSettings(string title, IReadOnlyList<string> labels, int selected)
     {
         ArgumentNullException.ThrowIfNull(labels);
-        const int shown = 14;
+        const int shown = 12;
         const float row = 34;
         int first = Math.Clamp(selected - shown / 2, 0, Math.Max(0, labels.Count - shown));
         int count = Math.Min(shown, labels.Count - first);

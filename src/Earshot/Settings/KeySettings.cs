@@ -1,4 +1,5 @@
 using Earshot.Input;
+using Earshot.Rendering;
 
 namespace Earshot.Settings;
 
@@ -21,7 +22,7 @@ public sealed class KeySettings
         this.menu = menu;
         var entries = new List<SettingEntry>();
         foreach (var action in Enum.GetValues<KeyAction>())
-            entries.Add(new SettingEntry(KeyNames.Line(action), "set.key.desc") { Value = () => KeysOf(action), Confirm = () => Wait(action) });
+            entries.Add(new SettingEntry(KeyNames.Line(action), "set.key.desc") { Value = () => KeysOf(action), Confirm = () => Wait(action), Label = () => Shown(action) });
         entries.Add(new SettingEntry("set.keys.reset", "set.keys.reset.desc") { Confirm = Reset });
         Entries = entries;
         bindings.Taken += OnTaken;
@@ -39,6 +40,14 @@ public sealed class KeySettings
             said.Add(KeyNames.Line(button));
         }
         return said;
+    }
+
+    // "Fire: Space, pad A", as the drawn help names keys and buttons.
+    string Shown(KeyAction action)
+    {
+        string what = KeyBindings.Describe(action);
+        string shown = char.ToUpperInvariant(what[0]) + what[1..] + ": " + KeyBindings.KeyName(bindings.KeysOf(action)[0]);
+        return bindings.ButtonOf(action) is var button and not GamepadButtons.None ? shown + ", pad " + ControlsHelp.ButtonName(button) : shown;
     }
 
     void Wait(KeyAction action)

@@ -28,6 +28,12 @@ public sealed class SettingEntry
     /// <summary>What a double tap does; null where it does nothing.</summary>
     public Action? Confirm { get; init; }
 
+    /// <summary>The value as the screen shows it ("110 %"), where it differs from the words said; null shows the words.</summary>
+    public Func<string>? Shown { get; init; }
+
+    /// <summary>The whole line as the screen shows it, where it differs from the name and value said; null shows those.</summary>
+    public Func<string>? Label { get; init; }
+
     /// <summary>The lines that say the entry: its name, then its value.</summary>
     public IReadOnlyList<string> Said() => [NameLine, .. Value()];
 }

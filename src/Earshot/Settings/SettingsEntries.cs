@@ -1,3 +1,4 @@
+using System.Globalization;
 using Earshot.Game.Missions;
 using Earshot.Speech;
 
@@ -21,6 +22,7 @@ public static class SettingsEntries
             new SettingEntry("set.rate", "set.rate.desc")
             {
                 Value = () => Percent((int)Math.Round(settings.SpeechRate.Rate * 100)),
+                Shown = () => PercentText((int)Math.Round(settings.SpeechRate.Rate * 100)),
                 Step = step =>
                 {
                     double before = settings.SpeechRate.Rate;
@@ -70,6 +72,7 @@ public static class SettingsEntries
     static SettingEntry Volume(VolumeSettings volumes, VolumeControl control, string name) => new(name, name + ".desc")
     {
         Value = () => Percent(volumes.PercentOf(control)),
+        Shown = () => PercentText(volumes.PercentOf(control)),
         Step = step =>
         {
             int before = volumes.PercentOf(control);
@@ -78,6 +81,8 @@ public static class SettingsEntries
     };
 
     static IReadOnlyList<string> Percent(int percent) => [.. NumberWords.Of(percent), "set.percent"];
+
+    static string PercentText(int percent) => percent.ToString(CultureInfo.InvariantCulture) + " %";
 
     // The default, or "number two out of three" and, for the player's own voice, the output's name.
     static IReadOnlyList<string> Device(OutputDeviceSetting device)
@@ -91,7 +96,10 @@ public static class SettingsEntries
     {
         ArgumentNullException.ThrowIfNull(entry);
         ArgumentNullException.ThrowIfNull(text);
-        var words = entry.Said().Select(id => id.StartsWith(AppSpeech.LiteralMark) ? id[1..] : text(id)).OfType<string>();
-        return string.Join(' ', words).Trim().TrimEnd('.');
+        if (entry.Label is { } label) return label();
+        IEnumerable<string> ids = entry.Shown != null ? [entry.NameLine] : entry.Said();
+        var words = ids.Select(id => id.StartsWith(AppSpeech.LiteralMark) ? id[1..] : text(id)).OfType<string>();
+        var shown = string.Join(' ', words).Trim().TrimEnd('.');
+        return entry.Shown is { } value ? shown + " " + value() : shown;
     }
 }

@@ -176,6 +176,24 @@ public class SettingsMenuTests
         Assert.Equal(GamepadButtons.A, desk.Settings.Keys.ButtonOf(KeyAction.Tap));
     }
 
+    [Fact]
+    public void The_screen_shows_each_entry_in_words_with_numbers_as_figures_and_keys_by_their_names()
+    {
+        using var desk = new SettingsDesk();
+        desk.Play("Left Down*4 Right*5");
+        var texts = Earshot.Content.Assets.AssetCatalog.Default;
+        var shown = desk.Menu.List.Select(e => SettingsEntries.Label(e, texts.TextOf)).ToList();
+        Assert.Equal("All sound volume, 90 %", shown[0]);
+        Assert.Equal("Speech rate, 150 %", shown[4]);
+        Assert.Equal("Captions of sounds, on", shown[5]);
+        Assert.Equal("Difficulty, normal", shown[7]);
+        desk.Play("Down*10 Confirm");
+        var keys = desk.Menu.List.Select(e => SettingsEntries.Label(e, texts.TextOf)).ToList();
+        Assert.Equal("Fire: Space, pad A", keys[(int)KeyAction.Tap]);
+        Assert.Equal("Confirm: Enter", keys[(int)KeyAction.DoubleTap]);
+        Assert.Equal("Put every key and button back as it was", keys[^1]);
+    }
+
     sealed class SilentVoice : ISpeechOutput
     {
         public List<string> Spoken { get; } = new();
