@@ -56,7 +56,7 @@ public sealed class GameRuntime : IDisposable
     public PhysicsWorld Physics { get; }
 
     /// <summary>The persistent store of integers, opened on first use.</summary>
-    public IntStore Store => store ??= new IntStore(options.DataFolder ?? IntStore.DefaultFolder(), Log);
+    public IntStore Store => store ??= options.Store ?? new IntStore(options.DataFolder ?? IntStore.DefaultFolder(), Log);
 
     /// <summary>The current scene.</summary>
     public Scene Scene { get; private set; }

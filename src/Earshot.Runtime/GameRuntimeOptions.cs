@@ -12,6 +12,9 @@ public sealed class GameRuntimeOptions
     /// <summary>Folder of the store file; null is the user's data folder.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>The store, when the caller has read it already (settings the device opens with); null opens the one in <see cref="DataFolder"/> when first asked for.</summary>
+    public Storage.IntStore? Store { get; init; }
+
     /// <summary>The log to write to; null makes one that writes to standard error.</summary>
     public Log? Log { get; init; }
 

@@ -135,7 +135,7 @@ public static class AppCommandLine
             Record = parsed.GetValue(record),
             Seed = parsed.GetValue(seed),
             DataDir = parsed.GetValue(dataDir),
-            Hrtf = !parsed.GetValue(noHrtf),
+            Hrtf = parsed.GetValue(noHrtf) ? false : null,
             AudioDevice = parsed.GetValue(audioDevice),
             Screenshot = parsed.GetValue(screenshot),
             At = parsed.GetValue(at),

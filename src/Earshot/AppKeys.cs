@@ -2,6 +2,7 @@ using Earshot.Content.Scenes;
 using Earshot.Game.Menu;
 using Earshot.Input;
 using Earshot.Runtime;
+using Earshot.Settings;
 using Earshot.Speech;
 using Raylib_cs;
 
@@ -23,18 +24,21 @@ public sealed class AppKeys
     readonly VolumeSettings volumes;
     readonly WorldHold hold;
     readonly KeyBindings bindings;
+    readonly SettingsScreen? settings;
 
     /// <summary>
     /// Keys for the game in <paramref name="runtime"/>, its captions and volumes, speaking and holding through
-    /// <paramref name="hold"/>; the keys are those of <paramref name="bindings"/> (today's when none are given).
+    /// <paramref name="hold"/>; the keys are those of <paramref name="bindings"/> (today's when none are given),
+    /// and the settings key opens <paramref name="settings"/> (none: it does nothing).
     /// </summary>
-    public AppKeys(GameRuntime runtime, SoundCaptions captions, VolumeSettings volumes, WorldHold hold, KeyBindings? bindings = null)
+    public AppKeys(GameRuntime runtime, SoundCaptions captions, VolumeSettings volumes, WorldHold hold, KeyBindings? bindings = null, SettingsScreen? settings = null)
     {
         this.runtime = runtime;
         this.captions = captions;
         this.volumes = volumes;
         this.hold = hold;
         this.bindings = bindings ?? new KeyBindings();
+        this.settings = settings;
     }
 
     /// <summary>Whether the on-screen help is shown (F1 toggles it).</summary>
@@ -54,6 +58,15 @@ public sealed class AppKeys
             if (HandleKey(keys[i], now, gamepad)) return true;
 
         // The pad's app buttons: Y is T; Back is F1, and Q while paused; Start is Esc; B, the skip, cuts help or status short.
+        // In the settings, B and Start go back, and RB (the settings' button) closes them.
+        if ((pad & GamepadButtons.RightBumper) != 0) settings?.Toggle(AtMainMenu);
+        if (InSettings)
+        {
+            if ((pad & (GamepadButtons.B | GamepadButtons.Start)) != 0) settings!.Act(SettingsMove.Back);
+            if ((pad & GamepadButtons.Y) != 0) Status();
+            if ((pad & GamepadButtons.Back) != 0) ToggleHelp(gamepad);
+            return false;
+        }
         if ((pad & GamepadButtons.B) != 0) Skip();
         if ((pad & GamepadButtons.Y) != 0) Status();
         if ((pad & GamepadButtons.Back) != 0)
@@ -65,10 +78,26 @@ public sealed class AppKeys
         return false;
     }
 
+    bool InSettings => settings is { IsOpen: true };
+
+    bool AtMainMenu => runtime.Scene.Name == MainMenuScene.Name;
+
     // True to quit.
     bool HandleKey(KeyboardKey key, double now, bool gamepad)
     {
-        switch (bindings.ActionOf(key))
+        var action = bindings.ActionOf(key);
+        if (action == KeyAction.Settings) settings?.Toggle(AtMainMenu);
+        if (InSettings)
+        {
+            // The settings have the arrows, Enter and H as touches; Esc goes back, the skip quiets them, and nothing quits.
+            switch (action)
+            {
+                case KeyAction.Pause: settings!.Act(SettingsMove.Back); return false;
+                case KeyAction.Skip: hold.Hush(); return false;
+                case KeyAction.Quit: return false;
+            }
+        }
+        switch (action)
         {
             case KeyAction.Help: ToggleHelp(gamepad); break;
             case KeyAction.Captions: hold.Say([captions.Toggle() ? "app.captions.on" : "app.captions.off"]); break;
@@ -115,8 +144,9 @@ public sealed class AppKeys
     void ToggleHelp(bool gamepad)
     {
         HelpShown = !HelpShown;
-        if (HelpShown) hold.Explain(StandingReport.HelpFor(runtime.Scene, gamepad, bindings), InPlay);
-        else hold.Hush();
+        if (!HelpShown) hold.Hush();
+        else if (InSettings) hold.Say(["set.open"]);
+        else hold.Explain(StandingReport.HelpFor(runtime.Scene, gamepad, bindings), InPlay);
     }
 
     void ChangeVolume(VolumeControl control, bool up, double now)

@@ -27,8 +27,8 @@ public sealed record AppOptions
     /// <summary>The application's voice for this run (<see cref="Speech.AppVoice.Recorded"/> or <see cref="Speech.AppVoice.System"/>); null is the one the store holds.</summary>
     public int? Voice { get; init; }
 
-    /// <summary>Whether HRTF is asked for.</summary>
-    public bool Hrtf { get; init; } = true;
+    /// <summary>Whether HRTF is asked for this run (false: --no-hrtf); null is what the settings remember, on by default.</summary>
+    public bool? Hrtf { get; init; }
 
     /// <summary>PNG file the logical screen is saved to at <see cref="At"/>; null saves none.</summary>
     public string? Screenshot { get; init; }

@@ -6,6 +6,7 @@ using Earshot.Runtime;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Logging;
 using Earshot.Runtime.Storage;
+using Earshot.Settings;
 
 namespace Earshot;
 
@@ -55,13 +56,18 @@ public sealed class GameSession : IDisposable
         var missions = AssetCatalog.IsInstalled
             ? Task.Run(() => MissionLibrary.Load(AssetCatalog.Default, dataFolder, log, SceneCatalog.BuiltInNames))
             : Task.FromResult(MissionLibrary.Empty);
-        var device = OutputDevice(options, mode, new TextSetting(dataFolder, AudioDeviceFileName, log));
+        var rememberedDevice = new TextSetting(dataFolder, AudioDeviceFileName, log);
+        var device = OutputDevice(options, mode, rememberedDevice);
+        // The store is read before the device opens: HRTF is one of the settings it keeps.
+        var store = new IntStore(dataFolder, log);
+        bool hrtf = options.Hrtf ?? HrtfSetting.Stored(store, log);
         var runtime = new GameRuntime(new GameRuntimeOptions
         {
             Seed = options.Seed,
             DataFolder = options.DataDir,
+            Store = store,
             Log = log,
-            Audio = new AudioOptions { Mode = mode, Hrtf = options.Hrtf, OutputDevice = device },
+            Audio = new AudioOptions { Mode = mode, Hrtf = hrtf, OutputDevice = device },
         });
         SceneCatalog.Register(runtime);
         // For this run only: the store keeps the level chosen in the menu.
@@ -102,8 +108,19 @@ public sealed class GameSession : IDisposable
         // Before the first scene asks for its lines.
         var speechRate = new SpeechRateSetting(runtime.Store, log, AssetCatalog.IsInstalled ? AssetCatalog.Default : null, options.SpeechRate);
         runtime.LoadScene(options.Scene);
-        return new GameSession(runtime, new VolumeSettings(runtime.Audio, runtime.Store), speechRate);
+        StoredSetting.Read(store, log, Game.Missions.Difficulty.Key, (int)Game.Missions.DifficultyLevel.Normal, 0, 2, "0 (easy), 1 (normal) or 2 (hard)");
+        var session = new GameSession(runtime, new VolumeSettings(runtime.Audio, store, log), speechRate);
+        session.Device = new OutputDeviceSetting(runtime.Audio, rememberedDevice, mode == AudioMode.Output ? device : rememberedDevice.Read(),
+            () => AudioDevices.OutputNames(out _), () => session.Hrtf.Asked);
+        session.Hrtf = new HrtfSetting(runtime.Audio, store, hrtf, () => session.Device.Current);
+        return session;
     }
+
+    /// <summary>HRTF on or off, changed at once.</summary>
+    public HrtfSetting Hrtf { get; private set; } = null!;
+
+    /// <summary>The output the sound goes to, changed at once.</summary>
+    public OutputDeviceSetting Device { get; private set; } = null!;
 
     /// <summary>
     /// The run's log: every line to <see cref="LogFile.FileName"/> in <paramref name="dataFolder"/>, warnings and

@@ -68,7 +68,7 @@ public sealed class SoundCaptions
     public SoundCaptions(GameRuntime runtime)
     {
         this.runtime = runtime;
-        Enabled = runtime.Store.GetInt(StoreKey, 1) != 0;
+        Enabled = Settings.StoredSetting.Read(runtime.Store, runtime.Log, StoreKey, 1, 0, 1, "0 (off) or 1 (on)") != 0;
     }
 
     /// <summary>Whether the captions are shown.</summary>

@@ -1,5 +1,7 @@
 using Earshot.Runtime.Audio;
+using Earshot.Runtime.Logging;
 using Earshot.Runtime.Storage;
+using Earshot.Settings;
 
 namespace Earshot;
 
@@ -17,14 +19,19 @@ public sealed class VolumeSettings
     readonly IntStore store;
     readonly int[] percent = [100, 100, 100, 100];
 
-    /// <summary>Reads the remembered volumes (100 % where none is) and applies them at once.</summary>
-    public VolumeSettings(AudioSystem audio, IntStore store)
+    /// <summary>
+    /// Reads the remembered volumes (100 % where none is, and where the store's is not 0 to 100: that one is dropped,
+    /// with a warning in <paramref name="log"/> when given) and applies them at once.
+    /// </summary>
+    public VolumeSettings(AudioSystem audio, IntStore store, Log? log = null)
     {
         this.audio = audio;
         this.store = store;
         foreach (var control in Enum.GetValues<VolumeControl>())
         {
-            percent[(int)control] = Math.Clamp(store.GetInt(KeyOf(control), 100), 0, 100);
+            percent[(int)control] = log != null
+                ? StoredSetting.Read(store, log, KeyOf(control), 100, 0, 100, "a volume from 0 to 100 percent")
+                : Math.Clamp(store.GetInt(KeyOf(control), 100), 0, 100);
             Apply(control);
         }
     }

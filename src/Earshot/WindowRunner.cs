@@ -8,6 +8,7 @@ using Earshot.Runtime.Input;
 using Earshot.Runtime.Logging;
 using Earshot.Runtime.Storage;
 using Earshot.Runtime.UI;
+using Earshot.Settings;
 using Earshot.Speech;
 using Raylib_cs;
 
@@ -123,7 +124,25 @@ public sealed class WindowRunner
             if (suspend) touches.CancelAll();
             touches.Suspended = suspend;
         });
-        var appKeys = new AppKeys(runtime, session.Captions, session.Volumes, hold, bindings);
+        var texts = AppSpeech.TextsFromCatalog(Earshot.Content.Assets.AssetCatalog.Default, runtime.Log);
+        var settings = new SettingsScreen(new AppSettings
+        {
+            Store = runtime.Store,
+            Volumes = session.Volumes,
+            SpeechRate = session.SpeechRate,
+            Captions = session.Captions,
+            Hrtf = session.Hrtf,
+            Device = session.Device,
+            Voice = new AppVoiceSetting(speech, runtime.Store, () => AppVoice.Open(runtime.Log, Environment.GetEnvironmentVariable, WindowHandle), texts, runtime.Log),
+            Keys = bindings,
+        }, hold, speech, texts);
+        // Fingers the settings had down end with them, unseen by the game.
+        settings.Menu.Closed += (_, _) =>
+        {
+            touches.CancelAll();
+            touches.ReadForSettings(0);
+        };
+        var appKeys = new AppKeys(runtime, session.Captions, session.Volumes, hold, bindings, settings);
         // The autoplay player, when asked for, plays in place of the mouse and keys.
         runtime.TouchSource ??= touches;
         var keys = touches.Presses;
@@ -153,9 +172,11 @@ public sealed class WindowRunner
                 quit = appKeys.Handle(keys.Keys, padPressed, clock.Elapsed.TotalSeconds, Raylib.IsGamepadAvailable(0));
 
                 touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
-                touches.Keyboard.MenuMode = ShowsMenu(runtime.Scene);
+                touches.Keyboard.MenuMode = settings.IsOpen || ShowsMenu(runtime.Scene);
                 long stepStart = Stopwatch.GetTimestamp();
                 hold.Frame(frameTime, clock.Elapsed.TotalSeconds);
+                settings.Frame(settings.IsOpen ? touches.ReadForSettings(frameTime) : [], runtime.Input.Touches,
+                    runtime.Scene.Name == Earshot.Content.Scenes.MainMenuScene.Name, clock.Elapsed.TotalSeconds);
                 stats.Stepping += Stopwatch.GetElapsedTime(stepStart).TotalSeconds;
 
                 long drawStart = Stopwatch.GetTimestamp();
@@ -170,6 +191,7 @@ public sealed class WindowRunner
                 overlay.DrawSoundTags(session.Captions.Tags);
                 if (appKeys.Readout is { } r && clock.Elapsed.TotalSeconds < r.Until) overlay.DrawVolume(r.Control, r.Percent);
                 if (hold.IsPaused) overlay.DrawPaused();
+                if (settings.IsOpen) overlay.DrawSettings(settings.Title, settings.Labels(), settings.Menu.Selected);
                 if (appKeys.HelpShown) overlay.DrawHelp(bindings);
                 else overlay.DrawHint();
                 Raylib.EndBlendMode();

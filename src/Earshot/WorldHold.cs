@@ -20,7 +20,7 @@ public sealed class WorldHold
     readonly Action<bool> suspendTouches;
     PauseState pause = PauseState.Running;
     double pausingUntil;
-    bool explaining, letGo;
+    bool explaining, letGo, settings;
 
     /// <summary>
     /// A hold over <paramref name="runtime"/> that speaks through <paramref name="speech"/>, steps the game with
@@ -39,10 +39,37 @@ public sealed class WorldHold
     public bool IsPaused => pause != PauseState.Running;
 
     /// <summary>Whether the pause holds the world: Q quits then.</summary>
-    public bool QuitAllowed => pause == PauseState.Paused;
+    public bool QuitAllowed => pause == PauseState.Paused && !settings;
 
     /// <summary>Whether help or status is being said in play with the world held for it.</summary>
     public bool IsExplaining => explaining;
+
+    /// <summary>Whether the settings hold the world.</summary>
+    public bool InSettings => settings;
+
+    /// <summary>
+    /// Holds the world while the settings are open, as the pause does; help said in play is cut off. Opened from
+    /// the pause, the pause holds it anyway, and goes on once the settings close.
+    /// </summary>
+    public void HoldForSettings()
+    {
+        if (settings) return;
+        settings = true;
+        explaining = letGo = false;
+        speech.Stop();
+        suspendTouches(true);
+        runtime.Audio.HoldWorld();
+    }
+
+    /// <summary>Lets the world go when the settings close, unless the pause still holds it.</summary>
+    public void LetGoOfSettings()
+    {
+        if (!settings) return;
+        settings = false;
+        if (pause != PauseState.Running) return;
+        runtime.Audio.ReleaseWorld();
+        suspendTouches(false);
+    }
 
     /// <summary>
     /// Says the help or the status <paramref name="ids"/>; in play (<paramref name="inPlay"/>) the world holds
@@ -52,7 +79,7 @@ public sealed class WorldHold
     {
         speech.Say(ids);
         letGo = false;
-        if (pause != PauseState.Running || !inPlay || !speech.IsSpeaking || explaining) return;
+        if (pause != PauseState.Running || settings || !inPlay || !speech.IsSpeaking || explaining) return;
         explaining = true;
         suspendTouches(true);
         runtime.Audio.HoldWorld();
@@ -80,7 +107,7 @@ public sealed class WorldHold
     /// <summary>Esc: cuts off help or status said in play; otherwise pauses, or plays on when paused.</summary>
     public void TogglePause(double now)
     {
-        if (CutExplanation()) return;
+        if (settings || CutExplanation()) return;
         switch (pause)
         {
             case PauseState.Running:

@@ -91,6 +91,46 @@ public class SoundServerTests(ITestOutputHelper output)
         Assert.DoesNotContain("   at ", error);
     }
 
+    // The settings reopen the device in place: HRTF goes off at once, and the sound goes on on the same sink.
+    [SkippableFact]
+    public void Hrtf_turned_off_in_the_settings_applies_at_once_and_the_sound_goes_on()
+    {
+        using var pulse = PulseServer.Start();
+        using var xvfb = XvfbDisplay.Start();
+        string display = xvfb.Display;
+        var data = Path.Combine(pulse.Folder, "data");
+        using var game = StartGame(pulse, display);
+        using var stop = new KillAtEnd(game);
+        for (var until = DateTime.UtcNow + TimeSpan.FromSeconds(60); ; Thread.Sleep(100))
+        {
+            Assert.True(DateTime.UtcNow < until && !game.HasExited, "the window did not open");
+            var found = StopTests.Xdotool(display, "search", "--onlyvisible", "--name", "^Earshot$");
+            if (found.Exit == 0 && StopTests.Xdotool(display, "windowfocus", found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]).Exit == 0) break;
+        }
+        pulse.RecordFor(2);
+        // Into the settings, down to HRTF, and off.
+        string[] keys = ["o", "Down", "Down", "Down", "Down", "Down", "Down", "Right"];
+        Assert.Equal(0, StopTests.Xdotool(display, [.. keys.SelectMany(k => new[] { "key", k, "sleep", "0.3" })]).Exit);
+        var store = Path.Combine(data, "store.json");
+        for (var until = DateTime.UtcNow + TimeSpan.FromSeconds(30); !File.Exists(store) || !File.ReadAllText(store).Contains("\"app.hrtf\": 0", StringComparison.Ordinal); Thread.Sleep(50))
+            Assert.True(DateTime.UtcNow < until && !game.HasExited, "HRTF was not turned off");
+        double changed = pulse.RecordedSeconds;
+        // Leaving the settings lets the menu's music play on, through the reopened device.
+        Assert.Equal(0, StopTests.Xdotool(display, "key", "Escape").Exit);
+        pulse.RecordFor(3);
+        if (game.HasExited) Assert.Fail("the game ended after the change: " + StopTests.Finish(game).Error);
+        StopTests.Kill(game, "TERM");
+        var (exit, error) = StopTests.Finish(game);
+
+        double after = pulse.LoudestHalfSecondDbfs(changed + 0.5, changed + 3);
+        output.WriteLine($"loudest half second after the change: {after:0.0} dBFS");
+        Assert.True(after > Heard, $"nothing was heard after HRTF went off ({after:0.0} dBFS): {error}");
+        Assert.True(exit == ExitCode.Ok, $"exit {exit}: {error}");
+        var log = File.ReadAllText(Path.Combine(data, "earshot.log"));
+        Assert.Contains("audio: reopened", log, StringComparison.Ordinal);
+        Assert.Contains("HRTF off", log[log.IndexOf("audio: reopened", StringComparison.Ordinal)..], StringComparison.Ordinal);
+    }
+
     static Process StartGame(PulseServer pulse, string display) =>
         StopTests.Start(["--seed", "3", "--data-dir", Path.Combine(pulse.Folder, "data")], info =>
         {

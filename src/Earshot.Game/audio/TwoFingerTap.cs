@@ -6,10 +6,16 @@ namespace Earshot.Game.Audio;
 /// <summary>
 /// Recognises a tap with two fingers on the right half of the screen, and two such taps in a row. A
 /// right-half touch never fires the gun, and fingers that do not move do not turn the sight, so the
-/// gesture is free for skipping speech (as screen readers use it to stop speaking).
+/// gesture is free for skipping speech (as screen readers use it to stop speaking). One made to watch the
+/// left half instead recognises the same tap there (the settings' way in and out, in the menus).
 /// </summary>
 public sealed class TwoFingerTap
 {
+    readonly bool leftHalf;
+
+    /// <summary>A tap on the right half, or on the left half when <paramref name="leftHalf"/>.</summary>
+    public TwoFingerTap(bool leftHalf = false) => this.leftHalf = leftHalf;
+
     /// <summary>Seconds a finger of the tap may stay down.</summary>
     public const double MaxDuration = 0.35;
 
@@ -52,7 +58,7 @@ public sealed class TwoFingerTap
                     peak = 0;
                 }
                 down[t.FingerId] = new Finger(now, t.Position);
-                if (t.Position.X <= half) spoiled = true;
+                if ((t.Position.X <= half) != leftHalf) spoiled = true;
                 peak = Math.Max(peak, down.Count);
             }
             else if (held.Contains(t.FingerId))

@@ -62,6 +62,13 @@ internal abstract class AudioBackend : IDisposable
     /// </summary>
     public virtual bool CheckConnected() => true;
 
+    /// <summary>Opens the device again in place with HRTF on or off and on the output named (null: the default); false with the reason when it could not.</summary>
+    public virtual bool Reopen(bool hrtf, string? deviceName, out string? why)
+    {
+        why = "there is no audio device to reopen";
+        return false;
+    }
+
     public abstract void Pause();
     public abstract void Resume();
 

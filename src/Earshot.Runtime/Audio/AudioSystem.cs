@@ -621,13 +621,37 @@ public sealed class AudioSystem : IDisposable
             return;
         }
         log.Info("audio: the output device is back (" + backend.Description + ")");
-        // Everything playing was stopped with the device: each voice starts again where its clock is, faded in.
+        RestartVoices();
+    }
+
+    // Everything playing was stopped with the device: each voice starts again where its clock is, faded in.
+    void RestartVoices()
+    {
         foreach (var v in voices)
         {
             if (v.Source == 0 || v.IsFinished) continue;
             ReleaseSource(v);
             v.CameBack = true;
         }
+    }
+
+    /// <summary>
+    /// Opens the device again in place, as a lost one is when it comes back: with HRTF on or off (<paramref name="hrtf"/>)
+    /// and, for a sound card, on the output named <paramref name="outputDevice"/> (null: the system's default). What was
+    /// playing goes on where its clock is. False, with one warning, when the device would not; it then plays on as it was.
+    /// </summary>
+    public bool Reopen(bool hrtf, string? outputDevice)
+    {
+        var device = Device;
+        if (!device.Reopen(hrtf, outputDevice, out var why))
+        {
+            log.Warning($"audio: could not reopen the device ({UserText.ShownPath(why)}); it plays on as it was");
+            return false;
+        }
+        log.Info("audio: reopened " + device.Description);
+        outputLost = false;
+        RestartVoices();
+        return true;
     }
 
     void Finish(Voice v)

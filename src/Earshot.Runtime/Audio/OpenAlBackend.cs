@@ -41,7 +41,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     // source: a still scene sends nothing.
     readonly Dictionary<uint, SourceState> sent = new();
     (Vector3 Position, Vector3 Forward, Vector3 Up, float Gain)? listenerSent;
-    readonly bool hrtfAsked;
+    bool hrtfAsked;
     bool disposed;
 
     OpenAlBackend(OpenAlLibrary lib, Device* device, Context* context, bool isLoopback, int sampleRate, bool hrtf)
@@ -58,8 +58,16 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         al.DistanceModel(DistanceModel.None);
         // Pitch stays 1 so that playback follows game time exactly.
         al.DopplerFactor(0f);
+        int mono = lib.GetInteger(device, AlcMonoSources), stereo = lib.GetInteger(device, AlcStereoSources);
+        MaxSources = Math.Max(1, mono + stereo);
+        ReadStatus();
+    }
+
+    // What the device does now: at the start, and again after it is reopened.
+    void ReadStatus()
+    {
         int status = lib.GetInteger(device, AlcHrtfStatus);
-        HrtfEnabled = status is AlcHrtfEnabled or AlcHrtfRequired or AlcHrtfHeadphones;
+        hrtfEnabled = status is AlcHrtfEnabled or AlcHrtfRequired or AlcHrtfHeadphones;
         HrtfStatusText = status switch
         {
             AlcHrtfEnabled or AlcHrtfRequired or AlcHrtfHeadphones => "HRTF on (" + (lib.GetDeviceString(device, AlcHrtfSpecifier) ?? "unnamed") + ")",
@@ -67,19 +75,19 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             AlcHrtfUnsupportedFormat => "HRTF unsupported in this output format",
             _ => "HRTF off",
         };
-        int mono = lib.GetInteger(device, AlcMonoSources), stereo = lib.GetInteger(device, AlcStereoSources);
-        MaxSources = Math.Max(1, mono + stereo);
-        string name = isLoopback ? "loopback device" : (lib.GetDeviceString(device, AlcDeviceSpecifier) ?? "output device");
+        string name = IsLoopback ? "loopback device" : (lib.GetDeviceString(device, AlcDeviceSpecifier) ?? "output device");
         // The device list is outside text: the description goes to the log.
-        Description = $"{Logging.UserText.Shown(name)} at {sampleRate} Hz, {HrtfStatusText}";
+        description = $"{Logging.UserText.Shown(name)} at {SampleRate} Hz, {HrtfStatusText}";
     }
 
     public bool IsLoopback { get; }
     public override int SampleRate { get; }
     public override bool RendersOnDemand => IsLoopback;
-    public override bool HrtfEnabled { get; }
-    public string HrtfStatusText { get; }
-    public override string Description { get; }
+    public override bool HrtfEnabled => hrtfEnabled;
+    public string HrtfStatusText { get; private set; } = "";
+    public override string Description => description;
+    bool hrtfEnabled;
+    string description = "";
     public override int MaxSources { get; }
 
     // A device opened ahead only so that OpenAL Soft loads its HRTF tables; held until the game's own device has them.
@@ -416,6 +424,56 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
                 if (lib.ReopenDevice(device, n, attributes) != 0 && lib.GetInteger(device, AlcConnected) != 0) return true;
         }
         return lib.ReopenDevice(device, null, attributes) != 0 && lib.GetInteger(device, AlcConnected) != 0;
+    }
+
+    public override bool Reopen(bool hrtf, string? deviceName, out string? why)
+    {
+        MakeCurrent();
+        why = null;
+        if (IsLoopback)
+        {
+            // The loopback device has no output to change: it is reset in place with its format and the HRTF asked for.
+            if (lib.ResetDevice == null)
+            {
+                why = "this OpenAL Soft cannot reset a device";
+                return false;
+            }
+            int* loop = stackalloc int[]
+            {
+                AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, SampleRate,
+                AlcHrtf, hrtf ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0,
+            };
+            if (lib.ResetDevice(device, loop) == 0)
+            {
+                why = "the loopback device refused the new settings";
+                return false;
+            }
+        }
+        else
+        {
+            if (lib.ReopenDevice == null)
+            {
+                why = "this OpenAL Soft cannot reopen a device";
+                return false;
+            }
+            int* attributes = stackalloc int[] { AlcHrtf, hrtf ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
+            bool opened;
+            if (deviceName == null) opened = lib.ReopenDevice(device, null, attributes) != 0;
+            else
+            {
+                var name = System.Text.Encoding.UTF8.GetBytes(deviceName + "\0");
+                fixed (byte* n = name) opened = lib.ReopenDevice(device, n, attributes) != 0;
+            }
+            if (!opened)
+            {
+                why = deviceName == null ? "the default output device did not open" : "the output device did not open";
+                return false;
+            }
+            chosenName = deviceName;
+        }
+        hrtfAsked = hrtf;
+        ReadStatus();
+        return true;
     }
 
     public override void Pause()

@@ -26,6 +26,8 @@ internal sealed unsafe class OpenAlLibrary
     public readonly delegate* unmanaged[Cdecl]<Context*, byte> SetThreadContext;
     // Null where the library cannot reopen a device in place.
     public readonly delegate* unmanaged[Cdecl]<Device*, byte*, int*, byte> ReopenDevice;
+    // Null where the library cannot reset a device with new attributes.
+    public readonly delegate* unmanaged[Cdecl]<Device*, int*, byte> ResetDevice;
 
     OpenAlLibrary(string path)
     {
@@ -44,6 +46,7 @@ internal sealed unsafe class OpenAlLibrary
         // Each runtime's context is current only on its own thread, so runtimes on different threads never mix.
         SetThreadContext = (delegate* unmanaged[Cdecl]<Context*, byte>)Proc("alcSetThreadContext");
         ReopenDevice = (delegate* unmanaged[Cdecl]<Device*, byte*, int*, byte>)(nint)Alc.GetProcAddress(null, "alcReopenDeviceSOFT");
+        ResetDevice = (delegate* unmanaged[Cdecl]<Device*, int*, byte>)(nint)Alc.GetProcAddress(null, "alcResetDeviceSOFT");
     }
 
     /// <summary>The native file in use.</summary>

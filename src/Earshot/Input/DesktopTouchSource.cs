@@ -63,15 +63,27 @@ public sealed class DesktopTouchSource : ITouchSource
     /// <inheritdoc/>
     public IReadOnlyList<Touch> ReadTouches(GameTime time)
     {
+        ArgumentNullException.ThrowIfNull(time);
+        return Read(time.DeltaTime, Suspended);
+    }
+
+    /// <summary>
+    /// The touches of a frame <paramref name="dt"/> seconds after the last, for the settings, which read the player's
+    /// fingers, keys and pad while the game's are suspended; the game, held meanwhile, reads none.
+    /// </summary>
+    public IReadOnlyList<Touch> ReadForSettings(float dt) => Read(dt, suspended: false);
+
+    IReadOnlyList<Touch> Read(float dt, bool suspended)
+    {
         // The frame's touches in a list kept from frame to frame: the runtime copies them as it reads them.
         touches.Clear();
         touches.AddRange(pendingCancels);
         pendingCancels.Clear();
         Gamepad.MenuMode = Keyboard.MenuMode;
-        if (Suspended)
+        if (suspended)
         {
-            Keyboard.UpdateInto(touches, GestureKeys.None, time.DeltaTime);
-            Gamepad.UpdateInto(touches, time.DeltaTime, idle: true);
+            Keyboard.UpdateInto(touches, GestureKeys.None, dt);
+            Gamepad.UpdateInto(touches, dt, idle: true);
             return touches;
         }
         bool focused = Raylib.IsWindowFocused();
@@ -106,8 +118,8 @@ public sealed class DesktopTouchSource : ITouchSource
 
         var keys = focused ? ReadKeys() : GestureKeys.None;
         if (!focused && Keyboard.IsBusy) Keyboard.Cancel();
-        Keyboard.UpdateInto(touches, keys, time.DeltaTime, presses: focused ? Presses.Gestures() : null);
-        Gamepad.UpdateInto(touches, time.DeltaTime);
+        Keyboard.UpdateInto(touches, keys, dt, presses: focused ? Presses.Gestures() : null);
+        Gamepad.UpdateInto(touches, dt);
         if (touches.Count > 1) touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
         return touches;
     }

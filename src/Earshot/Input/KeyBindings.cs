@@ -155,6 +155,13 @@ public sealed class KeyBindings
         RebindingButton = action;
     }
 
+    /// <summary>Waits for the next key, or pad button where the pad has <paramref name="action"/>: whichever comes first is taken for it, and the other wait stops.</summary>
+    public void StartRebindingAny(KeyAction action)
+    {
+        Rebinding = action;
+        RebindingButton = DefaultButtons.ContainsKey(action) ? action : null;
+    }
+
     /// <summary>Stops waiting for a key or a button; nothing changes.</summary>
     public void StopRebinding() => Rebinding = RebindingButton = null;
 
@@ -165,7 +172,7 @@ public sealed class KeyBindings
     public KeyChange? TakeKey(KeyboardKey key)
     {
         if (Rebinding is not { } action) return null;
-        Rebinding = null;
+        Rebinding = RebindingButton = null;
         var change = Rebind(action, key);
         Taken?.Invoke(action, change);
         return change;
@@ -175,7 +182,7 @@ public sealed class KeyBindings
     public KeyChange? TakeButton(GamepadButtons pressed)
     {
         if (RebindingButton is not { } action || pressed == GamepadButtons.None) return null;
-        RebindingButton = null;
+        Rebinding = RebindingButton = null;
         var change = RebindButton(action, (GamepadButtons)((int)pressed & -(int)pressed));
         Taken?.Invoke(action, change);
         return change;
@@ -198,11 +205,11 @@ public sealed class KeyBindings
         if (!DefaultButtons.ContainsKey(action)) throw new ArgumentException($"The pad has no {action} action", nameof(action));
         if (!IsOneButton(button)) throw new ArgumentException("One button to bind", nameof(button));
         foreach (var (other, held) in buttons)
-            if (held == button && other != action) return new KeyChange(false, other);
+            if (held == button && other != action) return new KeyChange(false, other, Button: true);
         buttons[action] = button;
         Changed();
         Save();
-        return new KeyChange(true, null);
+        return new KeyChange(true, null, Button: true);
     }
 
     /// <summary>Puts every key and button back to the defaults and writes the file.</summary>

@@ -177,6 +177,31 @@ public sealed class AppOverlay
         }
     }
 
+    /// <summary>
+    /// The settings on an opaque panel: <paramref name="title"/>, then the entries' <paramref name="labels"/>, as many as fit
+    /// around the <paramref name="selected"/> one, which is marked.
+    /// </summary>
+    public void DrawSettings(string title, IReadOnlyList<string> labels, int selected)
+    {
+        ArgumentNullException.ThrowIfNull(labels);
+        const int shown = 12;
+        const float row = 34;
+        int first = Math.Clamp(selected - shown / 2, 0, Math.Max(0, labels.Count - shown));
+        int count = Math.Min(shown, labels.Count - first);
+        float height = 110 + count * row;
+        var box = new ScreenRect(200, (720 - height) / 2, 880, height);
+        draw.Rect(ScreenRect.FullScreen, Palette.Veil);
+        draw.RoundedRect(box, 14, Palette.Panel);
+        draw.Text(title, new ScreenRect(box.X + 32, box.Top - 58, 600, 40), 30, TextAlignment.MiddleLeft, Palette.Accent);
+        for (int i = 0; i < count; i++)
+        {
+            int at = first + i;
+            var line = new ScreenRect(box.X + 24, box.Top - 80 - (i + 1) * row, box.Width - 48, row);
+            if (at == selected) draw.RoundedRect(line, 8, Palette.Accent.WithAlpha(0.25f));
+            draw.Text(labels[at], new ScreenRect(line.X + 16, line.Y, line.Width - 32, row), 22, TextAlignment.MiddleLeft, at == selected ? Palette.Ink : Muted);
+        }
+    }
+
     /// <summary>The pause screen: the world veiled, "Paused" and the keys that leave it.</summary>
     public void DrawPaused()
     {

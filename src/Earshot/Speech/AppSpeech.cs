@@ -15,8 +15,8 @@ public sealed class AppSpeech
     readonly AudioSystem audio;
     readonly Func<string, AudioClip?> line;
     readonly Queue<AudioClip> queue = new();
-    readonly Func<string, string?>? text;
-    readonly Log? log;
+    Func<string, string?>? text;
+    Log? log;
 
     /// <summary>Speaks through <paramref name="audio"/> the clips <paramref name="line"/> finds for line ids (null: none).</summary>
     public AppSpeech(AudioSystem audio, Func<string, AudioClip?> line)
@@ -43,19 +43,39 @@ public sealed class AppSpeech
     /// <summary>Whether a phrase is being said.</summary>
     public bool IsSpeaking => Voice is { } voice ? voice.IsSpeaking : audio.IsSaying || queue.Count > 0;
 
-    /// <summary>Cuts off what is being said and says the lines <paramref name="ids"/>.</summary>
+    /// <summary>The mark that makes a line id a text of its own ("=Speakers"): the player's voice says it; the recorded one has no recording of it and skips it.</summary>
+    public const char LiteralMark = '=';
+
+    /// <summary>
+    /// Cuts off what is being said and says the lines <paramref name="ids"/>. An id that starts with
+    /// <see cref="LiteralMark"/> is a text of its own (a device's name), which only the player's voice says.
+    /// </summary>
     public void Say(IEnumerable<string> ids)
     {
         Stop();
         if (Voice is { } voice)
         {
-            var said = string.Join(' ', ids.Select(id => text!(id)).OfType<string>());
+            var said = string.Join(' ', ids.Select(id => id.StartsWith(LiteralMark) ? id[1..] : text!(id)).OfType<string>());
             if (said.Length == 0) return;
             if (Try(() => voice.Speak(said, interrupt: true))) return;
         }
         foreach (var id in ids)
-            if (line(id) is { } clip) queue.Enqueue(clip);
+            if (!id.StartsWith(LiteralMark) && line(id) is { } clip) queue.Enqueue(clip);
         Update();
+    }
+
+    /// <summary>
+    /// From now on speaks through <paramref name="voice"/>, with the texts <paramref name="texts"/> finds and failures
+    /// to <paramref name="failures"/>, or through the recorded lines when <paramref name="voice"/> is null; the voice
+    /// used before is cut off and let go.
+    /// </summary>
+    public void UseVoice(ISpeechOutput? voice, Func<string, string?> texts, Log failures)
+    {
+        Stop();
+        if (!ReferenceEquals(voice, Voice)) Voice?.Dispose();
+        Voice = voice;
+        text = texts;
+        log = failures;
     }
 
     /// <summary>Cuts off what is being said.</summary>

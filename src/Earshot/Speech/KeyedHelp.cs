@@ -43,9 +43,9 @@ public sealed class KeyedHelp
     public static readonly KeyedHelp Settings = new("help.settings", "help.settings.touch",
         [.. Arrows, KeyAction.Hold, KeyAction.DoubleTap, KeyAction.Pause], back: "help.leave");
 
-    /// <summary>The settings' pad buttons.</summary>
+    /// <summary>The settings' pad buttons; its skip (B) leaves them.</summary>
     public static readonly KeyedHelp SettingsGamepad = new("help.settings.gamepad", null,
-        [.. Arrows, KeyAction.Hold, KeyAction.Tap, KeyAction.Settings], back: "help.leave", backAction: KeyAction.Settings);
+        [.. Arrows, KeyAction.Hold, KeyAction.Tap, KeyAction.Skip], back: "help.leave", backAction: KeyAction.Skip);
 
     static KeyAction[] Arrows => [KeyAction.Up, KeyAction.Down, KeyAction.Left, KeyAction.Right];
 

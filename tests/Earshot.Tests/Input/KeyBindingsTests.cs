@@ -203,7 +203,7 @@ public class KeyBindingsTests
     }
 
     [Theory]
-    [InlineData(KeyAction.Tap, GamepadButtons.LeftTrigger, GamepadButtons.A, false)]
+    [InlineData(KeyAction.Tap, GamepadButtons.RightTrigger, GamepadButtons.A, false)]
     [InlineData(KeyAction.Tap, GamepadButtons.RightTrigger, GamepadButtons.A, true)]
     [InlineData(KeyAction.Hold, GamepadButtons.LeftThumb, GamepadButtons.X, true)]
     [InlineData(KeyAction.Skip, GamepadButtons.LeftTrigger, GamepadButtons.B, false)]
@@ -227,7 +227,7 @@ public class KeyBindingsTests
         var bindings = new KeyBindings();
         var pad = new GamepadGestures(bindings);
         bindings.StartRebindingButton(action);
-        Assert.Equal(new KeyChange(true, null), bindings.TakeButton(moved));
+        Assert.Equal(new KeyChange(true, null, Button: true), bindings.TakeButton(moved));
         pad.Read(GamepadState.Held(moved, Vector2.Zero));
         Assert.Equal(old, pad.Pressed);
         Assert.Equal(moved, pad.PressedButtons);
@@ -244,8 +244,8 @@ public class KeyBindingsTests
     {
         var bindings = new KeyBindings();
         var change = bindings.RebindButton(action, button);
-        Assert.Equal(new KeyChange(false, owner), change);
-        Assert.Equal(KeyChange.TakenLine, change.LineId);
+        Assert.Equal(new KeyChange(false, owner, Button: true), change);
+        Assert.Equal(KeyChange.ButtonTakenLine, change.LineId);
         Assert.Equal(KeyBindings.DefaultButtons[action], bindings.ButtonOf(action));
         Assert.Equal(button, bindings.ButtonOf(owner));
     }

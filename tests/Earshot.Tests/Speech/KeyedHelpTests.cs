@@ -138,7 +138,7 @@ public class KeyedHelpTests
         var said = StandingReport.SettingsHelp(bindings, gamepad: true);
         Assert.Equal(["help.settings", "help.buttons"], said.Take(2));
         SaysPair(said, KeyNames.Line(KeyAction.Hold), KeyNames.Line(GamepadButtons.LeftThumb));
-        SaysPair(said, "help.leave", KeyNames.Line(GamepadButtons.RightBumper));
+        SaysPair(said, "help.leave", KeyNames.Line(GamepadButtons.B));
         Assert.DoesNotContain(KeyNames.Line(GamepadButtons.X), said);
         EveryLineIsRecorded(said);
     }
