@@ -77,14 +77,18 @@ public static class MixLessons
         return (book, lines);
     }
 
-    // The application's own lines (help, volumes, where the player stands, the settings and the names of
-    // keys) are only said when a key asks for them, and the list of the player's own missions is never
-    // where a run goes: not what a player learns the voices from.
+    // The application's own lines (help, volumes, where the player stands) are only said when a key
+    // asks for them, and the list of the player's own missions is never where a run goes: not what a
+    // player learns the voices from.
     static bool IsHeardInPlay(string id) =>
         !(id.StartsWith("help.", StringComparison.Ordinal) || id.StartsWith("app.", StringComparison.Ordinal) ||
           id.StartsWith("vol.", StringComparison.Ordinal) || id.StartsWith("num.", StringComparison.Ordinal) ||
           id.StartsWith("status.", StringComparison.Ordinal) || id.StartsWith("more.", StringComparison.Ordinal) ||
-          id.StartsWith("set.", StringComparison.Ordinal) || id.StartsWith("keys.", StringComparison.Ordinal) ||
-          id.StartsWith("keyname.", StringComparison.Ordinal) || id.StartsWith("padname.", StringComparison.Ordinal) ||
-          id.StartsWith("action.", StringComparison.Ordinal));
+          IsSettingsLine(id));
+
+    // The settings speak only while the world is held for them.
+    static bool IsSettingsLine(string id) =>
+        id.StartsWith("set.", StringComparison.Ordinal) || id.StartsWith("keys.", StringComparison.Ordinal) ||
+        id.StartsWith("keyname.", StringComparison.Ordinal) || id.StartsWith("padname.", StringComparison.Ordinal) ||
+        id.StartsWith("action.", StringComparison.Ordinal);
 }

@@ -132,6 +132,7 @@ public sealed class WindowRunner
             SpeechRate = session.SpeechRate,
             Captions = session.Captions,
             Hrtf = session.Hrtf,
+            Mono = session.Mono,
             Device = session.Device,
             Voice = new AppVoiceSetting(speech, runtime.Store, () => AppVoice.Open(runtime.Log, Environment.GetEnvironmentVariable, WindowHandle), texts, runtime.Log),
             Keys = bindings,

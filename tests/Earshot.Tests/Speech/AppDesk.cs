@@ -33,6 +33,7 @@ public sealed class AppDesk
                 SpeechRate = new SpeechRateSetting(store, f.Log, null),
                 Captions = Captions,
                 Hrtf = new HrtfSetting(f.Runtime.Audio, store, f.Runtime.Audio.HrtfEnabled, () => null),
+                Mono = new MonoSetting(f.Runtime.Audio, store, () => true, () => null),
                 Device = device,
                 Voice = new AppVoiceSetting(Speech, store, () => null, id => id, f.Log),
                 Keys = bindings,
