@@ -145,7 +145,7 @@ public sealed class AppKeys
     {
         HelpShown = !HelpShown;
         if (!HelpShown) hold.Hush();
-        else if (InSettings) hold.Say(["set.open"]);
+        else if (InSettings) hold.Say(StandingReport.SettingsHelp(bindings, gamepad));
         else hold.Explain(StandingReport.HelpFor(runtime.Scene, gamepad, bindings), InPlay);
     }
 
