@@ -101,6 +101,23 @@ public class SettingsKeysTests
         Assert.True(f.Runtime.Audio.WorldHeld);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Left_at_the_menu_with_the_speech_rate_changed_the_menu_opens_again_at_the_new_pace(bool changed)
+    {
+        using var f = new SceneFixture();
+        var desk = At(f, MainMenuScene.Name);
+        desk.Press(KeyboardKey.O);
+        for (int i = 0; i < 4; i++) desk.Settings!.Act(SettingsMove.Down);
+        if (changed) desk.Settings!.Act(SettingsMove.Right);
+        var before = f.Runtime.Scene;
+        desk.Press(KeyboardKey.Escape);
+        desk.Frames(0.1);
+        Assert.Equal(MainMenuScene.Name, f.Runtime.Scene.Name);
+        Assert.Equal(changed, !ReferenceEquals(before, f.Runtime.Scene));
+    }
+
     [Fact]
     public void Esc_in_the_keys_goes_back_to_the_settings_and_again_out_of_them()
     {

@@ -37,7 +37,7 @@ public sealed class AppDesk
                 Device = device,
                 Voice = new AppVoiceSetting(Speech, store, () => null, id => id, f.Log),
                 Keys = bindings,
-            }, Hold, Speech, id => id);
+            }, Hold, Speech, id => id, f.Runtime);
         }
         Keys = new AppKeys(f.Runtime, Captions, volumes, Hold, bindings, Settings);
     }
