@@ -87,6 +87,21 @@ public class SettingsKeysTests
     }
 
     [Fact]
+    public void F1_in_the_settings_says_how_they_are_used_and_the_world_stays_held()
+    {
+        using var f = new SceneFixture();
+        var desk = At(f, MainMenuScene.Name);
+        desk.Press(KeyboardKey.O);
+        desk.Said.Clear();
+        desk.Press(KeyboardKey.F1);
+        desk.Frames(0.5);
+        Assert.Equal("help.settings.1", desk.Said.FirstOrDefault());
+        desk.FramesWhile(() => desk.Speech.IsSpeaking, 60, "the help");
+        Assert.True(desk.Settings!.IsOpen);
+        Assert.True(f.Runtime.Audio.WorldHeld);
+    }
+
+    [Fact]
     public void Esc_in_the_keys_goes_back_to_the_settings_and_again_out_of_them()
     {
         using var f = new SceneFixture();

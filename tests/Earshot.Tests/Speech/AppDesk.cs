@@ -69,7 +69,7 @@ public sealed class AppDesk
         Hold.Frame(SceneFixture.Frame, wall);
         Settings?.Frame([], f.Runtime.Input.Touches, f.Runtime.Scene.Name == Earshot.Content.Scenes.MainMenuScene.Name, wall);
         foreach (var clip in f.Runtime.Audio.PlayingClips)
-            if (clip.Caption != null && (Said.Count == 0 || Said[^1] != clip.Name) && clip.Name.Split('.')[0] is "help" or "status" or "app" or "digit" or "num" or "more" or "set" or "keys") Said.Add(clip.Name);
+            if (clip.Caption != null && (Said.Count == 0 || Said[^1] != clip.Name) && clip.Name.Split('.')[0] is "help" or "status" or "app" or "digit" or "num" or "more" or "set" or "keys" or "keyname" or "padname" or "action") Said.Add(clip.Name);
     }
 
     public void Frames(double seconds)
