@@ -4,6 +4,8 @@ namespace Earshot.Runtime.Audio;
 /// Changes the pace of speech without changing its pitch (WSOLA): the output is built of Hann-windowed
 /// grains taken from the input at the new pace, each grain moved by up to a pitch period to where it
 /// best continues the one before, so that the voice's periods line up and no period is doubled or cut.
+/// Faster than recorded, the pace varies along the line: held vowels and pauses are hurried more than
+/// consonants and the changes between sounds, which a listener needs whole.
 /// </summary>
 public static class TimeStretch
 {
@@ -42,6 +44,8 @@ public static class TimeStretch
             for (int c = 0; c < channels; c++) sum += input[f * channels + c];
             mono[pad + f] = sum / channels;
         }
+        // Hurried, the steady parts take more of the hurry than the changes (see PaceMap); slowed, all alike.
+        var map = rate > 1 ? PaceMap.Build(mono.AsSpan(pad, inFrames), sampleRate, rate, outFrames) : null;
         var window = new float[grain];
         for (int i = 0; i < grain; i++) window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / grain));
         var weight = new float[outFrames + grain];
@@ -49,9 +53,9 @@ public static class TimeStretch
         int previous = 0;
         for (int k = 0; k * hop < outFrames; k++)
         {
-            int nominal = (int)Math.Round(k * hop * rate);
-            int start = k == 0 ? nominal : Best(mono, pad, nominal, previous + hop, grain, search, inFrames);
             int outAt = k * hop;
+            int nominal = map != null ? (int)Math.Round(map.InputAt(outAt + grain / 2.0) - grain / 2.0) : (int)Math.Round(k * hop * rate);
+            int start = k == 0 ? nominal : Best(mono, pad, nominal, previous + hop, grain, search, inFrames);
             for (int i = 0; i < grain && outAt + i < outFrames; i++)
             {
                 int from = start + i;
