@@ -18,13 +18,7 @@ public class KeyTapWindowTests
         using var game = StopTests.Start(["--data-dir", folder], info => info.Environment["DISPLAY"] = display);
         using var stop = new KillAtEnd(game);
 
-        // The window can be found before it is mapped, and only a mapped window takes the focus.
-        for (var until = DateTime.UtcNow + Timeout; ; Thread.Sleep(100))
-        {
-            Assert.True(DateTime.UtcNow < until && !game.HasExited, "the window did not open");
-            var found = StopTests.Xdotool(display, "search", "--onlyvisible", "--name", "^Earshot$");
-            if (found.Exit == 0 && StopTests.Xdotool(display, "windowfocus", found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]).Exit == 0) break;
-        }
+        StopTests.FocusWindow(game, display);
         // Voice down: eight taps from 100 % leave 20 %.
         var taps = Enumerable.Range(0, 8).SelectMany(_ => new[] { "keydown", "1", "sleep", "0.005", "keyup", "1", "sleep", "0.08" });
         Assert.Equal(0, StopTests.Xdotool(display, [.. taps]).Exit);

@@ -101,12 +101,7 @@ public class SoundServerTests(ITestOutputHelper output)
         var data = Path.Combine(pulse.Folder, "data");
         using var game = StartGame(pulse, display);
         using var stop = new KillAtEnd(game);
-        for (var until = DateTime.UtcNow + TimeSpan.FromSeconds(60); ; Thread.Sleep(100))
-        {
-            Assert.True(DateTime.UtcNow < until && !game.HasExited, "the window did not open");
-            var found = StopTests.Xdotool(display, "search", "--onlyvisible", "--name", "^Earshot$");
-            if (found.Exit == 0 && StopTests.Xdotool(display, "windowfocus", found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]).Exit == 0) break;
-        }
+        StopTests.FocusWindow(game, display);
         pulse.RecordFor(2);
         // Into the settings, down to HRTF, and off.
         string[] keys = ["o", "Down", "Down", "Down", "Down", "Down", "Down", "Right"];

@@ -202,6 +202,18 @@ public class StopTests
         return id!;
     }
 
+    /// <summary>Waits until the game's window is mapped and takes the focus (only a mapped window takes it); fails with what the game said if it ends first.</summary>
+    internal static void FocusWindow(Process game, string display)
+    {
+        for (var until = DateTime.UtcNow + TimeSpan.FromSeconds(60); ; Thread.Sleep(100))
+        {
+            if (game.HasExited) Assert.Fail("the game ended before its window opened: " + Finish(game).Error);
+            Assert.True(DateTime.UtcNow < until, "the window did not open");
+            var found = Xdotool(display, "search", "--onlyvisible", "--name", "^Earshot$");
+            if (found.Exit == 0 && Xdotool(display, "windowfocus", found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]).Exit == 0) return;
+        }
+    }
+
     internal static (int Exit, string Output) Xdotool(string display, params string[] args)
     {
         var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);

@@ -1,3 +1,5 @@
+using Earshot.Runtime.Mathematics;
+
 namespace Earshot.Runtime.Audio;
 
 /// <summary>
@@ -136,7 +138,7 @@ internal sealed class PaceMap
                 im[i] = 0;
             }
             level[k] = 10 * Math.Log10(energy / length);
-            Transform(re, im);
+            Fourier.Fft(re, im);
             var e = new double[Bands];
             for (int b = 0; b < Bands; b++)
             {
@@ -160,37 +162,5 @@ internal sealed class PaceMap
             flux[k] = Math.Sqrt(sum / Bands);
         }
         return (flux, level);
-    }
-
-    // In-place radix-2 FFT.
-    static void Transform(double[] re, double[] im)
-    {
-        int n = re.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            int bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) { (re[i], re[j]) = (re[j], re[i]); (im[i], im[j]) = (im[j], im[i]); }
-        }
-        for (int len = 2; len <= n; len <<= 1)
-        {
-            double angle = -2 * Math.PI / len;
-            double wr = Math.Cos(angle), wi = Math.Sin(angle);
-            for (int i = 0; i < n; i += len)
-            {
-                double cr = 1, ci = 0;
-                for (int j = 0; j < len / 2; j++)
-                {
-                    int u = i + j, v = i + j + len / 2;
-                    double tr = re[v] * cr - im[v] * ci, ti = re[v] * ci + im[v] * cr;
-                    re[v] = re[u] - tr; im[v] = im[u] - ti;
-                    re[u] += tr; im[u] += ti;
-                    double nr = cr * wr - ci * wi;
-                    ci = cr * wi + ci * wr;
-                    cr = nr;
-                }
-            }
-        }
     }
 }

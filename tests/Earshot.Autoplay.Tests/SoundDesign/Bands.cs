@@ -1,3 +1,4 @@
+using Earshot.Runtime.Mathematics;
 namespace Earshot.Autoplay.Tests.SoundDesign;
 
 /// <summary>

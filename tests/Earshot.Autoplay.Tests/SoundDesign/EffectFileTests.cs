@@ -1,4 +1,5 @@
 using Earshot.Content.Assets;
+using Earshot.Runtime.Mathematics;
 using Xunit.Abstractions;
 using static Earshot.Autoplay.Tests.SoundDesign.Levels;
 

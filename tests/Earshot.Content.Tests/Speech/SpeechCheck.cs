@@ -203,6 +203,8 @@ public sealed class SpeechCheck
             s.AppendLine(c, $"word error {kind,-15} {100 * Rate(of),5:0.0} %  ({of.Sum(r => r.Errors)} of {of.Sum(r => r.Words)} words, {of.Count} clips)");
         }
         s.AppendLine(c, $"word error {"all",-15} {100 * Rate(clips),5:0.0} %");
+        // The short words a player hears where a number, a setting or a name is awaited are judged against their grammars below.
+        s.AppendLine(c, $"word error {"free speech",-15} {100 * Rate(clips.Where(r => !IsToldByGrammar(r.Kind) && r.Kind != LineKind.Names)),5:0.0} %  (every kind but the numbers, settings and names)");
         s.AppendLine(c, $"identified as their own line: {clips.Count(r => IsHeardAsItsOwnLine(r, grammar))} of {clips.Length} (number words by their grammar; by the language model alone {clips.Count(r => r.IsIdentified)})");
         foreach (var (kind, name) in Grammars)
         {

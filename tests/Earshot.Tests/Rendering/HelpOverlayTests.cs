@@ -6,8 +6,6 @@ namespace Earshot.Tests.Rendering;
 /// <summary>The help is drawn on an opaque panel: nothing of the menu shows through it.</summary>
 public class HelpOverlayTests
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-
     [Fact]
     public void The_help_panel_is_opaque() => Assert.Equal(1f, Palette.Panel.A);
 
@@ -35,13 +33,7 @@ public class HelpOverlayTests
         // F1 comes as soon as the window takes the focus; the picture is taken well after, whenever that was.
         using var game = StopTests.Start(["--scene", "MainMenu", "--data-dir", folder, "--screenshot", png, "--at", "20"], info => info.Environment["DISPLAY"] = display);
         using var stop = new KillAtEnd(game);
-        for (var until = DateTime.UtcNow + Timeout; ; Thread.Sleep(100))
-        {
-            if (game.HasExited) Assert.Fail("the game ended before its window opened: " + StopTests.Finish(game).Error);
-            Assert.True(DateTime.UtcNow < until, "the window did not open");
-            var found = StopTests.Xdotool(display, "search", "--onlyvisible", "--name", "^Earshot$");
-            if (found.Exit == 0 && StopTests.Xdotool(display, "windowfocus", found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]).Exit == 0) break;
-        }
+        StopTests.FocusWindow(game, display);
         Assert.Equal(0, StopTests.Xdotool(display, "key", key).Exit);
         var (exit, error) = StopTests.Finish(game);
         Assert.True(exit == ExitCode.Ok, $"exit {exit}: {error}");

@@ -1,6 +1,6 @@
-namespace Earshot.Autoplay;
+namespace Earshot.Runtime.Mathematics;
 
-/// <summary>The discrete Fourier transform the ear models share: an in-place radix-2 FFT.</summary>
+/// <summary>The discrete Fourier transform the ear models and the speech stretch share: an in-place radix-2 FFT.</summary>
 public static class Fourier
 {
     /// <summary>Transforms <paramref name="re"/> and <paramref name="im"/> in place; their length must be a power of two.</summary>
