@@ -39,8 +39,13 @@ digit_stretch=1.2
 digit_f0=175
 # That voice also says the number words and the short parts said right beside a number ("Music,"
 # "seventy", "Time left," "seconds."), so a phrase the game puts together keeps one voice throughout.
+# The names of keys, pad buttons and actions are said the same way, and so is the lead-in of the list of
+# them ("With your keys:"): her festival voice swallows "six", "F four" and "F six" as it does the digits;
+# against a grammar of every name the recogniser hears 134 of 149 of this voice's right and 129 of
+# festival's (both miss a few letters that rhyme, B, D, E, V). The sentences a name follows ("That key
+# is already used for") stay festival's: this voice's "key" and "button" are heard as "he" and "Biden".
 # The endless ending ("Your score," "New best!") is heard in play, with Vera's other lines: it stays hers.
-number_voice='^(digit|num|vol)\.|^status\.(timeleft|seconds|score|best)$|^set\.(master|voice|music|effects|rate|percent)$'
+number_voice='^(keyname|padname|action)\.|^help\.(keys|buttons|back|leave)$|^(digit|num|vol)\.|^status\.(timeleft|seconds|score|best)$|^set\.(master|voice|music|effects|rate|percent)$'
 # Quiet ends of words (the burst of a final "p" or "t") lie 30 to 50 dB under the vowels; the trim
 # stops just above the synthesisers' own noise floors (flite's is about -63 dBFS) so they stay, and
 # only where 20 ms lie above it, so the click flite can start with is not taken for speech.

@@ -130,7 +130,7 @@ public static class SceneCatalog
     };
 
     // The parts that more than one scene builds.
-    static string[] RigEffects => ["cue", "hold", "gunshot", "reload", "scope", "crawl", "crawl_short"];
+    static string[] RigEffects => ["cue", "hold", "gunshot", "reload", "scope", "crawl", "crawl_short", "guide_right", "guide_left"];
 
     static string[] AmbienceEffects => ["ambience_wind", "ambience_insects"];
 

@@ -145,8 +145,8 @@ public sealed class AppKeys
     {
         HelpShown = !HelpShown;
         if (!HelpShown) hold.Hush();
-        else if (InSettings) hold.Say(["set.open"]);
-        else hold.Explain(StandingReport.HelpFor(runtime.Scene, gamepad), InPlay);
+        else if (InSettings) hold.Say(StandingReport.SettingsHelp(bindings, gamepad));
+        else hold.Explain(StandingReport.HelpFor(runtime.Scene, gamepad, bindings), InPlay);
     }
 
     void ChangeVolume(VolumeControl control, bool up, double now)

@@ -32,6 +32,9 @@ public sealed record AppOptions
     /// <summary>Whether HRTF is asked for this run (false: --no-hrtf); null is what the settings remember, on by default.</summary>
     public bool? Hrtf { get; init; }
 
+    /// <summary>Whether both ears get the same mix this run (true: --mono); null is what the settings remember, off by default.</summary>
+    public bool? Mono { get; init; }
+
     /// <summary>PNG file the logical screen is saved to at <see cref="At"/>; null saves none.</summary>
     public string? Screenshot { get; init; }
 

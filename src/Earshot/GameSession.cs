@@ -61,13 +61,14 @@ public sealed class GameSession : IDisposable
         // The store is read before the device opens: HRTF is one of the settings it keeps.
         var store = new IntStore(dataFolder, log);
         bool hrtf = options.Hrtf ?? HrtfSetting.Stored(store, log);
+        bool mono = options.Mono ?? MonoSetting.Stored(store, log);
         var runtime = new GameRuntime(new GameRuntimeOptions
         {
             Seed = options.Seed,
             DataFolder = options.DataDir,
             Store = store,
             Log = log,
-            Audio = new AudioOptions { Mode = mode, Hrtf = hrtf, OutputDevice = device },
+            Audio = new AudioOptions { Mode = mode, Hrtf = hrtf, Mono = mono, OutputDevice = device },
         });
         SceneCatalog.Register(runtime);
         // For this run only: the store keeps the level chosen in the menu.
@@ -113,11 +114,15 @@ public sealed class GameSession : IDisposable
         session.Device = new OutputDeviceSetting(runtime.Audio, rememberedDevice, mode == AudioMode.Output ? device : rememberedDevice.Read(),
             () => AudioDevices.OutputNames(out _), () => session.Hrtf.Asked);
         session.Hrtf = new HrtfSetting(runtime.Audio, store, hrtf, () => session.Device.Current);
+        session.Mono = new MonoSetting(runtime.Audio, store, () => session.Hrtf.Asked, () => session.Device.Current);
         return session;
     }
 
     /// <summary>HRTF on or off, changed at once.</summary>
     public HrtfSetting Hrtf { get; private set; } = null!;
+
+    /// <summary>Mono or stereo, changed at once.</summary>
+    public MonoSetting Mono { get; private set; } = null!;
 
     /// <summary>The output the sound goes to, changed at once.</summary>
     public OutputDeviceSetting Device { get; private set; } = null!;

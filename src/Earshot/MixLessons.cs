@@ -83,5 +83,12 @@ public static class MixLessons
     static bool IsHeardInPlay(string id) =>
         !(id.StartsWith("help.", StringComparison.Ordinal) || id.StartsWith("app.", StringComparison.Ordinal) ||
           id.StartsWith("vol.", StringComparison.Ordinal) || id.StartsWith("num.", StringComparison.Ordinal) ||
-          id.StartsWith("status.", StringComparison.Ordinal) || id.StartsWith("more.", StringComparison.Ordinal));
+          id.StartsWith("status.", StringComparison.Ordinal) || id.StartsWith("more.", StringComparison.Ordinal) ||
+          IsSettingsLine(id));
+
+    // The settings speak only while the world is held for them.
+    static bool IsSettingsLine(string id) =>
+        id.StartsWith("set.", StringComparison.Ordinal) || id.StartsWith("keys.", StringComparison.Ordinal) ||
+        id.StartsWith("keyname.", StringComparison.Ordinal) || id.StartsWith("padname.", StringComparison.Ordinal) ||
+        id.StartsWith("action.", StringComparison.Ordinal);
 }

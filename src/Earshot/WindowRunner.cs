@@ -132,10 +132,11 @@ public sealed class WindowRunner
             SpeechRate = session.SpeechRate,
             Captions = session.Captions,
             Hrtf = session.Hrtf,
+            Mono = session.Mono,
             Device = session.Device,
             Voice = new AppVoiceSetting(speech, runtime.Store, () => AppVoice.Open(runtime.Log, Environment.GetEnvironmentVariable, WindowHandle), texts, runtime.Log),
             Keys = bindings,
-        }, hold, speech, texts);
+        }, hold, speech, texts, runtime);
         // Fingers the settings had down end with them, unseen by the game.
         settings.Menu.Closed += (_, _) =>
         {

@@ -22,12 +22,12 @@ public sealed class SceneFixture : IDisposable
     /// runtime on it is the game's next run) or, by default, in a temporary folder of its own. An
     /// <see cref="AudioMode.Output"/> fixture plays through the device named <paramref name="deviceName"/>, else the default one.
     /// </summary>
-    public SceneFixture(int seed = 1, AudioMode audio = AudioMode.Silent, bool hrtf = true, string? dataFolder = null, string? deviceName = null, bool mixOnWorker = false)
+    public SceneFixture(int seed = 1, AudioMode audio = AudioMode.Silent, bool hrtf = true, string? dataFolder = null, string? deviceName = null, bool mixOnWorker = false, bool mono = false)
     {
         ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "earshot-test-" + Guid.NewGuid().ToString("N"));
         Log = Log.InMemory();
-        Runtime = new GameRuntime(new GameRuntimeOptions { Seed = seed, DataFolder = DataFolder, Log = Log, Audio = new AudioOptions { Mode = audio, Hrtf = hrtf, OutputDevice = deviceName, MixOnWorker = mixOnWorker } });
+        Runtime = new GameRuntime(new GameRuntimeOptions { Seed = seed, DataFolder = DataFolder, Log = Log, Audio = new AudioOptions { Mode = audio, Hrtf = hrtf, Mono = mono, OutputDevice = deviceName, MixOnWorker = mixOnWorker } });
         Runtime.TouchSource = Touches;
         Runtime.SceneLoaded += _ => sceneLoadedAt = Runtime.Time.Time;
     }

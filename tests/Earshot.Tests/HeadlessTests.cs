@@ -24,6 +24,27 @@ public class HeadlessTests
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_mono_both_channels_of_the_mix_are_the_same_and_without_they_differ(bool mono)
+    {
+        var folder = Executable.TempFolder();
+        var wav = Path.Combine(folder, "out.wav");
+        string[] args = ["--headless", "--scene", "Demo", "--seconds", "3", "--record", wav, "--seed", "3", "--data-dir", folder];
+        var run = Executable.RunGame(mono ? [.. args, "--mono"] : args, TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode == 0, run.Error);
+        var samples = WavFile.Read(wav).FloatSamples();
+        int differ = 0;
+        for (int i = 0; i + 1 < samples.Length; i += 2)
+            if (samples[i] != samples[i + 1]) differ++;
+        if (mono) Assert.Equal(0, differ);
+        else Assert.True(differ > samples.Length / 4, $"{differ} of {samples.Length / 2} frames differ");
+        Assert.True(Math.Sqrt(samples.Select(s => (double)s * s).Average()) > 0.01, "the mix is heard");
+        // For one run only: the store keeps stereo.
+        Assert.DoesNotContain("app.mono", File.Exists(Path.Combine(folder, "store.json")) ? File.ReadAllText(Path.Combine(folder, "store.json")) : "", StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_rifle_practice_is_played_headless_from_the_mix_to_the_hit_and_back_to_the_menu()
     {

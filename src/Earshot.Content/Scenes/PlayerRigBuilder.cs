@@ -92,6 +92,7 @@ public sealed class PlayerRigBuilder
             listenerObject = aim,
             gunReloadTime = 2f,
         });
+        player.AddComponent(new TurnGuide { aimOrigin = scope, listenerObject = aim, rightClip = assets.Sfx("guide_right"), leftClip = assets.Sfx("guide_left") });
         var scopeSound = player.AddComponent(new AudioPlayer { Clip = assets.Sfx("scope"), Loop = true, Spatial = false, Volume = 0f });
         var crawlSound = player.AddComponent(new AudioPlayer { Spatial = false });
         var controller = player.AddComponent(new FirstPersonController

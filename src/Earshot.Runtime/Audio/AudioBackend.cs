@@ -62,8 +62,11 @@ internal abstract class AudioBackend : IDisposable
     /// </summary>
     public virtual bool CheckConnected() => true;
 
-    /// <summary>Opens the device again in place with HRTF on or off and on the output named (null: the default); false with the reason when it could not.</summary>
-    public virtual bool Reopen(bool hrtf, string? deviceName, out string? why)
+    /// <summary>Whether one channel goes to both ears.</summary>
+    public virtual bool Mono { get => false; protected set { } }
+
+    /// <summary>Opens the device again in place with HRTF on or off, on the output named (null: the default), in mono or stereo; false with the reason when it could not.</summary>
+    public virtual bool Reopen(bool hrtf, string? deviceName, bool mono, out string? why)
     {
         why = "there is no audio device to reopen";
         return false;

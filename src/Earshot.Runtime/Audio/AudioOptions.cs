@@ -9,6 +9,9 @@ public sealed class AudioOptions
     /// <summary>Ask for HRTF (binaural rendering for headphones).</summary>
     public bool Hrtf { get; init; } = true;
 
+    /// <summary>Whether both ears get the same mix (one channel, sent to both); HRTF is off then.</summary>
+    public bool Mono { get; init; }
+
     /// <summary>The output device to open, by one of the names of <see cref="AudioDevices.OutputNames"/>; null is the default device.</summary>
     public string? OutputDevice { get; init; }
 

@@ -93,7 +93,7 @@ public sealed class AudioSystem : IDisposable
         if (options.Mode == AudioMode.Output)
         {
             string? why = null;
-            var output = OpenNamedOutput(options, log) ?? OpenAlBackend.TryOpenOutput(options.Hrtf, null, out why);
+            var output = OpenNamedOutput(options, log) ?? OpenAlBackend.TryOpenOutput(options.Hrtf, null, options.Mono, out why);
             if (output != null)
             {
                 log.Info("audio: " + output.Description);
@@ -101,7 +101,7 @@ public sealed class AudioSystem : IDisposable
             }
             log.Warning($"audio: no output device ({UserText.ShownPath(why)}); mixing into the loopback device instead");
         }
-        var loopback = OpenAlBackend.TryOpenLoopback(options.SampleRate, options.Hrtf, out var reason);
+        var loopback = OpenAlBackend.TryOpenLoopback(options.SampleRate, options.Hrtf, options.Mono, out var reason);
         if (loopback != null) return loopback;
         log.Warning($"audio: OpenAL is unavailable ({UserText.ShownPath(reason)}); the game runs silent");
         return new SilentAudioBackend(options.SampleRate);
@@ -119,7 +119,7 @@ public sealed class AudioSystem : IDisposable
             log.Warning($"audio: there is no output device '{UserText.Shown(name)}' (--list-audio-devices names them); using {fallback}");
             return null;
         }
-        var output = OpenAlBackend.TryOpenOutput(options.Hrtf, name, out var why);
+        var output = OpenAlBackend.TryOpenOutput(options.Hrtf, name, options.Mono, out var why);
         if (output == null) log.Warning($"audio: the output device '{UserText.Shown(name)}' did not open ({UserText.ShownPath(why)}); using {fallback}");
         return output;
     }
@@ -132,6 +132,9 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>Whether HRTF is in use.</summary>
     public bool HrtfEnabled => backend.HrtfEnabled;
+
+    /// <summary>Whether both ears get the same mix.</summary>
+    public bool Mono => backend.Mono;
 
     /// <summary>One line naming the device and its HRTF state.</summary>
     public string DeviceDescription => backend.Description;
@@ -640,10 +643,13 @@ public sealed class AudioSystem : IDisposable
     /// and, for a sound card, on the output named <paramref name="outputDevice"/> (null: the system's default). What was
     /// playing goes on where its clock is. False, with one warning, when the device would not; it then plays on as it was.
     /// </summary>
-    public bool Reopen(bool hrtf, string? outputDevice)
+    public bool Reopen(bool hrtf, string? outputDevice) => Reopen(hrtf, outputDevice, backend.Mono);
+
+    /// <summary>As <see cref="Reopen(bool, string?)"/>, also in mono (<paramref name="mono"/>: one channel to both ears, without HRTF) or stereo.</summary>
+    public bool Reopen(bool hrtf, string? outputDevice, bool mono)
     {
         var device = Device;
-        if (!device.Reopen(hrtf, outputDevice, out var why))
+        if (!device.Reopen(hrtf, outputDevice, mono, out var why))
         {
             log.Warning($"audio: could not reopen the device ({UserText.ShownPath(why)}); it plays on as it was");
             return false;

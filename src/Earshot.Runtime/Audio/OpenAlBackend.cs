@@ -16,6 +16,8 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     const int AlcHrtf = 0x1992, AlcHrtfStatus = 0x1993, AlcHrtfSpecifier = 0x1995;
     const int AlcHrtfEnabled = 1, AlcHrtfDenied = 2, AlcHrtfRequired = 3, AlcHrtfHeadphones = 4, AlcHrtfUnsupportedFormat = 5;
     const int AlcDeviceSpecifier = 0x1005, AlcConnected = 0x313;
+    // ALC_SOFT_output_mode: a sound card told to take one channel, which the system sends to both speakers.
+    const int AlcOutputMode = 0x19AC, AlcMono = 0x1500, AlcAny = 0x1986;
     const int AlFormatMonoFloat32 = 0x10010, AlFormatStereoFloat32 = 0x10011;
     const int AlDirectChannels = 0x1033, AlSourceSpatialize = 0x1214;
     const int MonoSources = 255;
@@ -44,9 +46,10 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     bool hrtfAsked;
     bool disposed;
 
-    OpenAlBackend(OpenAlLibrary lib, Device* device, Context* context, bool isLoopback, int sampleRate, bool hrtf)
+    OpenAlBackend(OpenAlLibrary lib, Device* device, Context* context, bool isLoopback, int sampleRate, bool hrtf, bool mono)
     {
         hrtfAsked = hrtf;
+        Mono = mono;
         this.lib = lib;
         this.device = device;
         this.context = context;
@@ -58,8 +61,8 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         al.DistanceModel(DistanceModel.None);
         // Pitch stays 1 so that playback follows game time exactly.
         al.DopplerFactor(0f);
-        int mono = lib.GetInteger(device, AlcMonoSources), stereo = lib.GetInteger(device, AlcStereoSources);
-        MaxSources = Math.Max(1, mono + stereo);
+        int monoSources = lib.GetInteger(device, AlcMonoSources), stereoSources = lib.GetInteger(device, AlcStereoSources);
+        MaxSources = Math.Max(1, monoSources + stereoSources);
         ReadStatus();
     }
 
@@ -77,10 +80,11 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         };
         string name = IsLoopback ? "loopback device" : (lib.GetDeviceString(device, AlcDeviceSpecifier) ?? "output device");
         // The device list is outside text: the description goes to the log.
-        description = $"{Logging.UserText.Shown(name)} at {SampleRate} Hz, {HrtfStatusText}";
+        description = $"{Logging.UserText.Shown(name)} at {SampleRate} Hz, {(Mono ? "mono, " : "")}{HrtfStatusText}";
     }
 
     public bool IsLoopback { get; }
+    public override bool Mono { get; protected set; }
     public override int SampleRate { get; }
     public override bool RendersOnDemand => IsLoopback;
     public override bool HrtfEnabled => hrtfEnabled;
@@ -152,7 +156,10 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     }
 
     /// <summary>Opens the loopback device at <paramref name="sampleRate"/> Hz stereo float, or null with the reason.</summary>
-    public static OpenAlBackend? TryOpenLoopback(int sampleRate, bool hrtf, out string? why)
+    public static OpenAlBackend? TryOpenLoopback(int sampleRate, bool hrtf, out string? why) => TryOpenLoopback(sampleRate, hrtf, mono: false, out why);
+
+    /// <summary>Opens the loopback device at <paramref name="sampleRate"/> Hz float, stereo or, for <paramref name="mono"/>, one channel rendered to both; or null with the reason.</summary>
+    public static OpenAlBackend? TryOpenLoopback(int sampleRate, bool hrtf, bool mono, out string? why)
     {
         var lib = OpenAlLibrary.Shared(out why);
         if (lib == null) return null;
@@ -162,16 +169,17 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             why = "the loopback device did not open";
             return null;
         }
-        if (lib.IsRenderFormatSupported(device, sampleRate, AlcStereo, AlcFloat) == 0)
+        int channels = mono ? AlcMono : AlcStereo;
+        if (lib.IsRenderFormatSupported(device, sampleRate, channels, AlcFloat) == 0)
         {
             lib.Alc.CloseDevice(device);
-            why = $"the loopback device cannot render {sampleRate} Hz stereo float";
+            why = $"the loopback device cannot render {sampleRate} Hz {(mono ? "mono" : "stereo")} float";
             return null;
         }
         int* attributes = stackalloc int[]
         {
-            AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, sampleRate,
-            AlcHrtf, hrtf ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0,
+            AlcFormatChannels, channels, AlcFormatType, AlcFloat, AlcFrequency, sampleRate,
+            AlcHrtf, hrtf && !mono ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0,
         };
         var context = lib.Alc.CreateContext(device, attributes);
         if (context == null)
@@ -180,11 +188,14 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             why = "the loopback device refused a context";
             return null;
         }
-        return new OpenAlBackend(lib, device, context, isLoopback: true, sampleRate, hrtf);
+        return new OpenAlBackend(lib, device, context, isLoopback: true, sampleRate, hrtf, mono);
     }
 
     /// <summary>Opens the output device named <paramref name="deviceName"/> (null: the default one), or null with the reason.</summary>
-    public static OpenAlBackend? TryOpenOutput(bool hrtf, string? deviceName, out string? why)
+    public static OpenAlBackend? TryOpenOutput(bool hrtf, string? deviceName, out string? why) => TryOpenOutput(hrtf, deviceName, mono: false, out why);
+
+    /// <summary>Opens the output device named <paramref name="deviceName"/> (null: the default one), in one channel for <paramref name="mono"/>, or null with the reason.</summary>
+    public static OpenAlBackend? TryOpenOutput(bool hrtf, string? deviceName, bool mono, out string? why)
     {
         var lib = OpenAlLibrary.Shared(out why);
         if (lib == null) return null;
@@ -194,7 +205,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             why = "no output device opened";
             return null;
         }
-        int* attributes = stackalloc int[] { AlcHrtf, hrtf ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
+        int* attributes = stackalloc int[] { AlcHrtf, hrtf && !mono ? 1 : 0, AlcOutputMode, mono ? AlcMono : AlcAny, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
         var context = lib.Alc.CreateContext(device, attributes);
         if (context == null)
         {
@@ -203,7 +214,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             return null;
         }
         int rate = lib.GetInteger(device, AlcFrequency);
-        return new OpenAlBackend(lib, device, context, isLoopback: false, rate > 0 ? rate : 48000, hrtf) { chosenName = deviceName };
+        return new OpenAlBackend(lib, device, context, isLoopback: false, rate > 0 ? rate : 48000, hrtf, mono) { chosenName = deviceName };
     }
 
     // The output the player chose, if any: a lost device comes back on it rather than on the default.
@@ -401,6 +412,9 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         MakeCurrent();
         foreach (var playing in playingStreams.Values) playing.TopUp(this);
         fixed (float* p = interleaved) lib.RenderSamples(device, p, frames);
+        if (!Mono) return;
+        // One channel came in the first half: each sample goes to both ears, from the end so none is overwritten before it is read.
+        for (int i = frames - 1; i >= 0; i--) interleaved[2 * i] = interleaved[2 * i + 1] = interleaved[i];
     }
 
     public override void LeaveThread()
@@ -416,7 +430,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         if (lib.ReopenDevice == null) return false;
         // The chosen device again, or else the default one, whichever that is now, with the attributes it
         // was opened with; the context, its sources and buffers stay, but what was playing has been stopped.
-        int* attributes = stackalloc int[] { AlcHrtf, hrtfAsked ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
+        int* attributes = stackalloc int[] { AlcHrtf, hrtfAsked && !Mono ? 1 : 0, AlcOutputMode, Mono ? AlcMono : AlcAny, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
         if (chosenName != null)
         {
             var name = System.Text.Encoding.UTF8.GetBytes(chosenName + "\0");
@@ -426,7 +440,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         return lib.ReopenDevice(device, null, attributes) != 0 && lib.GetInteger(device, AlcConnected) != 0;
     }
 
-    public override bool Reopen(bool hrtf, string? deviceName, out string? why)
+    public override bool Reopen(bool hrtf, string? deviceName, bool mono, out string? why)
     {
         MakeCurrent();
         why = null;
@@ -440,8 +454,8 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             }
             int* loop = stackalloc int[]
             {
-                AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, SampleRate,
-                AlcHrtf, hrtf ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0,
+                AlcFormatChannels, mono ? AlcMono : AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, SampleRate,
+                AlcHrtf, hrtf && !mono ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0,
             };
             if (lib.ResetDevice(device, loop) == 0)
             {
@@ -456,7 +470,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
                 why = "this OpenAL Soft cannot reopen a device";
                 return false;
             }
-            int* attributes = stackalloc int[] { AlcHrtf, hrtf ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
+            int* attributes = stackalloc int[] { AlcHrtf, hrtf && !mono ? 1 : 0, AlcOutputMode, mono ? AlcMono : AlcAny, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
             bool opened;
             if (deviceName == null) opened = lib.ReopenDevice(device, null, attributes) != 0;
             else
@@ -472,6 +486,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             chosenName = deviceName;
         }
         hrtfAsked = hrtf;
+        Mono = mono;
         ReadStatus();
         return true;
     }

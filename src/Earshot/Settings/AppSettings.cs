@@ -21,6 +21,9 @@ public sealed class AppSettings
     /// <summary>HRTF on or off.</summary>
     public required HrtfSetting Hrtf { get; init; }
 
+    /// <summary>Mono or stereo.</summary>
+    public required MonoSetting Mono { get; init; }
+
     /// <summary>The output the sound goes to.</summary>
     public required OutputDeviceSetting Device { get; init; }
 

@@ -44,6 +44,11 @@ public static class SettingsEntries
                 Value = () => [settings.Hrtf.Asked ? "set.on" : "set.off"],
                 Step = _ => settings.Hrtf.Set(!settings.Hrtf.Asked) ? SettingChange.Changed : SettingChange.Failed,
             },
+            new SettingEntry("set.mono", "set.mono.desc")
+            {
+                Value = () => [settings.Mono.On ? "set.on" : "set.off"],
+                Step = _ => settings.Mono.Set(!settings.Mono.On) ? SettingChange.Changed : SettingChange.Failed,
+            },
             new SettingEntry("set.difficulty", "set.difficulty.desc")
             {
                 Value = () => ["set." + Difficulty.Name(Difficulty.Read(settings.Store))],

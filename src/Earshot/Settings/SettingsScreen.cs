@@ -1,4 +1,6 @@
+using Earshot.Content.Scenes;
 using Earshot.Game.Audio;
+using Earshot.Runtime;
 using Earshot.Runtime.Input;
 using Earshot.Speech;
 
@@ -18,8 +20,12 @@ public sealed class SettingsScreen
     readonly AppSettings settings;
     bool atMenu;
 
-    /// <summary>The settings of <paramref name="settings"/>, holding the world through <paramref name="hold"/> and speaking through <paramref name="speech"/>; <paramref name="texts"/> gives the lines' words for the screen.</summary>
-    public SettingsScreen(AppSettings settings, WorldHold hold, AppSpeech speech, Func<string, string?> texts)
+    /// <summary>
+    /// The settings of <paramref name="settings"/>, holding the world through <paramref name="hold"/> and speaking through
+    /// <paramref name="speech"/>; <paramref name="texts"/> gives the lines' words for the screen. Left at the main menu of
+    /// <paramref name="runtime"/> with the pace of speech changed, the menu opens again, so that its lines come at the new pace.
+    /// </summary>
+    public SettingsScreen(AppSettings settings, WorldHold hold, AppSpeech speech, Func<string, string?> texts, GameRuntime? runtime = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         this.settings = settings;
@@ -33,6 +39,7 @@ public sealed class SettingsScreen
         {
             settings.Keys.StopRebinding();
             hold.LetGoOfSettings();
+            if (runtime != null && SpeechRateChanged && runtime.Scene.Name == MainMenuScene.Name) runtime.LoadScene(MainMenuScene.Name);
         };
         opener.Tapped += (_, _) =>
         {
@@ -56,10 +63,16 @@ public sealed class SettingsScreen
     public void Open()
     {
         if (IsOpen) return;
+        rateAtOpen = settings.SpeechRate.Rate;
         hold.HoldForSettings();
         settings.Device.Refresh();
         Menu.Open();
     }
+
+    /// <summary>Whether the pace of speech differs from what it was when the settings last opened: lines made before are at the old pace.</summary>
+    public bool SpeechRateChanged => settings.SpeechRate.Rate != rateAtOpen;
+
+    double rateAtOpen;
 
     /// <summary>The settings' key (O, F2, RB): opens them where they can open, closes them when open.</summary>
     public void Toggle(bool atMainMenu)

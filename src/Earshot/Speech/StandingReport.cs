@@ -3,6 +3,7 @@ using Earshot.Content.Scenes;
 using Earshot.Game.Menu;
 using Earshot.Game.Missions;
 using Earshot.Game.Player;
+using Earshot.Input;
 using Earshot.Runtime;
 using Earshot.Runtime.Storage;
 
@@ -63,21 +64,41 @@ public static class StandingReport
         return said;
     }
 
-    /// <summary>The spoken help for what <paramref name="scene"/> shows now, and the gamepad's when one is connected.</summary>
-    public static IReadOnlyList<string> HelpFor(Scene scene, bool gamepad)
+    /// <summary>The spoken help for what <paramref name="scene"/> shows now, and the gamepad's when one is connected, naming today's keys.</summary>
+    public static IReadOnlyList<string> HelpFor(Scene scene, bool gamepad) => HelpFor(scene, gamepad, new KeyBindings());
+
+    /// <summary>
+    /// The spoken help for what <paramref name="scene"/> shows now, and the gamepad's when one is connected, naming the
+    /// keys and buttons of <paramref name="bindings"/>: today's recorded line while every key it names is the default,
+    /// else the line without keys and then the player's keys for what it is about.
+    /// </summary>
+    public static IReadOnlyList<string> HelpFor(Scene scene, bool gamepad, KeyBindings bindings)
     {
-        string help = scene.Name switch
+        var help = scene.Name switch
         {
-            MainMenuScene.Name => "help.menu",
-            MoreMissionsScene.Name => MoreMissionsController.instance is { missions.Count: 0 } ? "more.none" : "more.intro",
-            EndlessModeScene.Name => "help.endless",
-            MinePracticeScene.Name => "help.mine",
-            RiflePracticeScene.Name => "help.scope",
-            _ when MissionManager.instance?.ActiveMision is MissionThree { missionStage: MissionThree.MissionStage.ReachedMine or MissionThree.MissionStage.SolvingMine } => "help.mine",
-            _ when FirstPersonController.instance is { controllerType: FirstPersonController.ControllerType.ThirdPerson } => "help.crawl",
-            _ => "help.scope",
+            MainMenuScene.Name => KeyedHelp.Menu,
+            MoreMissionsScene.Name => MoreMissionsController.instance is { missions.Count: 0 } ? KeyedHelp.NoMissions : KeyedHelp.MoreMissions,
+            EndlessModeScene.Name => KeyedHelp.Endless,
+            MinePracticeScene.Name => KeyedHelp.Mine,
+            RiflePracticeScene.Name => KeyedHelp.Scope,
+            _ when MissionManager.instance?.ActiveMision is MissionThree { missionStage: MissionThree.MissionStage.ReachedMine or MissionThree.MissionStage.SolvingMine } => KeyedHelp.Mine,
+            _ when FirstPersonController.instance is { controllerType: FirstPersonController.ControllerType.ThirdPerson } => KeyedHelp.Crawl,
+            _ => KeyedHelp.Scope,
         };
-        return gamepad ? [help, "help.gamepad"] : [help];
+        var said = help.Say(bindings, pad: false);
+        if (gamepad) said.AddRange(KeyedHelp.Gamepad.Say(bindings, pad: true));
+        return said;
+    }
+
+    /// <summary>
+    /// The spoken help for the settings, naming the keys of <paramref name="bindings"/> as <see cref="HelpFor(Scene, bool, KeyBindings)"/>
+    /// does, and the pad's buttons when <paramref name="gamepad"/> (one is connected).
+    /// </summary>
+    public static IReadOnlyList<string> SettingsHelp(KeyBindings bindings, bool gamepad)
+    {
+        var said = KeyedHelp.Settings.Say(bindings, pad: false);
+        if (gamepad) said.AddRange(KeyedHelp.SettingsGamepad.Say(bindings, pad: true));
+        return said;
     }
 
     // As the list's own hold says it: the selected mission and how many there are, or the count, or that there are none.

@@ -1,6 +1,6 @@
 namespace Earshot.Content.Tests.Speech;
 
-/// <summary>What the recogniser heard in a digit or number clip when only the words of its kind's grammar were allowed.</summary>
+/// <summary>What the recogniser heard in a digit, number or name clip when only the words of its kind's grammar were allowed.</summary>
 /// <param name="Name">The clip, <c>id.variant</c>.</param>
 /// <param name="Kind">The kind of its line, whose grammar was allowed.</param>
 /// <param name="Text">Its line as written.</param>

@@ -15,6 +15,8 @@ public enum LineKind
     Status,
     /// <summary>The spoken help and the pause.</summary>
     Help,
-    /// <summary>The settings' short words: entry names, values, keys, buttons and actions, said where the player expects one of them.</summary>
+    /// <summary>The settings' short words: entry names, values and the refusal of a key, said where the player expects one of them.</summary>
     Settings,
+    /// <summary>The names of keys, pad buttons and actions, said one beside another in the help's list of the player's keys.</summary>
+    Names,
 }

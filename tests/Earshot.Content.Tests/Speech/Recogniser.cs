@@ -24,6 +24,12 @@ public sealed class Recogniser
     static string LanguageModel => Path.Combine(ModelRoot, "en-us.lm.bin");
     static string Dictionary => Path.Combine(ModelRoot, "cmudict-en-us.dict");
 
+    static readonly Lazy<HashSet<string>> DictionaryWords = new(() =>
+        File.ReadLines(Dictionary).Select(l => l.Split(' ', 2)[0]).Where(w => !w.EndsWith(')')).ToHashSet(StringComparer.Ordinal));
+
+    /// <summary>The words the recogniser's dictionary has (a grammar may hold only these).</summary>
+    public static HashSet<string> KnownWords() => DictionaryWords.Value;
+
     /// <summary>The installed recogniser; throws, naming the packages, when it or its model is missing.</summary>
     public static Recogniser Find()
     {

@@ -9,7 +9,8 @@ namespace Earshot.Content.Tests.Speech;
 /// <summary>
 /// Every voice clip decoded once by the recogniser with its language model, and the score digits and
 /// the number words once more against a grammar of their own kind (a listener who hears "Your score," or
-/// "Time left," expects a number). Built once for the speech tests; the clips run in parallel.
+/// "Time left," expects a number), and the names of keys, buttons and actions against a grammar of every name (a
+/// listener who hears "With your keys:" expects one). Built once for the speech tests; the clips run in parallel.
 /// <c>EARSHOT_SPEECH_ASSETS</c> points it at another assets folder (to try voices before committing them);
 /// <c>EARSHOT_SPEECH_REPORT</c> names a file the report is written to; <c>EARSHOT_SPEECH_RATE</c> (0.8 to 2)
 /// hears the clips at that pace, as a player who set it does; <c>EARSHOT_SPEECH_HEARING</c> (a hearing profile's
@@ -41,6 +42,7 @@ public sealed class SpeechCheck
         [LineKind.Digits] = "digits",
         [LineKind.Numbers] = "numbers",
         [LineKind.Settings] = "settings",
+        [LineKind.Names] = "names",
     };
 
     /// <summary>
@@ -58,13 +60,25 @@ public sealed class SpeechCheck
         IsToldByGrammar(clip.Kind) ? grammar.Single(g => g.Name == clip.Name).IsRight : clip.IsIdentified;
 
     // The settings' grammar is every settings line's words, one phrase each.
-    static string Jsgf(LineKind kind, IEnumerable<string> settingsTexts) => kind switch
+    static string Jsgf(LineKind kind, IEnumerable<string> settingsTexts, IEnumerable<string> names) => kind switch
     {
         LineKind.Digits => DigitsGrammar,
         LineKind.Numbers => NumbersGrammar,
+        LineKind.Names => NamesGrammar(names),
         _ => "#JSGF V1.0;\ngrammar settings;\npublic <settings> = ( "
             + string.Join(" | ", settingsTexts.Select(t => string.Join(' ', Words.Normalise(t))).Where(t => t.Length > 0).Distinct(StringComparer.Ordinal)) + " );",
     };
+
+    // Every name that the recogniser's dictionary has all the words of.
+    static string NamesGrammar(IEnumerable<string> texts)
+    {
+        var known = Recogniser.KnownWords();
+        var names = texts.Select(t => string.Join(' ', Words.Normalise(t))).Where(n => n.Split(' ').All(known.Contains)).Distinct(StringComparer.Ordinal);
+        return "#JSGF V1.0;\ngrammar names;\npublic <names> = ( " + string.Join(" | ", names) + " );";
+    }
+
+    /// <summary>Whether the recogniser's dictionary has every word of <paramref name="text"/>, so that a grammar can hold it.</summary>
+    public static bool IsInDictionary(string text) => Words.Normalise(text).All(Recogniser.KnownWords().Contains);
 
     readonly Lazy<(ClipResult[] Clips, GrammarResult[] Grammar, TimeSpan Took)> run;
 
@@ -92,13 +106,14 @@ public sealed class SpeechCheck
         _ when id.StartsWith("num.", StringComparison.Ordinal) => LineKind.Numbers,
         _ when id.StartsWith("status.", StringComparison.Ordinal) || id.StartsWith("vol.", StringComparison.Ordinal) => LineKind.Status,
         "e.yourscore" or "e.newbest" => LineKind.Status,
+        _ when id.StartsWith("keyname.", StringComparison.Ordinal) || id.StartsWith("padname.", StringComparison.Ordinal)
+            || id.StartsWith("action.", StringComparison.Ordinal) => LineKind.Names,
+        "help.back" or "help.leave" => LineKind.Names,
         _ when id.StartsWith("help.", StringComparison.Ordinal) => LineKind.Help,
         "app.paused" => LineKind.Help,
         "set.open" or "set.keys.open" => LineKind.Help,
         _ when id.EndsWith(".desc", StringComparison.Ordinal) && id.StartsWith("set.", StringComparison.Ordinal) => LineKind.Help,
-        _ when id.StartsWith("set.", StringComparison.Ordinal) || id.StartsWith("keys.", StringComparison.Ordinal)
-            || id.StartsWith("keyname.", StringComparison.Ordinal) || id.StartsWith("padname.", StringComparison.Ordinal)
-            || id.StartsWith("action.", StringComparison.Ordinal) => LineKind.Settings,
+        _ when id.StartsWith("set.", StringComparison.Ordinal) || id.StartsWith("keys.", StringComparison.Ordinal) => LineKind.Settings,
         "m3.right" or "m3.top" or "m3.bot" or "m3.edge" or "m3.wall" or "m3.startfound" => LineKind.MineDirections,
         _ when id.StartsWith("m3.again.", StringComparison.Ordinal) => LineKind.MineDirections,
         _ => LineKind.Story,
@@ -116,7 +131,8 @@ public sealed class SpeechCheck
         {
             var grammars = Grammars.ToDictionary(g => g.Key, g => Path.Combine(scratch.FullName, g.Value + ".gram"));
             var settingsTexts = clips.Where(c => KindOf(IdOf(c)) == LineKind.Settings).Select(c => c.Caption!).ToList();
-            foreach (var (kind, path) in grammars) File.WriteAllText(path, Jsgf(kind, settingsTexts) + "\n");
+            var names = clips.Where(c => KindOf(IdOf(c)) == LineKind.Names).Select(c => c.Caption!).ToList();
+            foreach (var (kind, path) in grammars) File.WriteAllText(path, Jsgf(kind, settingsTexts, names) + "\n");
             var heard = new string[clips.Length];
             var against = new string?[clips.Length];
             // Longest first, so the last clips to finish are short ones.
@@ -126,7 +142,8 @@ public sealed class SpeechCheck
                 var wav = Path.Combine(scratch.FullName, clips[i].Name + ".wav");
                 RecogniserAudio.Write(clips[i], wav, PadSeconds, Hearing, seed: i + 1);
                 heard[i] = recogniser.Decode(wav);
-                if (grammars.TryGetValue(KindOf(IdOf(clips[i])), out var grammar)) against[i] = recogniser.Decode(wav, grammar);
+                var kind = KindOf(IdOf(clips[i]));
+                if (grammars.TryGetValue(kind, out var grammar) && (kind != LineKind.Names || IsInDictionary(clips[i].Caption!))) against[i] = recogniser.Decode(wav, grammar);
             });
             var results = Score(clips, heard);
             var grammarResults = Enumerable.Range(0, clips.Length).Where(i => against[i] != null)
@@ -167,6 +184,8 @@ public sealed class SpeechCheck
             {
                 // A line with the very same words cannot be told apart, nor need it be.
                 if (texts[j].SequenceEqual(texts[i])) continue;
+                // The names are heard in a list of keys, where a name is what comes: they are told apart among themselves.
+                if ((KindOf(IdOf(clips[j])) == LineKind.Names) != (KindOf(IdOf(clips[i])) == LineKind.Names)) continue;
                 int d = Words.Distance(texts[j], words);
                 if (d < rival.Distance) rival = (clips[j].Name, clips[j].Caption!, d);
             }

@@ -37,7 +37,8 @@ public class HelpOverlayTests
         using var stop = new KillAtEnd(game);
         for (var until = DateTime.UtcNow + Timeout; ; Thread.Sleep(100))
         {
-            Assert.True(DateTime.UtcNow < until && !game.HasExited, "the window did not open");
+            if (game.HasExited) Assert.Fail("the game ended before its window opened: " + StopTests.Finish(game).Error);
+            Assert.True(DateTime.UtcNow < until, "the window did not open");
             var found = StopTests.Xdotool(display, "search", "--onlyvisible", "--name", "^Earshot$");
             if (found.Exit == 0 && StopTests.Xdotool(display, "windowfocus", found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]).Exit == 0) break;
         }

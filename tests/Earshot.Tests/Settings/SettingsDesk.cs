@@ -14,7 +14,7 @@ public sealed class SettingsDesk : IDisposable
     public SettingsDesk(string? folder = null, Func<ISpeechOutput?>? systemVoice = null, IReadOnlyList<string>? outputs = null)
     {
         Folder = folder ?? Executable.TempFolder();
-        Runtime = new GameRuntime(new GameRuntimeOptions { DataFolder = Folder, Log = Log, Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = HrtfSetting.Stored(new IntStore(Folder, Log), Log) } });
+        Runtime = new GameRuntime(new GameRuntimeOptions { DataFolder = Folder, Log = Log, Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = HrtfSetting.Stored(new IntStore(Folder, Log), Log), Mono = MonoSetting.Stored(new IntStore(Folder, Log), Log) } });
         var store = Runtime.Store;
         Speech = new AppSpeech(Runtime.Audio, _ => null);
         HrtfSetting hrtf = null!;
@@ -28,6 +28,7 @@ public sealed class SettingsDesk : IDisposable
             SpeechRate = new SpeechRateSetting(store, Log, null),
             Captions = new SoundCaptions(Runtime),
             Hrtf = hrtf,
+            Mono = new MonoSetting(Runtime.Audio, store, () => hrtf.Asked, () => device.Current),
             Device = device,
             Voice = new AppVoiceSetting(Speech, store, systemVoice ?? (() => null), id => id, Log),
             Keys = new KeyBindings(Folder, Log),

@@ -87,12 +87,44 @@ public class SettingsKeysTests
     }
 
     [Fact]
+    public void F1_in_the_settings_says_how_they_are_used_and_the_world_stays_held()
+    {
+        using var f = new SceneFixture();
+        var desk = At(f, MainMenuScene.Name);
+        desk.Press(KeyboardKey.O);
+        desk.Said.Clear();
+        desk.Press(KeyboardKey.F1);
+        desk.Frames(0.5);
+        Assert.Equal("help.settings.1", desk.Said.FirstOrDefault());
+        desk.FramesWhile(() => desk.Speech.IsSpeaking, 60, "the help");
+        Assert.True(desk.Settings!.IsOpen);
+        Assert.True(f.Runtime.Audio.WorldHeld);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Left_at_the_menu_with_the_speech_rate_changed_the_menu_opens_again_at_the_new_pace(bool changed)
+    {
+        using var f = new SceneFixture();
+        var desk = At(f, MainMenuScene.Name);
+        desk.Press(KeyboardKey.O);
+        for (int i = 0; i < 4; i++) desk.Settings!.Act(SettingsMove.Down);
+        if (changed) desk.Settings!.Act(SettingsMove.Right);
+        var before = f.Runtime.Scene;
+        desk.Press(KeyboardKey.Escape);
+        desk.Frames(0.1);
+        Assert.Equal(MainMenuScene.Name, f.Runtime.Scene.Name);
+        Assert.Equal(changed, !ReferenceEquals(before, f.Runtime.Scene));
+    }
+
+    [Fact]
     public void Esc_in_the_keys_goes_back_to_the_settings_and_again_out_of_them()
     {
         using var f = new SceneFixture();
         var desk = At(f, MainMenuScene.Name);
         desk.Press(KeyboardKey.O);
-        for (int i = 0; i < 10; i++) desk.Settings!.Act(SettingsMove.Down);
+        for (int i = 0; i < 11; i++) desk.Settings!.Act(SettingsMove.Down);
         desk.Settings!.Act(SettingsMove.Confirm);
         Assert.True(desk.Settings.Menu.InInnerList);
         desk.Press(KeyboardKey.Escape);

@@ -33,10 +33,11 @@ public sealed class AppDesk
                 SpeechRate = new SpeechRateSetting(store, f.Log, null),
                 Captions = Captions,
                 Hrtf = new HrtfSetting(f.Runtime.Audio, store, f.Runtime.Audio.HrtfEnabled, () => null),
+                Mono = new MonoSetting(f.Runtime.Audio, store, () => true, () => null),
                 Device = device,
                 Voice = new AppVoiceSetting(Speech, store, () => null, id => id, f.Log),
                 Keys = bindings,
-            }, Hold, Speech, id => id);
+            }, Hold, Speech, id => id, f.Runtime);
         }
         Keys = new AppKeys(f.Runtime, Captions, volumes, Hold, bindings, Settings);
     }
@@ -68,7 +69,7 @@ public sealed class AppDesk
         Hold.Frame(SceneFixture.Frame, wall);
         Settings?.Frame([], f.Runtime.Input.Touches, f.Runtime.Scene.Name == Earshot.Content.Scenes.MainMenuScene.Name, wall);
         foreach (var clip in f.Runtime.Audio.PlayingClips)
-            if (clip.Caption != null && (Said.Count == 0 || Said[^1] != clip.Name) && clip.Name.Split('.')[0] is "help" or "status" or "app" or "digit" or "num" or "more" or "set" or "keys") Said.Add(clip.Name);
+            if (clip.Caption != null && (Said.Count == 0 || Said[^1] != clip.Name) && clip.Name.Split('.')[0] is "help" or "status" or "app" or "digit" or "num" or "more" or "set" or "keys" or "keyname" or "padname" or "action") Said.Add(clip.Name);
     }
 
     public void Frames(double seconds)

@@ -58,6 +58,24 @@ public class AppKeysTests
     }
 
     [Fact]
+    public void F1_names_the_key_the_player_moved_fire_to_and_not_space()
+    {
+        using var f = new SceneFixture();
+        SceneCatalog.Register(f.Runtime);
+        f.Runtime.LoadScene(EndlessModeScene.Name);
+        f.Step();
+        var bindings = new KeyBindings();
+        var desk = new AppDesk(f, bindings);
+        Assert.Equal(["help.endless.1"], SaidFor(desk, KeyboardKey.F1));
+        desk.Press(KeyboardKey.F1);
+        Assert.True(bindings.Rebind(KeyAction.Tap, KeyboardKey.F).Done);
+        var said = SaidFor(desk, KeyboardKey.F1);
+        Assert.Equal(["help.endless.touch.1", "help.keys.1", "action.up.1", "keyname.up.1"], said.Take(4));
+        Assert.Contains("keyname.f.1", said.SkipWhile(id => id != "action.tap.1").Take(2));
+        Assert.DoesNotContain("keyname.space.1", said);
+    }
+
+    [Fact]
     public void The_status_tells_the_targets_left_as_the_readout_shows_them()
     {
         using var f = new SceneFixture();
