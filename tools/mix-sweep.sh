@@ -42,9 +42,9 @@ for hrtf in on off; do
   done
 done
 echo "profile: $profile${hearing[*]:+ (${hearing[*]})}"
-python3 - "$out" "$seeds" <<'PY'
+python3 - "$out" "$seeds" "$scenes" <<'PY'
 import json, os, sys
-out, seeds = sys.argv[1], int(sys.argv[2])
+out, seeds, scenes = sys.argv[1], int(sys.argv[2]), sys.argv[3].split()
 def load(scene, hrtf, seed):
     try: return json.load(open(os.path.join(out, f"{scene}-{hrtf}-{seed}.json")))
     except OSError: return None
@@ -59,7 +59,7 @@ for hrtf in ("on", "off"):
         if any(m["mission"] == "MissionFour" and m["result"] == "completed" for m in r["missions"]): whole.append(seed)
     scores = [(load("EndlessMode", hrtf, s) or {"finalScore": 0})["finalScore"] for s in range(1, seeds + 1)]
     lost = [s for s in range(1, seeds + 1) if s not in whole]
-    print(f"HRTF {hrtf}: story won {len(whole)} of {seeds}" + (f" (lost: seeds {lost})" if lost else "") + "; "
+    if "StoryMode" in scenes: print(f"HRTF {hrtf}: story won {len(whole)} of {seeds}" + (f" (lost: seeds {lost})" if lost else "") + "; "
           + ", ".join(f"{m} {w} of {t}" for m, (w, t) in won.items()))
     two = {m: [0, 0] for m in ("cart", "pair", "rain", "twin")}
     whole_two = []
@@ -71,9 +71,9 @@ for hrtf in ("on", "off"):
             if m["result"] == "completed": two[m["mission"]][0] += 1
         if any(m["mission"] == "twin" and m["result"] == "completed" for m in r["missions"]): whole_two.append(seed)
     lost_two = [s for s in range(1, seeds + 1) if s not in whole_two]
-    print(f"HRTF {hrtf}: chapter two won {len(whole_two)} of {seeds}" + (f" (lost: seeds {lost_two})" if lost_two else "") + "; "
+    if "ChapterTwo" in scenes: print(f"HRTF {hrtf}: chapter two won {len(whole_two)} of {seeds}" + (f" (lost: seeds {lost_two})" if lost_two else "") + "; "
           + ", ".join(f"{m} {w} of {t}" for m, (w, t) in two.items()))
-    print(f"HRTF {hrtf}: endless scores {scores}; 10 or more in {sum(s >= 10 for s in scores)} of {seeds}")
+    if "EndlessMode" in scenes: print(f"HRTF {hrtf}: endless scores {scores}; 10 or more in {sum(s >= 10 for s in scores)} of {seeds}")
     mine = [s for s in range(1, seeds + 1) if any(m["result"] == "completed" for m in (load("MinePractice", hrtf, s) or {"missions": []})["missions"])]
-    print(f"HRTF {hrtf}: mine practice won {len(mine)} of {seeds}" + (f" (lost: seeds {[s for s in range(1, seeds + 1) if s not in mine]})" if len(mine) < seeds else ""))
+    if "MinePractice" in scenes: print(f"HRTF {hrtf}: mine practice won {len(mine)} of {seeds}" + (f" (lost: seeds {[s for s in range(1, seeds + 1) if s not in mine]})" if len(mine) < seeds else ""))
 PY
