@@ -195,20 +195,20 @@ loop $w/h.wav $w/hold.wav 1 tremolo 4 30
 normalise $w/hold.wav $w/hold_n.wav -30 -12
 finish $w/hold_n.wav hold
 
-# Turn guide, heard in mono only: two soft blips a fifth apart, 70 ms each with 30 ms between, rising
-# when the enemy lies to the right of the sight and falling when to the left, so one ear still hears
-# which way to turn. Pure 440 and 660 Hz: under the held tone and the cue, and apart from the hums'
-# broadband bodies.
-syn $w/gl1.wav 0.07 sine 440 fade h 0.005 0.07 0.02 pad 0 0.03
-syn $w/gh1.wav 0.07 sine 660 fade h 0.005 0.07 0.02
-"${S[@]}" $w/gl1.wav $w/gh1.wav "${F[@]}" $w/gr.wav
+# Turn guide, heard in mono only: two soft blips a fourth apart, 70 ms each with 30 ms between, high
+# and rising (620 then 830 Hz) when the enemy lies to the right of the sight, low and falling (415 then
+# 310 Hz) when to the left, so one ear still hears which way to turn, by the contour and by the register
+# alike. Pure tones: under the held tone and the cue, and apart from the hums' broadband bodies.
+syn $w/gr1.wav 0.07 sine 620 fade h 0.005 0.07 0.02 pad 0 0.03
+syn $w/gr2.wav 0.07 sine 830 fade h 0.005 0.07 0.02
+"${S[@]}" $w/gr1.wav $w/gr2.wav "${F[@]}" $w/gr.wav
 peak $w/gr.wav $w/gr_n.wav -3
 finish $w/gr_n.wav guide_right
-syn $w/gh2.wav 0.07 sine 660 fade h 0.005 0.07 0.02 pad 0 0.03
-syn $w/gl2.wav 0.07 sine 440 fade h 0.005 0.07 0.02
-"${S[@]}" $w/gh2.wav $w/gl2.wav "${F[@]}" $w/gf.wav
-peak $w/gf.wav $w/gf_n.wav -3
-finish $w/gf_n.wav guide_left
+syn $w/gl1.wav 0.07 sine 415 fade h 0.005 0.07 0.02 pad 0 0.03
+syn $w/gl2.wav 0.07 sine 310 fade h 0.005 0.07 0.02
+"${S[@]}" $w/gl1.wav $w/gl2.wav "${F[@]}" $w/gl.wav
+peak $w/gl.wav $w/gl_n.wav -3
+finish $w/gl_n.wav guide_left
 
 # Gunshot: a sharp crack, a low thump and a decaying valley echo.
 syn $w/s1.wav 0.7 whitenoise lowpass 7000 fade l 0.0005 0.7 0.69

@@ -37,6 +37,9 @@ public static class MixLessons
         foreach (var file in Directory.EnumerateFiles(Path.Combine(assets.Root, "sfx"), "*.ogg").Order(StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(file);
+            // The turn guide sounds only in mono: a listener with two ears never hears it, and an atom
+            // for it would take a share of every hum's power in the fit.
+            if (name.StartsWith("guide_", StringComparison.Ordinal)) continue;
             var kind = name switch
             {
                 // The ones who must not be shot: the aide beside the general, the smuggler beside the colonel.

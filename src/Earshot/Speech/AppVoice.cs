@@ -57,7 +57,11 @@ public static class AppVoice
         {
             voice = WindowsSpeechOutput.Open(new WindowsSpeechApi(window), out why);
         }
-        else why = "no screen reader or system voice is reachable on this system yet";
+        else if (OperatingSystem.IsMacOS())
+        {
+            voice = MacSpeechOutput.Open(new MacSpeechApi(), out why);
+        }
+        else why = "no screen reader or system voice is reachable on this system";
         if (voice == null) log.Warning($"speech: {why}; the recorded voice speaks");
         else log.Info($"speech: the application speaks through {voice.Name}");
         return voice;

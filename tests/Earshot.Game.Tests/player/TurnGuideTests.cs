@@ -89,11 +89,11 @@ public class TurnGuideTests
     [Fact]
     public void The_side_can_be_told_from_the_mono_mix_itself()
     {
-        // The real ticks rise to the right and fall to the left: the first half of a right tick is lower than its second.
+        // As the shipped ticks: high and rising to the right, low and falling to the left.
         static (double First, double Second) Halves(float x)
         {
-            var clipRight = TwoNotes(440, 660, "guide_right");
-            var clipLeft = TwoNotes(660, 440, "guide_left");
+            var clipRight = TwoNotes(620, 830, "guide_right");
+            var clipLeft = TwoNotes(415, 310, "guide_left");
             using var f = new SceneFixture(audio: AudioMode.Loopback, mono: true);
             f.Load(s =>
             {
@@ -118,8 +118,9 @@ public class TurnGuideTests
         }
         var right = Halves(20);
         var left = Halves(-20);
-        Assert.True(right.First < right.Second * 0.8, $"right: {right.First:0} Hz then {right.Second:0} Hz");
+        Assert.True(right.First < right.Second * 0.85, $"right: {right.First:0} Hz then {right.Second:0} Hz");
         Assert.True(left.First > left.Second * 1.2, $"left: {left.First:0} Hz then {left.Second:0} Hz");
+        Assert.True(right.First > left.First, "the right tick lies above the left one");
     }
 
     // Two notes of 70 ms each, as the shipped ticks are made.
