@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Earshot.Runtime;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Input;
@@ -20,6 +21,7 @@ public sealed class MixPlayer : ITouchSource
     readonly Hand hand = new();
     readonly MixHunter hunter;
     readonly Errands errands;
+    readonly List<float> heard = new();
     double lastTime = double.NaN;
 
     /// <summary>
@@ -54,6 +56,9 @@ public sealed class MixPlayer : ITouchSource
     /// <summary>Kills after which the player lays the rifle down, so that an endless watch runs out of time and ends.</summary>
     public int KillsToPlay { get; init; } = 12;
 
+    /// <summary>The hearing the mix passes through before the player listens (<see cref="HearingFilter.For"/>); null hears it as it is.</summary>
+    public HearingFilter? Ear { get; init; }
+
     /// <summary>Whether, started in the main menu, it chooses the story (else endless mode).</summary>
     public bool ChoosesStory { get; init; } = true;
 
@@ -75,6 +80,14 @@ public sealed class MixPlayer : ITouchSource
         hand.Height = input.ScreenHeight;
         // The samples now in the capture are those of the last frame, which sounded the sight as it was then.
         var samples = capture.Samples;
+        if (Ear != null)
+        {
+            // A copy the ear can change, kept from frame to frame so that no frame allocates.
+            heard.Clear();
+            heard.AddRange(samples);
+            Ear.Process(CollectionsMarshal.AsSpan(heard));
+            samples = heard;
+        }
         double soundedAt = double.IsNaN(lastTime) ? time.Time : lastTime;
         hearing.Listen(samples, captions(), soundedAt, time.Time);
         capture.Clear();

@@ -64,6 +64,12 @@ public static class AppCommandLine
             Arity = ArgumentArity.ZeroOrOne,
         };
 
+        var hearing = new Option<string?>("--hearing")
+        {
+            Description = "With --autoplay mix: the listener hears the mix through a model of this hearing: mono (one ear), worn (a 70-year-old's), noisy or noisier (pink noise 30 or 20 dB under the game), speakers (a laptop's, a metre away)",
+            HelpName = "mono|worn|noisy|noisier|speakers",
+        };
+
         var audioDevice = new Option<string?>("--audio-device")
         {
             Description = "Play through this output device, and remember it for the next runs (\"\" forgets it: the default device)",
@@ -77,7 +83,7 @@ public static class AppCommandLine
         };
         var verbose = new Option<bool>("--verbose") { Description = "Print the log's ordinary lines on standard error too (warnings and errors always are; every line goes to earshot.log in the data folder)" };
 
-        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, mono, screenshot, at, difficulty, speechRate, report, autoplay, audioDevice, listDevices, voice, verbose };
+        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, mono, screenshot, at, difficulty, speechRate, report, autoplay, hearing, audioDevice, listDevices, voice, verbose };
         var parsed = root.Parse(args);
         // The parser's messages quote the tokens as they were typed.
         var errors = parsed.Errors.Select(e => UserText.ShownPath(e.Message)).ToList();
@@ -97,6 +103,11 @@ public static class AppCommandLine
             if (parsed.GetValue(dataDir) is { } dir && string.IsNullOrWhiteSpace(dir)) errors.Add("--data-dir needs a folder name.");
             if (parsed.GetValue(voice) is { } speaker && speaker is not ("recorded" or "system")) errors.Add($"--voice is recorded or system, not '{UserText.Shown(speaker)}'.");
             if (parsed.GetValue(autoplay) is { } who && who is not ("ear" or "mix")) errors.Add($"--autoplay is ear or mix, not '{UserText.Shown(who)}'.");
+            if (parsed.GetValue(hearing) is { } ear)
+            {
+                if (HearingFilter.Named(ear) == null) errors.Add($"--hearing is mono, worn, noisy, noisier or speakers, not '{UserText.Shown(ear)}'.");
+                else if (parsed.GetResult(autoplay) == null || parsed.GetValue(autoplay) != "mix") errors.Add("--hearing is how the mix listener hears; it needs --autoplay mix.");
+            }
             var storeFolder = parsed.GetValue(dataDir) is { Length: > 0 } folder ? folder : IntStore.DefaultFolder();
             errors.AddRange(SameFiles([("--record", parsed.GetValue(record)), ("--report", parsed.GetValue(report)), ("--screenshot", shot),
                 ("the store file", Path.Combine(storeFolder, IntStore.FileName)), ("the store's copy of a bad file", Path.Combine(storeFolder, IntStore.BadFileName)),
@@ -146,6 +157,7 @@ public static class AppCommandLine
             Voice = parsed.GetValue(voice) switch { "recorded" => Speech.AppVoice.Recorded, "system" => Speech.AppVoice.System, _ => null },
             Difficulty = parsed.GetValue(difficulty),
             SpeechRate = parsed.GetValue(speechRate),
+            Hearing = parsed.GetValue(hearing) is { } heard ? HearingFilter.Named(heard)!.Value : HearingProfile.None,
             AutoplayMode = parsed.GetResult(autoplay) == null ? AutoplayMode.None : parsed.GetValue(autoplay) == "mix" ? AutoplayMode.Mix : AutoplayMode.Ear,
         });
     }

@@ -1,3 +1,5 @@
+using Earshot.Runtime.Audio;
+
 namespace Earshot;
 
 /// <summary>What the command line asked for.</summary>
@@ -41,6 +43,9 @@ public sealed record AppOptions
 
     /// <summary>Which autoplay player plays in place of the window's input, if any.</summary>
     public AutoplayMode AutoplayMode { get; init; }
+
+    /// <summary>The hearing the mix listener hears the mix through (<c>--hearing</c>); only with the mix player.</summary>
+    public HearingProfile Hearing { get; init; }
 
     /// <summary>Whether an autoplay player plays.</summary>
     public bool Autoplay => AutoplayMode != AutoplayMode.None;

@@ -105,7 +105,7 @@ public sealed class GameSession : IDisposable
             }
         }
         if (options.AutoplayMode == AutoplayMode.Ear) runtime.TouchSource = new AutoplayPlayer(runtime.Audio, runtime.Input);
-        if (options.AutoplayMode == AutoplayMode.Mix) runtime.TouchSource = HearingOnlyTheMix(runtime);
+        if (options.AutoplayMode == AutoplayMode.Mix) runtime.TouchSource = HearingOnlyTheMix(runtime, hearing: options.Hearing, seed: options.Seed ?? 1);
         // Before the first scene asks for its lines.
         var speechRate = new SpeechRateSetting(runtime.Store, log, AssetCatalog.IsInstalled ? AssetCatalog.Default : null, options.SpeechRate);
         runtime.LoadScene(options.Scene);
@@ -158,13 +158,20 @@ public sealed class GameSession : IDisposable
         return options.AudioDevice ?? remembered.Read();
     }
 
-    /// <summary>A mix player for <paramref name="runtime"/>; from now on the ear report is forbidden there.</summary>
-    public static MixPlayer HearingOnlyTheMix(GameRuntime runtime, bool choosesStory = true)
+    /// <summary>
+    /// A mix player for <paramref name="runtime"/> that hears through <paramref name="hearing"/> (its noise
+    /// drawn from <paramref name="seed"/>); from now on the ear report is forbidden there.
+    /// </summary>
+    public static MixPlayer HearingOnlyTheMix(GameRuntime runtime, bool choosesStory = true, HearingProfile hearing = HearingProfile.None, int seed = 1)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var (book, lines) = MixLessons.For(runtime.Audio.HrtfEnabled);
         runtime.Audio.EarForbidden = true;
-        return new MixPlayer(runtime.Audio.StartCapture(), runtime.Audio.SpokenCaptions, book, lines, runtime.Input) { ChoosesStory = choosesStory };
+        return new MixPlayer(runtime.Audio.StartCapture(), runtime.Audio.SpokenCaptions, book, lines, runtime.Input)
+        {
+            ChoosesStory = choosesStory,
+            Ear = HearingFilter.For(hearing, runtime.Audio.SampleRate, seed),
+        };
     }
 
     /// <summary>One frame of a windowed session: the game, then what the report and the captions take from it.</summary>

@@ -70,6 +70,11 @@ public class CommandLineTests
     [InlineData("--headless --seconds 0.1 --difficulty 1", 2, "--difficulty is easy, normal or hard, not '1'.")]
     [InlineData("--headless --seconds 0.1 --voice loud", 2, "--voice is recorded or system, not 'loud'.")]
     [InlineData("--headless --seconds 0.1 --difficulty easier", 2, "--difficulty is easy, normal or hard, not 'easier'.")]
+    // The listener's hearing: a profile's name, and only for the mix listener.
+    [InlineData("--headless --seconds 0.1 --autoplay mix --hearing deaf", 2, "--hearing is mono, worn, noisy, noisier or speakers, not 'deaf'.")]
+    [InlineData("--headless --seconds 0.1 --hearing worn", 2, "--hearing is how the mix listener hears; it needs --autoplay mix.")]
+    [InlineData("--headless --seconds 0.1 --autoplay --hearing mono", 2, "--hearing is how the mix listener hears; it needs --autoplay mix.")]
+    [InlineData("--headless --seconds 0.1 --autoplay mix --hearing speakers --report new/deep/r.json --record new/a.wav", 0, null)]
     // The speech rate: a number of times from 0.8 to 2.
     [InlineData("--headless --seconds 0.1 --speech-rate 0.5", 2, "--speech-rate takes a pace from 0.8 to 2 times, such as 1.5, not '0.5'.")]
     [InlineData("--headless --seconds 0.1 --speech-rate 2.1", 2, "--speech-rate takes a pace from 0.8 to 2 times")]
@@ -181,7 +186,7 @@ public class CommandLineTests
     {
         var run = Executable.RunGame(["--help"], Timeout);
         Assert.Equal(ExitCode.Ok, run.ExitCode);
-        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--mono", "--screenshot", "--at", "--difficulty", "--speech-rate", "--audio-device", "--list-audio-devices", "--voice", "--verbose" })
+        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--mono", "--screenshot", "--at", "--difficulty", "--speech-rate", "--autoplay", "--hearing", "--audio-device", "--list-audio-devices", "--voice", "--verbose" })
             Assert.Contains(option, run.Output);
     }
 

@@ -4,6 +4,7 @@ using Earshot.Game.Missions;
 using Earshot.Game.Player;
 using Earshot.Playthrough;
 using Earshot.Runtime;
+using Earshot.Runtime.Audio;
 using Earshot.Runtime.Mathematics;
 using Earshot.Testing;
 using Xunit.Abstractions;
@@ -124,36 +125,86 @@ public class SoundDesignTests(ITestOutputHelper output)
     const string CueLeftBehind = "the cue stays at the point where the sight came onto the riding paymaster; the listener rides on with him, so the cue is heard from one side, 1.8 dB softer: 9.1 dB over the mix (10.9 with him halted)";
     const string NearYard = "at 20 m a 40 px drag moves the aim point 0.9 m: the colonel's hum is 2.9 dB louder on him and 2.5 dB between the ears beside him; at 35 m before a wall at 36 m it passes (6.6 and 3.5 dB), but the mix listener then loses the double on 1 to 5 of 10 seeds";
 
+    // Through the hearing profiles, rows that fail today: the figure is the one measured.
+    const string WornCue = "the cue lies at 1 to 4 kHz, where a 70-year-old's ear loses 0 to 23 dB, and the bed and the hum under it lose less: the cue over the rest of the mix through the worn ear";
+    const string SpeakersCue = "the cue (about 2.4 kHz) sounds in both speakers, and the far one's sound 0.25 ms late cancels the near one's around 2 kHz (a comb's first notch) while the low hum and bed add up: the cue over the rest of the mix through the speakers";
+    const string OneEar = "one ear hears no side";
+    const string SpeakersEars = "each ear hears the other speaker too, 3 dB under and 0.25 ms late, so the hum beside him is nearly as loud in both ears";
+
     [Theory]
-    [InlineData("MissionOne")]
-    [InlineData("cart", Skip = CueLeftBehind)]
-    [InlineData("pair")]
-    [InlineData("twin")]
-    public void The_cue_stands_at_least_10_dB_above_everything_else_for_100_ms(string where)
+    [InlineData("MissionOne", HearingProfile.None)]
+    [InlineData("cart", HearingProfile.None, Skip = CueLeftBehind)]
+    [InlineData("pair", HearingProfile.None)]
+    [InlineData("twin", HearingProfile.None)]
+    // Heard through each hearing profile: the rest of the mix is the profile's too (a noisy room's noise with it).
+    [InlineData("MissionOne", HearingProfile.Mono)]
+    [InlineData("MissionOne", HearingProfile.Worn, Skip = WornCue + ": 7.6 dB")]
+    [InlineData("MissionOne", HearingProfile.Noisy)]
+    [InlineData("MissionOne", HearingProfile.Noisier)]
+    [InlineData("MissionOne", HearingProfile.Speakers, Skip = SpeakersCue + ": 1.6 dB")]
+    [InlineData("cart", HearingProfile.Mono)]
+    [InlineData("cart", HearingProfile.Worn, Skip = WornCue + ": 7.0 dB")]
+    [InlineData("cart", HearingProfile.Noisy)]
+    [InlineData("cart", HearingProfile.Noisier)]
+    [InlineData("cart", HearingProfile.Speakers, Skip = SpeakersCue + ": 2.1 dB")]
+    [InlineData("pair", HearingProfile.Mono)]
+    [InlineData("pair", HearingProfile.Worn, Skip = WornCue + ": 8.4 dB")]
+    [InlineData("pair", HearingProfile.Noisy)]
+    [InlineData("pair", HearingProfile.Noisier)]
+    [InlineData("pair", HearingProfile.Speakers, Skip = SpeakersCue + ": 2.2 dB")]
+    [InlineData("twin", HearingProfile.Mono)]
+    [InlineData("twin", HearingProfile.Worn, Skip = WornCue + ": 4.3 dB")]
+    [InlineData("twin", HearingProfile.Noisy)]
+    [InlineData("twin", HearingProfile.Noisier)]
+    [InlineData("twin", HearingProfile.Speakers, Skip = SpeakersCue + ": -1.6 dB")]
+    public void The_cue_stands_at_least_10_dB_above_everything_else_for_100_ms(string where, HearingProfile hearing)
     {
         var (full, _, noCue, _, _) = Renders[where].Value;
-        var cue = Minus(full["onto"], noCue["onto"]);
-        int onset = Onset(cue, 1e-4f);
+        // Where the cue begins is found in the mix as rendered; a profile's noise would hide its first samples.
+        int onset = Onset(Minus(full["onto"], noCue["onto"]), 1e-4f);
         Assert.True(onset >= 0, "the cue did not sound as the sight came onto the guard");
+        var rest = noCue.Through(hearing, "onto");
+        var cue = Minus(full.Through(hearing, "onto"), rest);
         int end = onset + full.SampleRate / 10;
-        double margin = Ratio(Power(cue, from: onset, to: end), Power(noCue["onto"], from: onset, to: end));
-        output.WriteLine($"{where}: cue over the rest of the mix in its first 100 ms: {margin:0.0} dB");
+        double margin = Ratio(Power(cue, from: onset, to: end), Power(rest, from: onset, to: end));
+        output.WriteLine($"{where}, hearing {hearing}: cue over the rest of the mix in its first 100 ms: {margin:0.0} dB");
         Assert.True(margin >= 10, $"the cue is {margin:0.0} dB over the rest of the mix");
     }
 
     [Theory]
-    [InlineData("MissionOne")]
-    [InlineData("cart")]
-    [InlineData("pair")]
-    [InlineData("twin", Skip = NearYard)]
-    public void The_hum_is_6_dB_louder_on_the_guard_than_40_px_beside_him_and_3_dB_louder_in_one_ear_there(string where)
+    [InlineData("MissionOne", HearingProfile.None)]
+    [InlineData("cart", HearingProfile.None)]
+    [InlineData("pair", HearingProfile.None)]
+    [InlineData("twin", HearingProfile.None, Skip = NearYard)]
+    // Heard through each hearing profile.
+    [InlineData("MissionOne", HearingProfile.Mono, Skip = OneEar + ": 0.0 dB between the ears (10.1 dB on him against beside)")]
+    [InlineData("MissionOne", HearingProfile.Worn)]
+    [InlineData("MissionOne", HearingProfile.Noisy)]
+    [InlineData("MissionOne", HearingProfile.Noisier)]
+    [InlineData("MissionOne", HearingProfile.Speakers, Skip = SpeakersEars + ": 2.4 dB between the ears beside him (8.2 dB on him against beside)")]
+    [InlineData("cart", HearingProfile.Mono, Skip = OneEar + ": 0.0 dB between the ears (10.9 dB on him against beside)")]
+    [InlineData("cart", HearingProfile.Worn)]
+    [InlineData("cart", HearingProfile.Noisy)]
+    [InlineData("cart", HearingProfile.Noisier)]
+    [InlineData("cart", HearingProfile.Speakers)]
+    [InlineData("pair", HearingProfile.Mono, Skip = OneEar + ": 0.0 dB between the ears (10.1 dB on him against beside)")]
+    [InlineData("pair", HearingProfile.Worn)]
+    [InlineData("pair", HearingProfile.Noisy)]
+    [InlineData("pair", HearingProfile.Noisier)]
+    [InlineData("pair", HearingProfile.Speakers, Skip = SpeakersEars + ": 0.2 dB between the ears beside him (9.2 dB on him against beside)")]
+    [InlineData("twin", HearingProfile.Mono, Skip = OneEar + ": 0.0 dB between the ears (4.8 dB on him against beside)")]
+    [InlineData("twin", HearingProfile.Worn, Skip = NearYard + "; through the worn ear 3.4 and 2.4 dB")]
+    [InlineData("twin", HearingProfile.Noisy, Skip = NearYard + "; with the room's noise 3.4 and 2.5 dB (the noise is the same in both renders and cancels)")]
+    [InlineData("twin", HearingProfile.Noisier, Skip = NearYard + "; with the room's noise 3.4 and 2.5 dB (the noise is the same in both renders and cancels)")]
+    [InlineData("twin", HearingProfile.Speakers, Skip = SpeakersEars + ": 0.7 dB between the ears beside him, 5.3 dB on him against beside")]
+    public void The_hum_is_6_dB_louder_on_the_guard_than_40_px_beside_him_and_3_dB_louder_in_one_ear_there(string where, HearingProfile hearing)
     {
         var (full, noHum, _, _, _) = Renders[where].Value;
-        var on = Minus(full["on"], noHum["on"]);
-        var beside = Minus(full["beside"], noHum["beside"]);
+        var on = Minus(full.Through(hearing, "on"), noHum.Through(hearing, "on"));
+        var beside = Minus(full.Through(hearing, "beside"), noHum.Through(hearing, "beside"));
         double slope = Ratio(Power(on), Power(beside));
         double ears = Math.Abs(Ratio(Power(beside, 0), Power(beside, 1)));
-        output.WriteLine($"{where}: hum on the guard against 40 px beside: {slope:0.0} dB; between the ears there: {ears:0.0} dB");
+        output.WriteLine($"{where}, hearing {hearing}: hum on the guard against 40 px beside: {slope:0.0} dB; between the ears there: {ears:0.0} dB");
         Assert.True(slope >= 6, $"on against beside: {slope:0.0} dB");
         Assert.True(ears >= 3, $"between the ears beside him: {ears:0.0} dB");
     }

@@ -16,6 +16,9 @@ namespace Earshot.Autoplay.Tests.SoundDesign;
 public sealed class Twin
 {
     readonly Dictionary<string, float[]> windows = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (int From, int To)> spans = new(StringComparer.Ordinal);
+    AudioCapture whole = null!;
+    float[]? all;
     SceneFixture f = null!;
     Action<SceneObject>? onMeeting;
 
@@ -36,8 +39,12 @@ public sealed class Twin
         twin.SampleRate = fixture.Runtime.Audio.SampleRate;
         fixture.Runtime.Store.SetInt(StoryProgress.Key, mission);
         var story = new Story(fixture, scene);
+        twin.whole = fixture.Runtime.Audio.StartCapture();
         silence?.Invoke(fixture);
         script(story, fixture, twin);
+        twin.whole.Stop();
+        twin.all = twin.whole.Samples.ToArray();
+        twin.whole = null!;
         return twin;
     }
 
@@ -48,10 +55,26 @@ public sealed class Twin
     public void Hear(string name, double seconds, Action? during = null)
     {
         var capture = f.Runtime.Audio.StartCapture();
+        int from = whole.Frames;
         if (during != null) during();
         else f.Run(seconds);
         capture.Stop();
         windows[name] = capture.Samples.ToArray();
+        spans[name] = (from, whole.Frames);
+    }
+
+    /// <summary>
+    /// A window as heard through <paramref name="profile"/>: the whole run goes through the profile's
+    /// filter (its noise from seed 1, the same in every twin), so that the window is heard with the
+    /// filter's state as it had come to be, and the window is cut out of that.
+    /// </summary>
+    public float[] Through(HearingProfile profile, string name)
+    {
+        if (HearingFilter.For(profile, SampleRate) is not { } filter) return windows[name];
+        var heard = (float[])all!.Clone();
+        filter.Process(heard);
+        var (from, to) = spans[name];
+        return heard[(2 * from)..(2 * to)];
     }
 
     /// <summary>Whether the script heard a window called <paramref name="name"/>.</summary>

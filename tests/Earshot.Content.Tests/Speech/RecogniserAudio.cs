@@ -12,8 +12,12 @@ public static class RecogniserAudio
     // Zero crossings of the windowed sinc on each side of an output sample; enough for a clean cut below 8 kHz.
     const int HalfTaps = 24;
 
-    /// <summary>Writes <paramref name="clip"/> (mixed to mono) at 16 kHz with <paramref name="padSeconds"/> of silence before and after.</summary>
-    public static void Write(AudioClip clip, string path, double padSeconds)
+    /// <summary>
+    /// Writes <paramref name="clip"/> (mixed to mono) at 16 kHz with <paramref name="padSeconds"/> of silence before and after,
+    /// as heard through <paramref name="hearing"/>: the clip at the level it plays at in both ears, the quiet round it too
+    /// (a noisy room is noisy between lines), the left ear's hearing taken (its noise drawn from <paramref name="seed"/>).
+    /// </summary>
+    public static void Write(AudioClip clip, string path, double padSeconds, HearingProfile hearing = HearingProfile.None, int seed = 1)
     {
         var interleaved = clip.ReadSamples();
         var mono = new float[clip.FrameCount];
@@ -22,6 +26,16 @@ public static class RecogniserAudio
             float sum = 0;
             for (int c = 0; c < clip.Channels; c++) sum += interleaved[f * clip.Channels + c];
             mono[f] = sum / clip.Channels;
+        }
+        if (HearingFilter.For(hearing, clip.SampleRate, seed) is { } ear)
+        {
+            int edge = (int)Math.Round(padSeconds * clip.SampleRate);
+            var ears = new float[2 * (edge + mono.Length + edge)];
+            for (int f = 0; f < mono.Length; f++) ears[2 * (edge + f)] = ears[2 * (edge + f) + 1] = mono[f];
+            ear.Process(ears);
+            mono = new float[ears.Length / 2];
+            for (int f = 0; f < mono.Length; f++) mono[f] = ears[2 * f];
+            padSeconds = 0;
         }
         var speech = Resample(mono, clip.SampleRate);
         int pad = (int)Math.Round(padSeconds * Rate);

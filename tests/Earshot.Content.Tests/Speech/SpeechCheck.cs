@@ -13,7 +13,8 @@ namespace Earshot.Content.Tests.Speech;
 /// listener who hears "With your keys:" expects one). Built once for the speech tests; the clips run in parallel.
 /// <c>EARSHOT_SPEECH_ASSETS</c> points it at another assets folder (to try voices before committing them);
 /// <c>EARSHOT_SPEECH_REPORT</c> names a file the report is written to; <c>EARSHOT_SPEECH_RATE</c> (0.8 to 2)
-/// hears the clips at that pace, as a player who set it does.
+/// hears the clips at that pace, as a player who set it does; <c>EARSHOT_SPEECH_HEARING</c> (a hearing profile's
+/// name, such as worn or noisy) hears them through that hearing (<see cref="HearingFilter"/>).
 /// </summary>
 public sealed class SpeechCheck
 {
@@ -139,7 +140,7 @@ public sealed class SpeechCheck
             Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
             {
                 var wav = Path.Combine(scratch.FullName, clips[i].Name + ".wav");
-                RecogniserAudio.Write(clips[i], wav, PadSeconds);
+                RecogniserAudio.Write(clips[i], wav, PadSeconds, Hearing, seed: i + 1);
                 heard[i] = recogniser.Decode(wav);
                 var kind = KindOf(IdOf(clips[i]));
                 if (grammars.TryGetValue(kind, out var grammar) && (kind != LineKind.Names || IsInDictionary(clips[i].Caption!))) against[i] = recogniser.Decode(wav, grammar);
@@ -161,6 +162,12 @@ public sealed class SpeechCheck
     /// <summary>The pace the clips are heard at: <c>EARSHOT_SPEECH_RATE</c>, or 1.</summary>
     public static double Pace =>
         Environment.GetEnvironmentVariable("EARSHOT_SPEECH_RATE") is { Length: > 0 } rate ? double.Parse(rate, CultureInfo.InvariantCulture) : 1;
+
+    /// <summary>The hearing the clips are heard through: <c>EARSHOT_SPEECH_HEARING</c>, or none.</summary>
+    public static HearingProfile Hearing =>
+        Environment.GetEnvironmentVariable("EARSHOT_SPEECH_HEARING") is { Length: > 0 } name
+            ? HearingFilter.Named(name) ?? throw new ArgumentException($"EARSHOT_SPEECH_HEARING names no hearing profile: '{name}'")
+            : HearingProfile.None;
 
     static string IdOf(AudioClip clip) => clip.Name[..clip.Name.LastIndexOf('.')];
 
@@ -196,6 +203,7 @@ public sealed class SpeechCheck
         var c = CultureInfo.InvariantCulture;
         if (root != null) s.AppendLine(c, $"clips: {root}");
         s.AppendLine(c, $"speech rate: {Pace:0.##} times");
+        s.AppendLine(c, $"hearing: {Hearing.ToString().ToLowerInvariant()}");
         s.AppendLine(c, $"{clips.Length} clips decoded in {took.TotalSeconds:0.0} s on {Environment.ProcessorCount} cores");
         foreach (var kind in Enum.GetValues<LineKind>())
         {
