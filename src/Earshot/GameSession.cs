@@ -165,7 +165,7 @@ public sealed class GameSession : IDisposable
     public static MixPlayer HearingOnlyTheMix(GameRuntime runtime, bool choosesStory = true, HearingProfile hearing = HearingProfile.None, int seed = 1)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var (book, lines) = MixLessons.For(runtime.Audio.HrtfEnabled);
+        var (book, lines) = MixLessons.For(runtime.Audio.HrtfEnabled, hearing);
         runtime.Audio.EarForbidden = true;
         return new MixPlayer(runtime.Audio.StartCapture(), runtime.Audio.SpokenCaptions, book, lines, runtime.Input)
         {

@@ -16,7 +16,10 @@ public static class HeardAround
     const float Distance = 2f;
 
     /// <summary>The ears' clips of <paramref name="clip"/> played from all round, with or without HRTF; empty where no device opens.</summary>
-    public static List<AudioClip> Render(AudioClip clip, bool hrtf)
+    public static List<AudioClip> Render(AudioClip clip, bool hrtf) => Render(clip, hrtf, HearingProfile.None);
+
+    /// <summary>As <see cref="Render(AudioClip, bool)"/>, each direction heard through the ear of <paramref name="hearing"/>.</summary>
+    public static List<AudioClip> Render(AudioClip clip, bool hrtf, HearingProfile hearing)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var heard = new List<AudioClip>(Directions * 2);
@@ -46,8 +49,9 @@ public static class HeardAround
             while (runtime.Time.Time < until) runtime.Step(1.0 / 60);
             player.Stop();
             capture.Stop();
-            var both = capture.Samples;
-            int frames = both.Count / 2;
+            var both = capture.Samples.ToArray();
+            HearingFilter.For(hearing, rate)?.Process(both);
+            int frames = both.Length / 2;
             for (int ear = 0; ear < 2; ear++)
             {
                 var one = new float[frames];
@@ -56,5 +60,22 @@ public static class HeardAround
             }
         }
         return heard;
+    }
+
+    /// <summary>
+    /// <paramref name="clip"/> (mono) as it reaches the left ear through <paramref name="hearing"/>, played in both
+    /// channels; the clip itself for two good ears, and for a clip of more than one channel, which is heard as it is.
+    /// </summary>
+    public static AudioClip Through(AudioClip clip, HearingProfile hearing)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (hearing == HearingProfile.None || clip.Channels != 1 || HearingFilter.For(hearing, clip.SampleRate) is not { } ear) return clip;
+        var mono = clip.ReadSamples();
+        var both = new float[mono.Length * 2];
+        for (int i = 0; i < mono.Length; i++) both[2 * i] = both[2 * i + 1] = mono[i];
+        ear.Process(both);
+        var left = new float[mono.Length];
+        for (int i = 0; i < left.Length; i++) left[i] = both[2 * i];
+        return AudioClip.FromSamples(clip.Name, left, 1, clip.SampleRate, clip.Caption, clip.Speaker);
     }
 }

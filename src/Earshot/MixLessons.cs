@@ -1,6 +1,7 @@
 using Earshot.Autoplay;
 using Earshot.Content.Assets;
 using Earshot.Content.Scenes;
+using Earshot.Runtime.Audio;
 
 namespace Earshot;
 
@@ -10,13 +11,23 @@ namespace Earshot;
 /// </summary>
 public static class MixLessons
 {
-    static readonly Lazy<(SoundBook Book, Dictionary<string, string> Lines)> WithHrtf = new(() => Learn(AssetCatalog.Default, hrtf: true));
-    static readonly Lazy<(SoundBook Book, Dictionary<string, string> Lines)> Plain = new(() => Learn(AssetCatalog.Default, hrtf: false));
+    static readonly Dictionary<(bool, HearingProfile), Lazy<(SoundBook Book, Dictionary<string, string> Lines)>> Learned = new();
 
-    /// <summary>The lessons of the installed game as heard with HRTF or without, learned once per process.</summary>
-    public static (SoundBook Book, IReadOnlyDictionary<string, string> Lines) For(bool hrtf)
+    /// <summary>
+    /// The lessons of the installed game as heard with HRTF or without, through the ear of <paramref name="hearing"/>,
+    /// learned once per process: a player with a worn ear, one ear or a laptop's speakers learns each sound as it
+    /// reaches them. A noisy room is not learned with: its noise is no part of any sound.
+    /// </summary>
+    public static (SoundBook Book, IReadOnlyDictionary<string, string> Lines) For(bool hrtf, HearingProfile hearing = HearingProfile.None)
     {
-        var (book, lines) = (hrtf ? WithHrtf : Plain).Value;
+        var ear = hearing is HearingProfile.Noisy or HearingProfile.Noisier ? HearingProfile.None : hearing;
+        Lazy<(SoundBook Book, Dictionary<string, string> Lines)> lessons;
+        lock (Learned)
+        {
+            if (!Learned.TryGetValue((hrtf, ear), out lessons!))
+                Learned[(hrtf, ear)] = lessons = new(() => Learn(AssetCatalog.Default, hrtf, ear));
+        }
+        var (book, lines) = lessons.Value;
         return (book, lines);
     }
 
@@ -30,7 +41,10 @@ public static class MixLessons
     /// Learns every sound and line of <paramref name="assets"/>; the sounds of the world (effects) as
     /// they reach the ears from all round, with HRTF or without (<see cref="HeardAround"/>).
     /// </summary>
-    public static (SoundBook Book, Dictionary<string, string> Lines) Learn(AssetCatalog assets, bool hrtf)
+    public static (SoundBook Book, Dictionary<string, string> Lines) Learn(AssetCatalog assets, bool hrtf) => Learn(assets, hrtf, HearingProfile.None);
+
+    /// <summary>As <see cref="Learn(AssetCatalog, bool)"/>, each sound heard through the ear of <paramref name="hearing"/>.</summary>
+    public static (SoundBook Book, Dictionary<string, string> Lines) Learn(AssetCatalog assets, bool hrtf, HearingProfile hearing)
     {
         ArgumentNullException.ThrowIfNull(assets);
         var book = new SoundBook();
@@ -58,20 +72,20 @@ public static class MixLessons
                 _ => double.PositiveInfinity,
             };
             var clip = assets.Sfx(name);
-            var around = HeardAround.Render(clip, hrtf);
+            var around = HeardAround.Render(clip, hrtf, hearing);
             if (around.Count > 0) book.Learn(name, around, kind, timbres: 1, loudest);
-            else book.Learn(clip, kind, loudest: loudest);
+            else book.Learn(HeardAround.Through(clip, hearing), kind, loudest: loudest);
         }
         // Music and speech change their timbre as they go: a few typical timbres each.
         foreach (var file in Directory.EnumerateFiles(Path.Combine(assets.Root, "music"), "*.ogg").Order(StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(file);
-            book.Learn(assets.Music(name), SoundBook.Kind.Other, timbres: 4, loudest: name == "menu" ? MenuMusicLoudest : MissionMusicLoudest);
+            book.Learn(HeardAround.Through(assets.Music(name), hearing), SoundBook.Kind.Other, timbres: 4, loudest: name == "menu" ? MenuMusicLoudest : MissionMusicLoudest);
         }
         var lines = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var speaker in assets.LineIds.Where(IsHeardInPlay).GroupBy(assets.SpeakerOf))
         {
-            var clips = speaker.SelectMany(assets.Voice).ToList();
+            var clips = speaker.SelectMany(assets.Voice).Select(c => HeardAround.Through(c, hearing)).ToList();
             book.Learn("voice " + speaker.Key, clips, SoundBook.Kind.Other, timbres: 8);
             foreach (var id in speaker)
                 foreach (var clip in assets.Voice(id))
