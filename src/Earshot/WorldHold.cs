@@ -44,9 +44,6 @@ public sealed class WorldHold
     /// <summary>Whether help or status is being said in play with the world held for it.</summary>
     public bool IsExplaining => explaining;
 
-    /// <summary>Whether the settings hold the world.</summary>
-    public bool InSettings => settings;
-
     /// <summary>
     /// Holds the world while the settings are open, as the pause does; help said in play is cut off. Opened from
     /// the pause, the pause holds it anyway, and goes on once the settings close.

@@ -37,16 +37,11 @@ public sealed class TurnGuide : Component
     readonly List<EnemyController> enemies = new();
     double nextAt;
 
-    /// <summary>The bearing of the nearest enemy to be shot from the sight, in degrees (right positive), or null when none is about.</summary>
-    public float? Bearing { get; private set; }
-
     /// <inheritdoc/>
     protected override void OnTick()
     {
-        Bearing = null;
         if (!Runtime.Audio.Mono || aimOrigin is not { ActiveInHierarchy: true } aim) return;
-        Bearing = NearestBearing(aim);
-        if (Bearing is not { } bearing || MathF.Abs(bearing) <= OnDegrees)
+        if (NearestBearing(aim) is not { } bearing || MathF.Abs(bearing) <= OnDegrees)
         {
             // Off him again, the next tick comes at once.
             nextAt = 0;
@@ -59,6 +54,7 @@ public sealed class TurnGuide : Component
         nextAt = Time.Time + NearInterval + (FarInterval - NearInterval) * closeness;
     }
 
+    // The bearing of the nearest enemy to be shot, in degrees from the sight (right positive); null when none is about.
     float? NearestBearing(SceneObject aim)
     {
         Object.Scene.FindAll(enemies);

@@ -155,9 +155,6 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         }
     }
 
-    /// <summary>Opens the loopback device at <paramref name="sampleRate"/> Hz stereo float, or null with the reason.</summary>
-    public static OpenAlBackend? TryOpenLoopback(int sampleRate, bool hrtf, out string? why) => TryOpenLoopback(sampleRate, hrtf, mono: false, out why);
-
     /// <summary>Opens the loopback device at <paramref name="sampleRate"/> Hz float, stereo or, for <paramref name="mono"/>, one channel rendered to both; or null with the reason.</summary>
     public static OpenAlBackend? TryOpenLoopback(int sampleRate, bool hrtf, bool mono, out string? why)
     {
@@ -190,9 +187,6 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         }
         return new OpenAlBackend(lib, device, context, isLoopback: true, sampleRate, hrtf, mono);
     }
-
-    /// <summary>Opens the output device named <paramref name="deviceName"/> (null: the default one), or null with the reason.</summary>
-    public static OpenAlBackend? TryOpenOutput(bool hrtf, string? deviceName, out string? why) => TryOpenOutput(hrtf, deviceName, mono: false, out why);
 
     /// <summary>Opens the output device named <paramref name="deviceName"/> (null: the default one), in one channel for <paramref name="mono"/>, or null with the reason.</summary>
     public static OpenAlBackend? TryOpenOutput(bool hrtf, string? deviceName, bool mono, out string? why)

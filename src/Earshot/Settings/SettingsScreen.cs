@@ -32,8 +32,7 @@ public sealed class SettingsScreen
         this.hold = hold;
         this.texts = texts;
         Menu = new SettingsMenu(ids => speech.Say(ids));
-        Keys = new KeySettings(settings.Keys, Menu);
-        Menu.SetEntries(SettingsEntries.For(Menu, settings, Keys));
+        Menu.SetEntries(SettingsEntries.For(Menu, settings, new KeySettings(settings.Keys, Menu)));
         gestures = new SettingsGestures(Act, speech.Stop);
         Menu.Closed += (_, _) =>
         {
@@ -49,9 +48,6 @@ public sealed class SettingsScreen
 
     /// <summary>The spoken list and where the player is in it.</summary>
     public SettingsMenu Menu { get; }
-
-    /// <summary>The list of keys inside the settings.</summary>
-    public KeySettings Keys { get; }
 
     /// <summary>Whether the settings are open.</summary>
     public bool IsOpen => Menu.IsOpen;
