@@ -39,13 +39,20 @@ public sealed class OutputDeviceSetting
     /// <summary>Where <see cref="Current"/> is among <see cref="Choices"/>.</summary>
     public int Index => Math.Max(0, choices.IndexOf(Current));
 
-    /// <summary>Reads the outputs there are now: one plugged in since the last look is offered too.</summary>
+    /// <summary>
+    /// Reads the outputs there are now: one plugged in since the last look is offered too. A remembered output
+    /// that is not among them (unplugged, or misspelt by hand) is not what plays: the default is, and is said;
+    /// the file keeps the name, so the output is used again once it is back at a later start.
+    /// </summary>
     public void Refresh()
     {
         choices.RemoveRange(1, choices.Count - 1);
-        foreach (var name in names() ?? [])
+        var there = names();
+        foreach (var name in there ?? [])
             if (!choices.Contains(name)) choices.Add(name);
-        if (Current != null && !choices.Contains(Current)) choices.Add(Current);
+        if (Current == null || choices.Contains(Current)) return;
+        if (there != null) Current = null;
+        else choices.Add(Current);
     }
 
     /// <summary>Moves one choice along (<paramref name="step"/> -1 or +1), applies and remembers it.</summary>

@@ -134,6 +134,18 @@ public class SettingsMenuTests
     }
 
     [Fact]
+    public void A_remembered_output_no_longer_there_is_said_as_the_default_and_kept_in_its_file()
+    {
+        var folder = Executable.TempFolder();
+        File.WriteAllText(Path.Combine(folder, GameSession.AudioDeviceFileName), "Gone\n");
+        using var desk = new SettingsDesk(folder);
+        Assert.Equal("set.device set.device.default", desk.Play("Down*9"));
+        Assert.Null(desk.Settings.Device.Current);
+        Assert.Equal("Gone", File.ReadAllText(Path.Combine(folder, GameSession.AudioDeviceFileName)).Trim());
+        Assert.Equal("set.device.number digit.1 more.of digit.2 =Alpha", desk.Play("Down*9 Right"));
+    }
+
+    [Fact]
     public void The_system_voice_chosen_speaks_at_once_and_the_recorded_one_comes_back()
     {
         using var voice = new SilentVoice();
