@@ -31,7 +31,7 @@ public sealed class TurnGuide : Component
     /// <summary>The tick that falls: turn left.</summary>
     public AudioClip? leftClip;
 
-    /// <summary>The ticks' volume: 6 dB under the on-target cue's, which stays the loudest thing the sight makes heard.</summary>
+    /// <summary>The ticks' volume: well under the on-target cue's, which stays the loudest thing the sight makes heard.</summary>
     public float volume = 0.1f;
 
     readonly List<EnemyController> enemies = new();

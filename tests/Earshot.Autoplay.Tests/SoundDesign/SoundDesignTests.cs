@@ -129,42 +129,39 @@ public class SoundDesignTests(ITestOutputHelper output)
     /// <summary>The missions whose target the guidance is heard on.</summary>
     public static TheoryData<string> Missions() => ["MissionOne", "cart", "pair", "twin"];
 
-    // Rows that fail today, kept to be seen: the cause is in the game's cue and in the yard's nearness, not in a mission's levels.
-    const string CueLeftBehind = "the cue stays at the point where the sight came onto the riding paymaster; the listener rides on with him, so the cue is heard from one side, 1.8 dB softer: 9.1 dB over the mix (10.9 with him halted)";
+    // Rows that fail today, kept to be seen: the cause is in the yard's nearness, not in a mission's levels.
     const string NearYard = "at 20 m a 40 px drag moves the aim point 0.9 m: the colonel's hum is 2.9 dB louder on him and 2.5 dB between the ears beside him; at 35 m before a wall at 36 m it passes (6.6 and 3.5 dB), but the mix listener then loses the double on 1 to 5 of 10 seeds";
 
     // Through the hearing profiles, rows that fail today: the figure is the one measured.
-    const string WornCue = "the cue lies at 1 to 4 kHz, where a 70-year-old's ear loses 0 to 23 dB, and the bed and the hum under it lose less: the cue over the rest of the mix through the worn ear";
-    const string SpeakersCue = "the cue (about 2.4 kHz) sounds in both speakers, and the far one's sound 0.25 ms late cancels the near one's around 2 kHz (a comb's first notch) while the low hum and bed add up: the cue over the rest of the mix through the speakers";
     const string OneEar = "one ear hears no side; in mono the turn guide says it (the test after this one)";
-    const string SpeakersEars = "each ear hears the other speaker too, 3 dB under and 0.25 ms late, so the hum beside him is nearly as loud in both ears";
+    const string SpeakersEars = "each ear hears the other speaker too, 3 dB under and 0.25 ms late, so the hum beside him is nearly as loud in both ears; the turn guide, turned on, says the side instead";
 
     [Theory]
     [InlineData("MissionOne", HearingProfile.None)]
-    [InlineData("cart", HearingProfile.None, Skip = CueLeftBehind)]
+    [InlineData("cart", HearingProfile.None)]
     [InlineData("pair", HearingProfile.None)]
     [InlineData("twin", HearingProfile.None)]
     // Heard through each hearing profile: the rest of the mix is the profile's too (a noisy room's noise with it).
     [InlineData("MissionOne", HearingProfile.Mono)]
-    [InlineData("MissionOne", HearingProfile.Worn, Skip = WornCue + ": 7.6 dB")]
+    [InlineData("MissionOne", HearingProfile.Worn)]
     [InlineData("MissionOne", HearingProfile.Noisy)]
     [InlineData("MissionOne", HearingProfile.Noisier)]
-    [InlineData("MissionOne", HearingProfile.Speakers, Skip = SpeakersCue + ": 1.6 dB")]
+    [InlineData("MissionOne", HearingProfile.Speakers)]
     [InlineData("cart", HearingProfile.Mono)]
-    [InlineData("cart", HearingProfile.Worn, Skip = WornCue + ": 7.0 dB")]
+    [InlineData("cart", HearingProfile.Worn)]
     [InlineData("cart", HearingProfile.Noisy)]
     [InlineData("cart", HearingProfile.Noisier)]
-    [InlineData("cart", HearingProfile.Speakers, Skip = SpeakersCue + ": 2.1 dB")]
+    [InlineData("cart", HearingProfile.Speakers)]
     [InlineData("pair", HearingProfile.Mono)]
-    [InlineData("pair", HearingProfile.Worn, Skip = WornCue + ": 8.4 dB")]
+    [InlineData("pair", HearingProfile.Worn)]
     [InlineData("pair", HearingProfile.Noisy)]
     [InlineData("pair", HearingProfile.Noisier)]
-    [InlineData("pair", HearingProfile.Speakers, Skip = SpeakersCue + ": 2.2 dB")]
+    [InlineData("pair", HearingProfile.Speakers)]
     [InlineData("twin", HearingProfile.Mono)]
-    [InlineData("twin", HearingProfile.Worn, Skip = WornCue + ": 4.3 dB")]
+    [InlineData("twin", HearingProfile.Worn)]
     [InlineData("twin", HearingProfile.Noisy)]
     [InlineData("twin", HearingProfile.Noisier)]
-    [InlineData("twin", HearingProfile.Speakers, Skip = SpeakersCue + ": -1.6 dB")]
+    [InlineData("twin", HearingProfile.Speakers)]
     public void The_cue_stands_at_least_10_dB_above_everything_else_for_100_ms(string where, HearingProfile hearing)
     {
         var (full, _, noCue, _, _) = Renders[where].Value;
