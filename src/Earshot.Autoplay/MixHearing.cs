@@ -22,7 +22,11 @@ internal sealed class MixHearing : IHeard
     const int MaxLag = 40;
 
     /// <summary>One moment as the listener made it out.</summary>
-    internal sealed record Moment(double Time, float HumDb, int HumSide, float HumIld, float AideDb, bool CueBegan, float TruckLevel, string[] Lines, string[] Started);
+    internal sealed record Moment(double Time, float HumDb, int HumSide, float HumIld, float AideDb, bool CueBegan, float TruckLevel, string[] Lines, string[] Started)
+    {
+        /// <summary>Seconds between the turn guide's last two ticks, while it is heard; 0 when it is not.</summary>
+        public double TickGap { get; init; }
+    }
 
     readonly SoundBook book;
     readonly IReadOnlyDictionary<string, string> lineOfCaption;
@@ -41,6 +45,13 @@ internal sealed class MixHearing : IHeard
     const double TruckMemory = 0.6;
     readonly Queue<(double Time, float Level)> trucks = new();
     bool cueWasOn;
+    // The turn guide's last tick: its side says which way to turn until the next, which comes at least
+    // every second and a bit while the sight is off an enemy.
+    const double TickHold = 1.5;
+    readonly TickEar ticks;
+    readonly double[] both = new double[Spectrum.Size];
+    int tickSide;
+    double tickTime = double.NegativeInfinity, tickBefore = double.NegativeInfinity;
     string[] linesBefore = [];
     Moment? current;
 
@@ -56,6 +67,7 @@ internal sealed class MixHearing : IHeard
         fastL = new double[book.Atoms.Count];
         fastR = new double[book.Atoms.Count];
         expected = Enumerable.Repeat(true, book.Atoms.Count).ToArray();
+        ticks = new TickEar(book.Ticks, sampleRate);
     }
 
     readonly bool[] expected;
@@ -138,7 +150,18 @@ internal sealed class MixHearing : IHeard
         // A hum heard in one ear only is as far to that side as a level difference says.
         double floor = (humL + humR) * 1e-4 + 1e-15;
         float ild = humL + humR > 0 ? MathF.Round((float)Math.Clamp(10 * Math.Log10((humL + floor) / (humR + floor)), -40, 40)) : 0;
+        double tickGap = 0;
         int side = ild <= -1 ? 1 : ild >= 1 ? -1 : humDb > Silent ? Math.Sign(InterauralDelay()) : 0;
+        // A player who hears the guide goes by it: it says the side even where the ears cannot.
+        if (ticks.Knows)
+        {
+            for (int i = 0; i < Spectrum.Size; i++) both[i] = (windowL[i] + windowR[i]) / 2;
+            int tick = ticks.Hear(both, time);
+            if (tick != 0) (tickSide, tickBefore, tickTime) = (tick, tickTime, time);
+            if (time - tickTime <= TickHold) side = tickSide;
+            if (time - tickBefore <= 2 * TickHold) tickGap = tickTime - tickBefore;
+            if (Trace && tick != 0) Console.Error.WriteLine($"tick {time:0.000} side {tick}");
+        }
         // The cue is heard when it stands out: at least a fourteenth of its full level in the mix.
         bool cueOn = cue > 0.005;
         bool cueBegan = cueOn && !cueWasOn;
@@ -149,7 +172,7 @@ internal sealed class MixHearing : IHeard
             if (lineOfCaption.TryGetValue(c, out var id) && !lines.Contains(id)) lines.Add(id);
         var started = lines.Where(l => !linesBefore.Contains(l)).ToArray();
         linesBefore = lines.ToArray();
-        var moment = new Moment(time, humDb, side, ild, aideDb, cueBegan, (float)Math.Sqrt(truck), linesBefore, started);
+        var moment = new Moment(time, humDb, side, ild, aideDb, cueBegan, (float)Math.Sqrt(truck), linesBefore, started) { TickGap = tickGap };
         if (Trace)
         {
             var top = Enumerable.Range(0, atoms.Count).OrderByDescending(a => amountsL[a] + amountsR[a]).Take(4)

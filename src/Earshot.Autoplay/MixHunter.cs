@@ -13,6 +13,8 @@ internal sealed class MixHunter
 {
     enum State { Search, Track, Return, Scan, Aim, Reload, Ambush }
 
+    // The turn guide's ticks at their quickest, as the sight comes onto him.
+    const double QuickestTicks = 0.35;
     const float SearchSpeed = 10f, ReturnSpeed = 4f, ScanSpeed = 3f, ScanReach = 50f, FirstReach = 200f;
     // Half a body at the valley's distance, in pixels of drag.
     const float HalfWidth = 6f, HalfHeight = 12f;
@@ -156,8 +158,10 @@ internal sealed class MixHunter
                     swapped = 0;
                     lastSideTime = sideTime;
                 }
-                // Quick while one ear has it much louder, slow near the bearing, where the ears swap.
-                float speed = Math.Clamp(MathF.Abs(m.HumIld) * 0.6f, 1.5f, SearchSpeed);
+                // Quick while one ear has it much louder, or while the guide ticks slowly (he is far off);
+                // slow near the bearing, where the ears or the ticks swap.
+                float lead = m.TickGap > 0 ? (float)(m.TickGap - QuickestTicks) * 25 : MathF.Abs(m.HumIld) * 0.6f;
+                float speed = Math.Clamp(lead, 1.5f, SearchSpeed);
                 Move(new Vector2(trackDirection * speed, TowardKnownY(ScanSpeed)), now);
                 break;
             case State.Return:

@@ -35,6 +35,14 @@ public sealed class SoundBook
 
     internal IReadOnlyList<Atom> Atoms => atoms;
 
+    readonly List<TickEar.Tick> ticks = new();
+
+    /// <summary>The turn guide's ticks learned.</summary>
+    public IReadOnlyList<TickEar.Tick> Ticks => ticks;
+
+    /// <summary>Learns the turn guide's tick that says "turn that way": <paramref name="side"/> +1 right, -1 left.</summary>
+    public void LearnTick(AudioClip clip, int side) => ticks.Add(TickEar.Learn(clip, Math.Sign(side)));
+
     /// <summary>
     /// Learns <paramref name="clip"/> as <paramref name="kind"/>, as up to <paramref name="timbres"/> typical
     /// timbres, heard at most at <paramref name="loudest"/> times its full level (amplitude).

@@ -51,9 +51,13 @@ public static class MixLessons
         foreach (var file in Directory.EnumerateFiles(Path.Combine(assets.Root, "sfx"), "*.ogg").Order(StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(file);
-            // The turn guide sounds only in mono: a listener with two ears never hears it, and an atom
-            // for it would take a share of every hum's power in the fit.
-            if (name.StartsWith("guide_", StringComparison.Ordinal)) continue;
+            // The turn guide's ticks are learned as what they say, from the help: rising, turn right.
+            // An atom for them would take a share of every hum's power in the fit.
+            if (name.StartsWith("guide_", StringComparison.Ordinal))
+            {
+                if (name is "guide_right" or "guide_left") book.LearnTick(assets.Sfx(name), name == "guide_right" ? 1 : -1);
+                continue;
+            }
             var kind = name switch
             {
                 // The ones who must not be shot: the aide beside the general, the smuggler beside the colonel.

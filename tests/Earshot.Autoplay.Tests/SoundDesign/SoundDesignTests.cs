@@ -1,4 +1,5 @@
 using System.Numerics;
+using Earshot.Content.Assets;
 using Earshot.Content.Scenes;
 using Earshot.Game.Missions;
 using Earshot.Game.Player;
@@ -62,8 +63,8 @@ public class SoundDesignTests(ITestOutputHelper output)
         });
 
     // The target, heard from beside him (the cue armed there), then the sight swept onto him (the
-    // cue), then at rest on him, then a slow drag across him with the scope whirring. The sight
-    // follows him where he moves, until the drag.
+    // cue), then at rest on him, then a slow drag across him with the scope whirring, then heard from
+    // as far beyond him. The sight follows him where he moves, but for the drag.
     static Action<Story, SceneFixture, Twin> OnTheTarget(string where) => (story, f, twin) =>
     {
         var target = Reach(story, where);
@@ -96,11 +97,18 @@ public class SoundDesignTests(ITestOutputHelper output)
         });
         finger.Up(f.Time);
         f.Step();
+        Vector3 Beyond() => Aside(story, Chest(target), SoundDesignTests.Beside);
+        story.Player.AimAt(Beyond());
+        Follow(f, c, Beyond, 1.5);
+        twin.Hear("beyond", 0, () => Follow(f, c, Beyond, 1.0));
     };
 
-    static Twin Play(string where, Action<SceneFixture>? silence = null, bool noHum = false) =>
+    static Twin Play(string where, Action<SceneFixture>? silence = null, bool noHum = false, bool mono = false) =>
         Twin.Play(OnTheTarget(where), silence, scene: where == "MissionOne" ? StoryModeScene.Name : where,
-            onMeeting: noHum ? e => Twin.HumOf(e).Volume = 0 : null);
+            onMeeting: noHum ? e => Twin.HumOf(e).Volume = 0 : null, mono: mono);
+
+    static readonly Dictionary<string, Lazy<Twin>> MonoRenders =
+        new[] { "MissionOne", "cart", "pair", "twin" }.ToDictionary(w => w, w => new Lazy<Twin>(() => Play(w, mono: true)));
 
     static readonly Dictionary<string, Lazy<(Twin Full, Twin NoHum, Twin NoCue, Twin NoScope, Twin NoBed)>> Renders =
         new[] { "MissionOne", "cart", "pair", "twin" }.ToDictionary(w => w, w => new Lazy<(Twin, Twin, Twin, Twin, Twin)>(() => (
@@ -128,7 +136,7 @@ public class SoundDesignTests(ITestOutputHelper output)
     // Through the hearing profiles, rows that fail today: the figure is the one measured.
     const string WornCue = "the cue lies at 1 to 4 kHz, where a 70-year-old's ear loses 0 to 23 dB, and the bed and the hum under it lose less: the cue over the rest of the mix through the worn ear";
     const string SpeakersCue = "the cue (about 2.4 kHz) sounds in both speakers, and the far one's sound 0.25 ms late cancels the near one's around 2 kHz (a comb's first notch) while the low hum and bed add up: the cue over the rest of the mix through the speakers";
-    const string OneEar = "one ear hears no side";
+    const string OneEar = "one ear hears no side; in mono the turn guide says it (the test after this one)";
     const string SpeakersEars = "each ear hears the other speaker too, 3 dB under and 0.25 ms late, so the hum beside him is nearly as loud in both ears";
 
     [Theory]
@@ -207,6 +215,34 @@ public class SoundDesignTests(ITestOutputHelper output)
         output.WriteLine($"{where}, hearing {hearing}: hum on the guard against 40 px beside: {slope:0.0} dB; between the ears there: {ears:0.0} dB");
         Assert.True(slope >= 6, $"on against beside: {slope:0.0} dB");
         Assert.True(ears >= 3, $"between the ears beside him: {ears:0.0} dB");
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void In_mono_both_ears_hear_the_same_and_the_turn_guide_says_on_which_side_he_is(string where)
+    {
+        var mono = MonoRenders[where].Value;
+        var book = new SoundBook();
+        book.LearnTick(AssetCatalog.Default.Sfx("guide_right"), 1);
+        book.LearnTick(AssetCatalog.Default.Sfx("guide_left"), -1);
+        // 40 px to his left he lies to the right of the sight; 40 px beyond him, to the left.
+        foreach (var (window, side) in new[] { ("beside", 1), ("beyond", -1) })
+        {
+            var mix = mono[window];
+            for (int i = 0; i < mix.Length; i += 2) Assert.Equal(mix[i], mix[i + 1]);
+            var ear = new TickEar(book.Ticks, mono.SampleRate);
+            var heard = mono.Through(HearingProfile.Mono, window);
+            var ticks = new List<int>();
+            var left = new double[TickEar.Size];
+            for (int end = TickEar.Size; end <= heard.Length / 2; end += mono.SampleRate / 60)
+            {
+                for (int i = 0; i < TickEar.Size; i++) left[i] = heard[2 * (end - TickEar.Size + i)];
+                if (ear.Hear(left, end / (double)mono.SampleRate) is var tick and not 0) ticks.Add(tick);
+            }
+            output.WriteLine($"{where}, {window}: ticks heard in one ear: {string.Join(" ", ticks.Select(t => t > 0 ? "right" : "left"))}");
+            Assert.Contains(side, ticks);
+            Assert.DoesNotContain(-side, ticks);
+        }
     }
 
     [Theory]

@@ -28,13 +28,14 @@ public sealed class Twin
     /// <summary>
     /// Plays <paramref name="script"/> with a fixed seed and HRTF in <paramref name="scene"/> (the story from
     /// <paramref name="mission"/>), after <paramref name="silence"/> (if any) has silenced something;
-    /// <paramref name="onMeeting"/> (if any) silences what it will in each enemy the script meets.
+    /// <paramref name="onMeeting"/> (if any) silences what it will in each enemy the script meets; in
+    /// mono sound when <paramref name="mono"/>.
     /// </summary>
     public static Twin Play(Action<Story, SceneFixture, Twin> script, Action<SceneFixture>? silence = null, int seed = 5,
-        string scene = StoryModeScene.Name, int mission = StoryProgress.FirstMission, Action<SceneObject>? onMeeting = null)
+        string scene = StoryModeScene.Name, int mission = StoryProgress.FirstMission, Action<SceneObject>? onMeeting = null, bool mono = false)
     {
         var twin = new Twin { onMeeting = onMeeting };
-        using var fixture = new SceneFixture(seed, AudioMode.Loopback);
+        using var fixture = new SceneFixture(seed, AudioMode.Loopback, mono: mono);
         twin.f = fixture;
         twin.SampleRate = fixture.Runtime.Audio.SampleRate;
         fixture.Runtime.Store.SetInt(StoryProgress.Key, mission);
