@@ -186,7 +186,7 @@ public class CommandLineTests
     {
         var run = Executable.RunGame(["--help"], Timeout);
         Assert.Equal(ExitCode.Ok, run.ExitCode);
-        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--mono", "--screenshot", "--at", "--difficulty", "--speech-rate", "--autoplay", "--hearing", "--audio-device", "--list-audio-devices", "--voice", "--verbose" })
+        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--mono", "--turn-guide", "--screenshot", "--at", "--difficulty", "--speech-rate", "--autoplay", "--hearing", "--audio-device", "--list-audio-devices", "--voice", "--verbose" })
             Assert.Contains(option, run.Output);
     }
 
