@@ -7,7 +7,9 @@ namespace Earshot.Tests;
 
 public class CommandLineTests
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    // Only a guard against a hang: a mix listener's run first learns every sound through its ear, half a
+    // minute on a loaded machine.
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
 
     [Theory]
     [InlineData("--bogus")]
