@@ -12,8 +12,8 @@ namespace Earshot.Autoplay;
 /// </summary>
 public sealed class TickEar
 {
-    /// <summary>Samples heard at once: 43 ms at 48 kHz, shorter than one tone of a tick.</summary>
-    public const int Size = 2048;
+    /// <summary>Samples heard at once, as the rest of the mix is: 43 ms at 48 kHz, shorter than one tone of a tick.</summary>
+    public const int Size = Spectrum.Size;
 
     /// <summary>One tick as learned: its side (+1 right, -1 left), its two pitches and the time between their starts.</summary>
     public readonly record struct Tick(int Side, double FirstHz, double SecondHz, double Apart);
