@@ -53,11 +53,11 @@ trim_db=-60
 # A short line (a digit, a number word, a part of a spoken status) has no sentence around it to guess a
 # word from: worn hearing or a noisy room cost these lines up to 20 points of word error, a sentence under 5. Its
 # consonants get 8 dB more presence around 4 kHz (where a 70-year-old's ear has lost 20 dB or more, and the
-# burst of a "t" lies) and the line 2 dB more level than the rest (over a room's noise), both within what
+# burst of a "t" lies) and the line 1.5 dB more level than the rest (over a room's noise), both within what
 # the mix was balanced for; tools/README.md has the figures.
 short_line='^(digit|num|status|vol)\.|^e\.(yourscore|newbest)$'
 short_presence=(equalizer 4000 1.5o 8 gain -n -6)
-short_lift=2
+short_lift=1.5
 
 # Prints the speed factor the chain plays a line at (1: as synthesised).
 shift_of() {
@@ -116,7 +116,7 @@ while IFS=$'\t' read -r id speaker text; do
   target=$target_lufs
   if [[ $id =~ $short_line ]]; then
     presence=("${short_presence[@]}")
-    target=$(( target_lufs + short_lift ))
+    target=$(awk -v t="$target_lufs" -v l="$short_lift" 'BEGIN { print t + l }')
   fi
   # Trim the synthesiser's silences to 10 ms before the speech (a spoken answer to a swipe should come at once) and 50 ms after; a few ms of fade keeps the cut edges silent.
   sox -R "$work/raw.wav" -b 16 "$work/trim.wav" remix - "${speed[@]}" highpass 70 \
