@@ -50,6 +50,14 @@ number_voice='^(keyname|padname|action)\.|^help\.(keys|buttons|back|leave)$|^(di
 # stops just above the synthesisers' own noise floors (flite's is about -63 dBFS) so they stay, and
 # only where 20 ms lie above it, so the click flite can start with is not taken for speech.
 trim_db=-60
+# A short line (a digit, a number word, a part of a spoken status) has no sentence around it to guess a
+# word from: worn hearing or a noisy room cost these lines up to 20 points of word error, a sentence under 5. Its
+# consonants get 8 dB more presence around 4 kHz (where a 70-year-old's ear has lost 20 dB or more, and the
+# burst of a "t" lies) and the line 1.5 dB more level than the rest (over a room's noise), both within what
+# the mix was balanced for; tools/README.md has the figures.
+short_line='^(digit|num|status|vol)\.|^e\.(yourscore|newbest)$'
+short_presence=(equalizer 4000 1.5o 8 gain -n -6)
+short_lift=1.5
 
 # Prints the speed factor the chain plays a line at (1: as synthesised).
 shift_of() {
@@ -104,14 +112,20 @@ while IFS=$'\t' read -r id speaker text; do
   shift=$(shift_of "$id" "$speaker")
   speed=()
   [[ $shift != 1 ]] && speed=(speed "$shift")
+  presence=()
+  target=$target_lufs
+  if [[ $id =~ $short_line ]]; then
+    presence=("${short_presence[@]}")
+    target=$(awk -v t="$target_lufs" -v l="$short_lift" 'BEGIN { print t + l }')
+  fi
   # Trim the synthesiser's silences to 10 ms before the speech (a spoken answer to a swipe should come at once) and 50 ms after; a few ms of fade keeps the cut edges silent.
   sox -R "$work/raw.wav" -b 16 "$work/trim.wav" remix - "${speed[@]}" highpass 70 \
     silence 1 0.02 "${trim_db}d" reverse silence 1 0.02 "${trim_db}d" reverse \
-    fade t 0.005 reverse fade t 0.03 reverse pad 0.01 0.05 rate -v "$rate" gain -n -6
+    fade t 0.005 reverse fade t 0.03 reverse pad 0.01 0.05 rate -v "$rate" gain -n -6 "${presence[@]}"
   # Loudness gating needs 400 ms; a single word is measured over a few repeats of itself.
   sox -R "$work/trim.wav" "$work/repeat.wav" repeat 3
   read -r lufs _ < <(measure "$work/repeat.wav")
-  gain=$(awk -v t="$target_lufs" -v i="$lufs" 'BEGIN { printf "%.2f", t - i }')
+  gain=$(awk -v t="$target" -v i="$lufs" 'BEGIN { printf "%.2f", t - i }')
   ffmpeg -nostdin -loglevel error -y -i "$work/trim.wav" \
     -af "volume=${gain}dB,alimiter=limit=$limit:attack=3:release=60:level=disabled" \
     -ar "$rate" -ac 1 -map_metadata -1 -fflags +bitexact -flags:a +bitexact -c:a pcm_s16le "$work/norm.wav"

@@ -81,8 +81,27 @@ public sealed class SpeechCheck
     public static bool IsInDictionary(string text) => Words.Normalise(text).All(Recogniser.KnownWords().Contains);
 
     readonly Lazy<(ClipResult[] Clips, GrammarResult[] Grammar, TimeSpan Took)> run;
+    readonly HearingProfile hearing;
+    readonly IReadOnlySet<LineKind>? kinds;
 
-    public SpeechCheck() => run = new(Run, LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>The check of every clip, heard through <c>EARSHOT_SPEECH_HEARING</c>'s profile.</summary>
+    public SpeechCheck()
+        : this(Hearing, null)
+    {
+    }
+
+    /// <summary>
+    /// The check of the lines of <paramref name="kinds"/> only, heard through <paramref name="hearing"/>. Each clip draws the
+    /// noise it does in the whole check, so its figures are those the whole check gives it. Writes no report.
+    /// </summary>
+    public static SpeechCheck Of(HearingProfile hearing, IReadOnlySet<LineKind> kinds) => new(hearing, kinds);
+
+    SpeechCheck(HearingProfile hearing, IReadOnlySet<LineKind>? kinds)
+    {
+        this.hearing = hearing;
+        this.kinds = kinds;
+        run = new(Run, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
     /// <summary>Every clip's result, in script order. The first use runs the check.</summary>
     public IReadOnlyList<ClipResult> Clips => run.Value.Clips;
@@ -125,7 +144,9 @@ public sealed class SpeechCheck
         var clock = Stopwatch.StartNew();
         var root = Environment.GetEnvironmentVariable("EARSHOT_SPEECH_ASSETS") is { Length: > 0 } other ? other : AssetCatalog.Default.Root;
         var catalog = new AssetCatalog(root) { SpeechRate = Pace };
-        var clips = catalog.LineIds.SelectMany(catalog.Voice).ToArray();
+        var all = catalog.LineIds.SelectMany(catalog.Voice).ToArray();
+        var chosen = Enumerable.Range(0, all.Length).Where(i => kinds == null || kinds.Contains(KindOf(IdOf(all[i])))).ToArray();
+        var clips = chosen.Select(i => all[i]).ToArray();
         var scratch = Directory.CreateTempSubdirectory("earshot-speech-");
         try
         {
@@ -140,7 +161,7 @@ public sealed class SpeechCheck
             Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
             {
                 var wav = Path.Combine(scratch.FullName, clips[i].Name + ".wav");
-                RecogniserAudio.Write(clips[i], wav, PadSeconds, Hearing, seed: i + 1);
+                RecogniserAudio.Write(clips[i], wav, PadSeconds, hearing, seed: chosen[i] + 1);
                 heard[i] = recogniser.Decode(wav);
                 var kind = KindOf(IdOf(clips[i]));
                 if (grammars.TryGetValue(kind, out var grammar) && (kind != LineKind.Names || IsInDictionary(clips[i].Caption!))) against[i] = recogniser.Decode(wav, grammar);
@@ -149,8 +170,8 @@ public sealed class SpeechCheck
             var grammarResults = Enumerable.Range(0, clips.Length).Where(i => against[i] != null)
                 .Select(i => new GrammarResult(clips[i].Name, results[i].Kind, clips[i].Caption!, string.Join(' ', Words.Normalise(against[i]!)))).ToArray();
             var outcome = (results, grammarResults, clock.Elapsed);
-            if (Environment.GetEnvironmentVariable("EARSHOT_SPEECH_REPORT") is { Length: > 0 } report)
-                File.WriteAllText(report, Report(root, results, grammarResults, clock.Elapsed));
+            if (kinds == null && Environment.GetEnvironmentVariable("EARSHOT_SPEECH_REPORT") is { Length: > 0 } report)
+                File.WriteAllText(report, Report(root, hearing, results, grammarResults, clock.Elapsed));
             return outcome;
         }
         finally
@@ -195,15 +216,15 @@ public sealed class SpeechCheck
     }
 
     /// <summary>The figures and every clip that was not heard word for word, as lines of text.</summary>
-    public string Report() => Report(null, Clips.ToArray(), Grammar.ToArray(), run.Value.Took);
+    public string Report() => Report(null, hearing, Clips.ToArray(), Grammar.ToArray(), run.Value.Took);
 
-    static string Report(string? root, ClipResult[] clips, GrammarResult[] grammar, TimeSpan took)
+    static string Report(string? root, HearingProfile hearing, ClipResult[] clips, GrammarResult[] grammar, TimeSpan took)
     {
         var s = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         if (root != null) s.AppendLine(c, $"clips: {root}");
         s.AppendLine(c, $"speech rate: {Pace:0.##} times");
-        s.AppendLine(c, $"hearing: {Hearing.ToString().ToLowerInvariant()}");
+        s.AppendLine(c, $"hearing: {hearing.ToString().ToLowerInvariant()}");
         s.AppendLine(c, $"{clips.Length} clips decoded in {took.TotalSeconds:0.0} s on {Environment.ProcessorCount} cores");
         foreach (var kind in Enum.GetValues<LineKind>())
         {
