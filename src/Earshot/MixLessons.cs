@@ -99,10 +99,11 @@ public static class MixLessons
     }
 
     // The application's own lines (help, volumes, where the player stands) are only said when a key
-    // asks for them, and the list of the player's own missions is never where a run goes: not what a
-    // player learns the voices from.
+    // asks for them, the score is read out once the watch is over, and the list of the player's own
+    // missions is never where a run goes: not what a player learns the voices from.
     static bool IsHeardInPlay(string id) =>
         !(id.StartsWith("help.", StringComparison.Ordinal) || id.StartsWith("app.", StringComparison.Ordinal) ||
+          id.StartsWith("digit.", StringComparison.Ordinal) || id is "e.yourscore" or "e.newbest" ||
           id.StartsWith("vol.", StringComparison.Ordinal) || id.StartsWith("num.", StringComparison.Ordinal) ||
           id.StartsWith("status.", StringComparison.Ordinal) || id.StartsWith("more.", StringComparison.Ordinal) ||
           IsSettingsLine(id));
