@@ -73,7 +73,7 @@ public sealed class FloorFrame : IDisposable
     readonly Shader shader;
     readonly Material material;
     readonly RenderTexture2D target;
-    readonly bool lit;
+    readonly bool lit, plain;
     readonly int glowLoc;
     readonly int[] lightLocs;
     Color horizon = new(107, 122, 143, 255), top = new(77, 88, 103, 255);
@@ -82,17 +82,27 @@ public sealed class FloorFrame : IDisposable
     readonly float[] light = new float[17];
 
     /// <summary>Builds every resource and placement the frame file asks for; needs the window.</summary>
-    public FloorFrame(string[] lines, string fontPath)
+    /// <param name="lines">The frame file's lines.</param>
+    /// <param name="fontPath">The game's font.</param>
+    /// <param name="plain">
+    /// The same shapes and texts with raylib's default shader straight into the window: no lighting,
+    /// no fog, no custom blend, no render texture to letterbox.
+    /// </param>
+    public FloorFrame(string[] lines, string fontPath, bool plain = false)
     {
+        this.plain = plain;
         meshes = [Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 16, 24), Raylib.GenMeshCylinder(0.5f, 1, 24), Raylib.GenMeshPlane(1, 1, 1, 1)];
         material = Raylib.LoadMaterialDefault();
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        lit = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
-        if (lit) unsafe { material.Shader = shader; }
+        if (!plain)
+        {
+            shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+            lit = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+            if (lit) unsafe { material.Shader = shader; }
+            target = Raylib.LoadRenderTexture(Width, Height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
         glowLoc = lit ? Raylib.GetShaderLocation(shader, "glow") : -1;
         lightLocs = [.. new[] { "lightDirection", "lightColor", "ambientColor", "viewPosition", "fogColor", "fogRange" }.Select(name => lit ? Raylib.GetShaderLocation(shader, name) : -1)];
-        target = Raylib.LoadRenderTexture(Width, Height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         this.fontPath = fontPath;
         var tags = new List<(string Text, float Opacity)>();
         foreach (var line in lines)
@@ -151,9 +161,33 @@ public sealed class FloorFrame : IDisposable
     public unsafe void Draw(int windowWidth, int windowHeight)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (plain)
+        {
+            Raylib.BeginDrawing();
+            DrawScreen();
+            DrawSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            Raylib.EndDrawing();
+            return;
+        }
         Raylib.BeginTextureMode(target);
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawScreen();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        float scale = Math.Min(windowWidth / (float)Width, windowHeight / (float)Height);
+        var box = new Rectangle((windowWidth - Width * scale) / 2, (windowHeight - Height * scale) / 2, Width * scale, Height * scale);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height), box, Vector2.Zero, 0, Color.White);
+        DrawSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Raylib.EndDrawing();
+    }
+
+    // The sky, the shapes and the logical screen's 2D layer, into whatever is being drawn to.
+    unsafe void DrawScreen()
+    {
         Raylib.ClearBackground(horizon);
         Raylib.DrawRectangleGradientV(0, 0, Width, Height / 2, top, horizon);
         if (camera is { } view)
@@ -185,16 +219,6 @@ public sealed class FloorFrame : IDisposable
                 case Kind.Text: Raylib.DrawTextEx(op.Font, op.Text!, op.At, op.A, op.B, op.Color); break;
             }
         }
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        float scale = Math.Min(windowWidth / (float)Width, windowHeight / (float)Height);
-        var box = new Rectangle((windowWidth - Width * scale) / 2, (windowHeight - Height * scale) / 2, Width * scale, Height * scale);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height), box, Vector2.Zero, 0, Color.White);
-        DrawSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
-        Raylib.EndDrawing();
     }
 
     /// <summary>Seconds spent so far issuing the frames' calls, before the swap.</summary>
@@ -297,6 +321,6 @@ public sealed class FloorFrame : IDisposable
         foreach (var font in fonts.Values) Raylib.UnloadFont(font);
         foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
         if (lit) Raylib.UnloadShader(shader);
-        Raylib.UnloadRenderTexture(target);
+        if (!plain) Raylib.UnloadRenderTexture(target);
     }
 }
