@@ -24,6 +24,9 @@ public sealed class FrameStats
     /// <summary>Seconds spent so far stepping the game, issuing the drawing, and in the swap.</summary>
     public double Stepping, Drawing, Swapping;
 
+    /// <summary>Frames whose picture was drawn anew, not shown again as it was.</summary>
+    public long Drawn;
+
     /// <summary>Frames ended so far.</summary>
     public long Frames => frames;
 
@@ -63,6 +66,6 @@ public sealed class FrameStats
         }
         long n = Math.Max(frames, 1);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames: {frames - 1} in {seconds:0.00} s ({(frames - 1) / Math.Max(seconds, 1e-9):0.0} fps{steadyPart}), a frame: stepping {1000 * Stepping / n:0.00} ms, drawing {1000 * Drawing / n:0.00} ms, swap {1000 * Swapping / n:0.00} ms; {width}x{height}");
+            $"frames: {frames - 1} in {seconds:0.00} s ({(frames - 1) / Math.Max(seconds, 1e-9):0.0} fps{steadyPart}), a frame: stepping {1000 * Stepping / n:0.00} ms, drawing {1000 * Drawing / n:0.00} ms, swap {1000 * Swapping / n:0.00} ms; the picture drawn in {Drawn} of {frames} frames; {width}x{height}");
     }
 }

@@ -154,6 +154,7 @@ public sealed class WindowRunner
         double lastFrame = 0;
         var allocations = new AllocationWatch();
         var stats = new FrameStats();
+        var record = new FrameRecord();
         bool quit = false, shotDone = false;
         int exit = ExitCode.Ok;
         try
@@ -181,22 +182,23 @@ public sealed class WindowRunner
                 stats.Stepping += Stopwatch.GetElapsedTime(stepStart).TotalSeconds;
 
                 long drawStart = Stopwatch.GetTimestamp();
-                Raylib.BeginTextureMode(target);
-                // Translucent layers must leave the logical screen opaque, or the window and the screenshot show through it.
-                Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-                world.Draw(runtime.Scene);
-                ui.Draw(runtime.Scene);
-                // The help's panel has the words it says; a caption band half under it would be cut.
-                if (!appKeys.HelpShown) overlay.DrawCaption(runtime.Audio);
-                overlay.DrawSoundTags(session.Captions.Tags);
-                if (appKeys.Readout is { } r && clock.Elapsed.TotalSeconds < r.Until) overlay.DrawVolume(r.Control, r.Percent);
-                if (hold.IsPaused) overlay.DrawPaused();
-                if (settings.IsOpen) overlay.DrawSettings(settings.Title, settings.Labels(), settings.Menu.Selected);
-                if (appKeys.HelpShown) overlay.DrawHelp(bindings);
-                else overlay.DrawHint();
-                Raylib.EndBlendMode();
-                Raylib.EndTextureMode();
+                bool readout = appKeys.Readout is { } r && clock.Elapsed.TotalSeconds < r.Until;
+                // The picture is drawn again only when something in it changed; otherwise the last one is shown again.
+                record.Begin();
+                draw.Recording = record;
+                DrawPicture(runtime, world, ui, overlay, appKeys, hold, settings, readout, record);
+                draw.Recording = null;
+                if (record.End())
+                {
+                    Raylib.BeginTextureMode(target);
+                    // Translucent layers must leave the logical screen opaque, or the window and the screenshot show through it.
+                    Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+                    Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                    DrawPicture(runtime, world, ui, overlay, appKeys, hold, settings, readout, null);
+                    Raylib.EndBlendMode();
+                    Raylib.EndTextureMode();
+                    stats.Drawn++;
+                }
 
                 if (options.Screenshot != null && !shotDone && runtime.Time.Time + 1e-9 >= options.At)
                 {
@@ -235,6 +237,21 @@ public sealed class WindowRunner
             if (allocations.Line("window") is { } line) runtime.Log.Info(line);
         }
         return Ended(runtime, shotDone, exit);
+    }
+
+    // The logical screen's layers, bottom up: drawn into the current target, or only written into the record.
+    void DrawPicture(GameRuntime runtime, WorldRenderer world, UIRenderer ui, AppOverlay overlay, AppKeys appKeys, WorldHold hold, SettingsScreen settings, bool readout, FrameRecord? record)
+    {
+        world.Draw(runtime.Scene, record);
+        ui.Draw(runtime.Scene);
+        // The help's panel has the words it says; a caption band half under it would be cut.
+        if (!appKeys.HelpShown) overlay.DrawCaption(runtime.Audio);
+        overlay.DrawSoundTags(session.Captions.Tags);
+        if (readout && appKeys.Readout is { } r) overlay.DrawVolume(r.Control, r.Percent);
+        if (hold.IsPaused) overlay.DrawPaused();
+        if (settings.IsOpen) overlay.DrawSettings(settings.Title, settings.Labels(), settings.Menu.Selected);
+        if (appKeys.HelpShown) overlay.DrawHelp(bindings);
+        else overlay.DrawHint();
     }
 
     // While the settings wait for a new key or button, the next one pressed is taken for it and does nothing else:

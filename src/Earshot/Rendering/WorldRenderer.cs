@@ -51,20 +51,22 @@ public sealed class WorldRenderer : IDisposable
         }
         """;
 
-    readonly Shader shader;
-    readonly bool lit;
-    readonly Material material;
-    readonly Mesh box;
-    readonly Mesh sphere;
-    readonly Mesh cylinder;
-    readonly Mesh plane;
+    readonly Earshot.Runtime.Logging.Log log;
+    Shader shader;
+    bool lit, ready;
+    Material material;
+    Mesh box, sphere, cylinder, plane;
     // The shapes drawn this frame, in a list kept from frame to frame.
     readonly List<ShapeRenderer> shapes = new();
-    readonly int lightDirectionLoc, lightColorLoc, ambientLoc, viewLoc, fogColorLoc, fogRangeLoc, glowLoc;
+    int lightDirectionLoc, lightColorLoc, ambientLoc, viewLoc, fogColorLoc, fogRangeLoc, glowLoc;
 
-    /// <summary>Builds the unit meshes and the lighting shader; call after the window is open.</summary>
-    public WorldRenderer(Earshot.Runtime.Logging.Log log)
+    /// <summary>A renderer whose meshes and lighting shader are built at its first drawing, which needs the window; recording needs none.</summary>
+    public WorldRenderer(Earshot.Runtime.Logging.Log log) => this.log = log;
+
+    void Prepare()
     {
+        if (ready) return;
+        ready = true;
         box = Raylib.GenMeshCube(1, 1, 1);
         sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
         cylinder = Raylib.GenMeshCylinder(0.5f, 1, 24);
@@ -74,7 +76,7 @@ public sealed class WorldRenderer : IDisposable
         lit = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (lit)
         {
-            material.Shader = shader;
+            unsafe { material.Shader = shader; }
             lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
             lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
             ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -93,15 +95,24 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The sky's colour at the horizon for this scene: its fog's colour, or the default sky.</summary>
     public static GameColor SkyColor(Scene scene) => FogOf(scene)?.Color ?? Palette.DefaultSky;
 
-    /// <summary>Draws the sky and the shapes of <paramref name="scene"/> into the current target (the logical screen).</summary>
-    public void Draw(Scene scene)
+    /// <summary>
+    /// Draws the sky and the shapes of <paramref name="scene"/> into the current target (the logical
+    /// screen); with a <paramref name="record"/>, writes what it would draw there instead.
+    /// </summary>
+    public void Draw(Scene scene, FrameRecord? record = null)
     {
         var horizon = SkyColor(scene);
+        var view = scene.ViewCamera;
+        if (record != null)
+        {
+            Record(scene, view, horizon, record);
+            return;
+        }
+        Prepare();
         var top = new GameColor(horizon.R * Palette.SkyTopShade, horizon.G * Palette.SkyTopShade, horizon.B * Palette.SkyTopShade);
         Raylib.ClearBackground(RaylibSpace.ToRaylib(horizon));
         Raylib.DrawRectangleGradientV(0, 0, 1280, 360, RaylibSpace.ToRaylib(top), RaylibSpace.ToRaylib(horizon));
 
-        var view = scene.ViewCamera;
         if (view == null) return;
         var eye = view.Object;
         var camera = RaylibSpace.ToRaylib(view, eye.Position, eye.Rotation);
@@ -116,6 +127,55 @@ public sealed class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    // Everything the picture of the world follows from: the sky, the camera, the light and fog, each shape drawn.
+    void Record(Scene scene, Runtime.Rendering.Camera? view, GameColor horizon, FrameRecord record)
+    {
+        record.Add(horizon);
+        if (view == null) return;
+        var eye = view.Object;
+        record.Add(eye.Position);
+        record.Add(eye.Rotation);
+        record.Add(view.FieldOfView);
+        record.Add(view.Near);
+        record.Add(view.Far);
+        DirectionalLight? sun = SunOf(scene);
+        if (sun != null)
+        {
+            record.Add(sun.Object.Forward);
+            record.Add(sun.Color);
+            record.Add(sun.Intensity);
+        }
+        else record.Add(-1);
+        var fog = FogOf(scene);
+        if (fog != null)
+        {
+            record.Add(fog.Start);
+            record.Add(fog.End);
+        }
+        else record.Add(-1);
+        scene.FindAll(shapes);
+        foreach (var shape in shapes)
+        {
+            if (!shape.Enabled) continue;
+            var obj = shape.Object;
+            record.Add((float)shape.Shape);
+            record.Add(obj.Position);
+            record.Add(obj.Rotation);
+            record.Add(shape.Size);
+            record.Add(shape.Color);
+            record.Add(shape.Glow);
+        }
+        shapes.Clear();
+    }
+
+    static DirectionalLight? SunOf(Scene scene)
+    {
+        var all = scene.Components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is DirectionalLight { IsActiveAndEnabled: true } light) return light;
+        return null;
+    }
+
     static SceneFog? FogOf(Scene scene)
     {
         var all = scene.Components;
@@ -127,10 +187,7 @@ public sealed class WorldRenderer : IDisposable
     unsafe void SetLighting(Scene scene, Vector3 eye)
     {
         if (!lit) return;
-        DirectionalLight? sun = null;
-        var all = scene.Components;
-        for (int i = 0; i < all.Count && sun == null; i++)
-            if (all[i] is DirectionalLight { IsActiveAndEnabled: true } light) sun = light;
+        var sun = SunOf(scene);
         Vector3 direction = RaylibSpace.ToRaylib(sun != null ? sun.Object.Forward : Vector3.Normalize(new Vector3(0.3f, -1, 0.5f)));
         var c = sun?.Color ?? GameColor.White;
         float intensity = sun?.Intensity ?? 1f;
@@ -192,6 +249,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Frees the meshes and the shader.</summary>
     public void Dispose()
     {
+        if (!ready) return;
         Raylib.UnloadMesh(box);
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadMesh(cylinder);
