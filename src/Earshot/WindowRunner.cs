@@ -155,6 +155,7 @@ public sealed class WindowRunner
         var allocations = new AllocationWatch();
         var stats = new FrameStats();
         var record = new FrameRecord();
+        bool pointFiltered = false;
         bool quit = false, shotDone = false;
         int exit = ExitCode.Ok;
         try
@@ -209,11 +210,18 @@ public sealed class WindowRunner
                 if (options.Autoplay && session.Report.BackAtMenu) quit = true;
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var box = touches.Letterbox;
+                // Pixel for pixel, the nearest texel is what the smooth filter gives, at less cost.
+                bool whole = box.Scale == 1;
+                if (whole != pointFiltered) Raylib.SetTextureFilter(target.Texture, (pointFiltered = whole) ? TextureFilter.Point : TextureFilter.Bilinear);
+                if (box.OffsetX != 0 || box.OffsetY != 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                // The logical screen is opaque: copied over the window without blending, it looks the same.
+                Rlgl.DisableColorBlend();
                 // Render textures are stored bottom-up; a negative source height turns them the right way.
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, TouchInput.LogicalWidth, -TouchInput.LogicalHeight),
                     new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 stats.Drawing += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
                 long swapStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();

@@ -38,14 +38,14 @@ public sealed class ScreenDraw
     /// <summary>A filled rectangle.</summary>
     public void Rect(ScreenRect r, GameColor color)
     {
-        if (Recorded(RectCall, r, color)) return;
+        if (Unseen(color) || Recorded(RectCall, r, color)) return;
         Raylib.DrawRectangleRec(ToRaylib(r), RaylibSpace.ToRaylib(color));
     }
 
     /// <summary>A filled rectangle with rounded corners of <paramref name="radius"/> pixels.</summary>
     public void RoundedRect(ScreenRect r, float radius, GameColor color)
     {
-        if (Recorded(RoundedCall, r, color, radius)) return;
+        if (Unseen(color) || Recorded(RoundedCall, r, color, radius)) return;
         float shortest = Math.Max(1, Math.Min(r.Width, r.Height));
         Raylib.DrawRectangleRounded(ToRaylib(r), Math.Clamp(2 * radius / shortest, 0, 1), 8, RaylibSpace.ToRaylib(color));
     }
@@ -53,7 +53,7 @@ public sealed class ScreenDraw
     /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> pixels wide.</summary>
     public void RoundedOutline(ScreenRect r, float radius, float thickness, GameColor color)
     {
-        if (Recorded(OutlineCall, r, color, radius, thickness)) return;
+        if (Unseen(color) || Recorded(OutlineCall, r, color, radius, thickness)) return;
         float shortest = Math.Max(1, Math.Min(r.Width, r.Height));
         Raylib.DrawRectangleRoundedLinesEx(ToRaylib(r), Math.Clamp(2 * radius / shortest, 0, 1), 8, thickness, RaylibSpace.ToRaylib(color));
     }
@@ -64,7 +64,7 @@ public sealed class ScreenDraw
     /// </summary>
     public void Pie(ScreenRect r, float fill, GameColor color)
     {
-        if (fill <= 0 || Recorded(PieCall, r, color, fill)) return;
+        if (fill <= 0 || Unseen(color) || Recorded(PieCall, r, color, fill)) return;
         var c = r.Center;
         var centre = new Vector2(c.X, TouchInput.LogicalHeight - c.Y);
         float radius = Math.Min(r.Width, r.Height) / 2;
@@ -78,7 +78,7 @@ public sealed class ScreenDraw
     /// <summary>Text placed in <paramref name="r"/> by <paramref name="alignment"/>; lines split at '\n'.</summary>
     public void Text(string text, ScreenRect r, float size, TextAlignment alignment, GameColor color)
     {
-        if (text.Length == 0) return;
+        if (text.Length == 0 || Unseen(color)) return;
         if (Recording is { } record)
         {
             // The place follows from the words, the box, the size and the alignment.
@@ -105,6 +105,9 @@ public sealed class ScreenDraw
     }
 
     static float Spacing(float size) => size / 24f;
+
+    // A colour whose alpha is 0 in 8 bits: the blend leaves what is under it as it was, so it is not drawn at all.
+    static bool Unseen(GameColor color) => color.A * 255 <= 0.5f;
 
     // Writes the call into the record when there is one; true then, and nothing is to be drawn.
     bool Recorded(float call, ScreenRect r, GameColor color, float a = 0, float b = 0)
