@@ -156,6 +156,7 @@ public sealed class WindowRunner
         var stats = new FrameStats();
         var record = new FrameRecord();
         bool pointFiltered = false;
+        var plan = new PicturePlan();
         bool quit = false, shotDone = false;
         int exit = ExitCode.Ok;
         try
@@ -189,39 +190,42 @@ public sealed class WindowRunner
                 draw.Recording = record;
                 DrawPicture(runtime, world, ui, overlay, appKeys, hold, settings, readout, record);
                 draw.Recording = null;
-                if (record.End())
+                bool shotDue = options.Screenshot != null && !shotDone && runtime.Time.Time + 1e-9 >= options.At;
+                var box = touches.Letterbox;
+                bool fits = Raylib.GetRenderWidth() == TouchInput.LogicalWidth && Raylib.GetRenderHeight() == TouchInput.LogicalHeight && box.Scale == 1;
+                var way = plan.Next(record.End(), fits, shotDue);
+                if (way == PictureWay.IntoKept)
                 {
                     Raylib.BeginTextureMode(target);
-                    // Translucent layers must leave the logical screen opaque, or the window and the screenshot show through it.
-                    Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-                    Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-                    DrawPicture(runtime, world, ui, overlay, appKeys, hold, settings, readout, null);
-                    Raylib.EndBlendMode();
+                    DrawLayers(runtime, world, ui, overlay, appKeys, hold, settings, readout);
                     Raylib.EndTextureMode();
-                    stats.Drawn++;
                 }
+                if (way != PictureWay.Kept) stats.Drawn++;
 
-                if (options.Screenshot != null && !shotDone && runtime.Time.Time + 1e-9 >= options.At)
+                if (shotDue)
                 {
-                    if (!SaveScreenshot(target, options.Screenshot, runtime)) exit = ExitCode.OutputFailed;
+                    if (!SaveScreenshot(target, options.Screenshot!, runtime)) exit = ExitCode.OutputFailed;
                     shotDone = quit = true;
                 }
                 if (options.Seconds is { } limit && runtime.Time.Time + 1e-9 >= limit) quit = true;
                 if (options.Autoplay && session.Report.BackAtMenu) quit = true;
 
                 Raylib.BeginDrawing();
-                var box = touches.Letterbox;
-                // Pixel for pixel, the nearest texel is what the smooth filter gives, at less cost.
-                bool whole = box.Scale == 1;
-                if (whole != pointFiltered) Raylib.SetTextureFilter(target.Texture, (pointFiltered = whole) ? TextureFilter.Point : TextureFilter.Bilinear);
-                if (box.OffsetX != 0 || box.OffsetY != 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
-                // The logical screen is opaque: copied over the window without blending, it looks the same.
-                Rlgl.DisableColorBlend();
-                // Render textures are stored bottom-up; a negative source height turns them the right way.
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, TouchInput.LogicalWidth, -TouchInput.LogicalHeight),
-                    new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
+                if (way == PictureWay.Direct) DrawLayers(runtime, world, ui, overlay, appKeys, hold, settings, readout);
+                else
+                {
+                    // Pixel for pixel, the nearest texel is what the smooth filter gives, at less cost.
+                    bool whole = box.Scale == 1;
+                    if (whole != pointFiltered) Raylib.SetTextureFilter(target.Texture, (pointFiltered = whole) ? TextureFilter.Point : TextureFilter.Bilinear);
+                    if (box.OffsetX != 0 || box.OffsetY != 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    // The logical screen is opaque: copied over the window without blending, it looks the same.
+                    Rlgl.DisableColorBlend();
+                    // Render textures are stored bottom-up; a negative source height turns them the right way.
+                    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, TouchInput.LogicalWidth, -TouchInput.LogicalHeight),
+                        new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                }
                 stats.Drawing += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
                 long swapStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
@@ -245,6 +249,16 @@ public sealed class WindowRunner
             if (allocations.Line("window") is { } line) runtime.Log.Info(line);
         }
         return Ended(runtime, shotDone, exit);
+    }
+
+    // The layers drawn into the current target, the kept picture or the window.
+    void DrawLayers(GameRuntime runtime, WorldRenderer world, UIRenderer ui, AppOverlay overlay, AppKeys appKeys, WorldHold hold, SettingsScreen settings, bool readout)
+    {
+        // Translucent layers must leave the logical screen opaque, or the window and the screenshot show through it.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawPicture(runtime, world, ui, overlay, appKeys, hold, settings, readout, null);
+        Raylib.EndBlendMode();
     }
 
     // The logical screen's layers, bottom up: drawn into the current target, or only written into the record.
