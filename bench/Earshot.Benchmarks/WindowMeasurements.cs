@@ -21,12 +21,16 @@ public static partial class WindowMeasurements
     const double FrameAt = 4;
     static readonly bool Verbose = Environment.GetEnvironmentVariable("EARSHOT_BENCH_VERBOSE") == "1";
 
-    // The scenes a player meets, and the story mission the store starts each at.
+    // The scenes a player meets, and the story mission the store starts each at. The last is mission 1
+    // with the autoplay player turning the sight, so the picture changes every frame; the floors draw
+    // mission 1's frame, which they draw anew every frame anyway.
     static readonly (string Name, string Scene, int Mission)[] Scenes =
     [
         ("menu", "MainMenu", 0), ("mission 1", "StoryMode", 1), ("mission 2", "StoryMode", 2), ("mission 3", "StoryMode", 3),
-        ("mission 4", "StoryMode", 4), ("the mine", "MinePractice", 0), ("endless", "EndlessMode", 0),
+        ("mission 4", "StoryMode", 4), ("the mine", "MinePractice", 0), ("endless", "EndlessMode", 0), (Turning, "StoryMode", 1),
     ];
+
+    const string Turning = "the sight turning (mission 1)";
 
     /// <summary>Runs <paramref name="rounds"/> rounds of <paramref name="seconds"/> s a run and prints the table; returns the exit code.</summary>
     public static int Run(int rounds, double seconds)
@@ -60,7 +64,8 @@ public static partial class WindowMeasurements
                 foreach (var (name, scene, _) in scenes)
                 {
                     // Each program capped (the CPU a frame at 60 fps) and uncapped (its frame rate), the three in turn, the order turned round every round.
-                    Frames Game(bool capped) => Measure(Pinned(game, display, capped, ["--scene", scene, "--seed", "1", "--seconds", Seconds(seconds), "--data-dir", Copy(frames[name].Store, work), "--verbose"]));
+                    string[] autoplay = name == Turning ? ["--autoplay"] : [];
+                    Frames Game(bool capped) => Measure(Pinned(game, display, capped, ["--scene", scene, "--seed", "1", "--seconds", Seconds(seconds), "--data-dir", Copy(frames[name].Store, work), "--verbose", .. autoplay]));
                     Frames Floor(bool capped, bool plain) => Measure(Pinned(floor, display, capped,
                         [frames[name].Frame, Seconds(seconds), font, .. plain ? (string[])["--default-shader"] : [], .. capped ? (string[])["--fps", "60"] : []]));
                     var order = new Func<(Frames Capped, Frames Uncapped)>[] { () => (Game(true), Game(false)), () => (Floor(true, false), Floor(false, false)), () => (Floor(true, true), Floor(false, true)) };
