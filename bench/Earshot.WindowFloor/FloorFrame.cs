@@ -31,35 +31,38 @@ public sealed class FloorFrame : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform float glow;
+        out vec3 shade;
+        out vec3 fromEye;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // The light at the corners: a face of a box or a plane has one normal, so this is exact
+            // there; across a sphere it is blended between corners.
+            float lambert = max(dot(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), -lightDirection), 0.0);
+            shade = mix(ambientColor + lightColor * lambert, vec3(1.0), glow);
+            fromEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string FragmentShader = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
+        in vec3 shade;
+        in vec3 fromEye;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float glow;
         out vec4 finalColor;
         void main()
         {
-            float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 lit = mix(colDiffuse.rgb * (ambientColor + lightColor * lambert), colDiffuse.rgb, glow);
-            float fog = (1.0 - glow) * clamp((distance(fragPosition, viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
+            // The fog follows the true distance at every pixel: a long ground plane has only four corners.
+            float fog = (1.0 - glow) * clamp((length(fromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(colDiffuse.rgb * shade, fogColor, fog), colDiffuse.a);
         }
         """;
 
