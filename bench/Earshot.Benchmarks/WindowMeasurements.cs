@@ -8,10 +8,12 @@ using Earshot.Runtime.Storage;
 namespace Earshot.Benchmarks;
 
 /// <summary>
-/// <c>window</c>: each scene's window frame rate against the window floor's drawing the same frame.
-/// The game (the Release apphost) and the floor run in turn under one Xvfb with software GL, both
-/// uncapped (no vsync, no frame rate target) and pinned to the same cores, each scene's pair in
-/// alternating order, repeated; each round's ratio is the game's frames a second over the floor's.
+/// <c>window</c>: each scene's window against two floors drawing the same frame: the replaying floor
+/// (the game's shader, render texture and blit) and the default-shader floor (the same shapes and
+/// texts with raylib's default shader straight into the window). The game (the Release apphost) and
+/// the floors run in turn under one Xvfb with software GL, pinned to the same cores: each capped at
+/// 60 fps for its CPU a frame, then uncapped (no vsync, no frame rate target) for its frame rate; the
+/// order turned round every round. <c>EARSHOT_BENCH_SCENES=menu,mission 1</c> measures only those.
 /// </summary>
 public static partial class WindowMeasurements
 {
@@ -19,12 +21,16 @@ public static partial class WindowMeasurements
     const double FrameAt = 4;
     static readonly bool Verbose = Environment.GetEnvironmentVariable("EARSHOT_BENCH_VERBOSE") == "1";
 
-    // The scenes a player meets, and the story mission the store starts each at.
+    // The scenes a player meets, and the story mission the store starts each at. The last is mission 1
+    // with the autoplay player turning the sight, so the picture changes every frame; the floors draw
+    // mission 1's frame, which they draw anew every frame anyway.
     static readonly (string Name, string Scene, int Mission)[] Scenes =
     [
         ("menu", "MainMenu", 0), ("mission 1", "StoryMode", 1), ("mission 2", "StoryMode", 2), ("mission 3", "StoryMode", 3),
-        ("mission 4", "StoryMode", 4), ("the mine", "MinePractice", 0), ("endless", "EndlessMode", 0),
+        ("mission 4", "StoryMode", 4), ("the mine", "MinePractice", 0), ("endless", "EndlessMode", 0), (Turning, "StoryMode", 1),
     ];
+
+    const string Turning = "the sight turning (mission 1)";
 
     /// <summary>Runs <paramref name="rounds"/> rounds of <paramref name="seconds"/> s a run and prints the table; returns the exit code.</summary>
     public static int Run(int rounds, double seconds)
@@ -50,30 +56,44 @@ public static partial class WindowMeasurements
                 frames[name] = (store, frame);
                 Console.WriteLine(Invariant($"{name}: {File.ReadAllLines(frame).Length} draws in the frame at {FrameAt} s"));
             }
-            var ratios = Scenes.ToDictionary(s => s.Name, _ => new List<(double Game, double Floor)>());
+            var only = Environment.GetEnvironmentVariable("EARSHOT_BENCH_SCENES")?.Split(',', StringSplitOptions.TrimEntries);
+            var scenes = Scenes.Where(s => only == null || only.Contains(s.Name)).ToList();
+            var runs = scenes.ToDictionary(s => s.Name, _ => new List<Round>());
             for (int round = 1; round <= rounds; round++)
             {
-                foreach (var (name, scene, _) in Scenes)
+                foreach (var (name, scene, _) in scenes)
                 {
-                    double Game() => GameFps(game, display, scene, Copy(frames[name].Store, work), seconds);
-                    double Floor() => FloorFps(floor, display, frames[name].Frame, font, seconds);
-                    double g, f;
-                    if (round % 2 == 1) { g = Game(); f = Floor(); }
-                    else { f = Floor(); g = Game(); }
-                    ratios[name].Add((g, f));
-                    Console.WriteLine(Invariant($"round {round}, {name}: game {g:0.0} fps, floor {f:0.0} fps, ratio {g / f:0.00}"));
+                    // Each program capped (the CPU a frame at 60 fps) and uncapped (its frame rate), the three in turn, the order turned round every round.
+                    string[] autoplay = name == Turning ? ["--autoplay"] : [];
+                    Frames Game(bool capped) => Measure(Pinned(game, display, capped, ["--scene", scene, "--seed", "1", "--seconds", Seconds(seconds), "--data-dir", Copy(frames[name].Store, work), "--verbose", .. autoplay]));
+                    Frames Floor(bool capped, bool plain) => Measure(Pinned(floor, display, capped,
+                        [frames[name].Frame, Seconds(seconds), font, .. plain ? (string[])["--default-shader"] : [], .. capped ? (string[])["--fps", "60"] : []]));
+                    var order = new Func<(Frames Capped, Frames Uncapped)>[] { () => (Game(true), Game(false)), () => (Floor(true, false), Floor(false, false)), () => (Floor(true, true), Floor(false, true)) };
+                    var got = new (Frames Capped, Frames Uncapped)[3];
+                    for (int i = 0; i < 3; i++)
+                    {
+                        int which = (i + round) % 3;
+                        got[which] = order[which]();
+                    }
+                    var r = new Round(got[0].Capped, got[0].Uncapped, got[1].Capped, got[1].Uncapped, got[2].Capped, got[2].Uncapped);
+                    runs[name].Add(r);
+                    Console.WriteLine(Invariant($"round {round}, {name}: CPU a frame at 60 fps: game {r.GameCapped.Cpu:0.00} ms ({r.GameCapped.Fps:0.0} fps), replaying floor {r.FloorCapped.Cpu:0.00}, default-shader floor {r.PlainCapped.Cpu:0.00}; uncapped: game {r.GameUncapped.Fps:0.0} fps, replaying floor {r.FloorUncapped.Fps:0.0}, default-shader floor {r.PlainUncapped.Fps:0.0}"));
                 }
             }
             Console.WriteLine();
-            Console.WriteLine("| scene | game fps (median) | floor fps (median) | ratio: median | ratio: range |");
-            Console.WriteLine("|---|---|---|---|---|");
-            foreach (var (name, _, _) in Scenes)
+            Console.WriteLine("| scene | CPU a frame at 60 fps: game, replaying floor, default-shader floor (ms) | game over default-shader floor: median (range) | game over replaying floor | uncapped fps: game, replaying floor, default-shader floor | game's rate over default-shader floor's | over replaying floor's |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
+            foreach (var (name, _, _) in scenes)
             {
-                var r = ratios[name];
-                var each = r.Select(x => x.Game / x.Floor).Order().ToList();
-                Console.WriteLine(Invariant($"| {name} | {Median(r.Select(x => x.Game)):0.0} | {Median(r.Select(x => x.Floor)):0.0} | {Median(each):0.00} | {each[0]:0.00} to {each[^1]:0.00} |"));
+                var r = runs[name];
+                var overPlain = r.Select(x => x.GameCapped.Cpu / x.PlainCapped.Cpu).Order().ToList();
+                var overFloor = r.Select(x => x.GameCapped.Cpu / x.FloorCapped.Cpu).Order().ToList();
+                var rateOverPlain = r.Select(x => x.GameUncapped.Fps / x.PlainUncapped.Fps).Order().ToList();
+                var rateOverFloor = r.Select(x => x.GameUncapped.Fps / x.FloorUncapped.Fps).Order().ToList();
+                Console.WriteLine(Invariant(
+                    $"| {name} | {Median(r.Select(x => x.GameCapped.Cpu)):0.00}, {Median(r.Select(x => x.FloorCapped.Cpu)):0.00}, {Median(r.Select(x => x.PlainCapped.Cpu)):0.00} | {Median(overPlain):0.00} ({overPlain[0]:0.00} to {overPlain[^1]:0.00}) | {Median(overFloor):0.00} ({overFloor[0]:0.00} to {overFloor[^1]:0.00}) | {Median(r.Select(x => x.GameUncapped.Fps)):0.0}, {Median(r.Select(x => x.FloorUncapped.Fps)):0.0}, {Median(r.Select(x => x.PlainUncapped.Fps)):0.0} | {Median(rateOverPlain):0.00} ({rateOverPlain[0]:0.00} to {rateOverPlain[^1]:0.00}) | {Median(rateOverFloor):0.00} ({rateOverFloor[0]:0.00} to {rateOverFloor[^1]:0.00}) |"));
             }
-            Console.WriteLine("target: every scene at least 0.9 times the floor");
+            Console.WriteLine("target: the game's CPU a frame at 60 fps at most 1.3 times the default-shader floor's");
             return 0;
         }
         finally
@@ -85,24 +105,25 @@ public static partial class WindowMeasurements
         }
     }
 
-    static double GameFps(string game, string display, string scene, string store, double seconds) =>
-        Fps(Pinned(game, display, ["--scene", scene, "--seed", "1", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", store, "--verbose"]));
+    static string Seconds(double seconds) => seconds.ToString(CultureInfo.InvariantCulture);
 
-    static double FloorFps(string floor, string display, string frame, string font, double seconds) =>
-        Fps(Pinned(floor, display, [frame, seconds.ToString(CultureInfo.InvariantCulture), font]));
+    // One program's steady part: its frames a second (from its median frame) and the process's CPU a frame.
+    readonly record struct Frames(double Fps, double Cpu);
 
-    static ProcessStartInfo Pinned(string exe, string display, string[] args)
+    readonly record struct Round(Frames GameCapped, Frames GameUncapped, Frames FloorCapped, Frames FloorUncapped, Frames PlainCapped, Frames PlainUncapped);
+
+    static ProcessStartInfo Pinned(string exe, string display, bool capped, string[] args)
     {
         var info = new ProcessStartInfo("taskset") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in (string[])["-c", Cores, exe, .. args]) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
-        info.Environment["EARSHOT_UNCAPPED"] = "1";
+        if (!capped) info.Environment["EARSHOT_UNCAPPED"] = "1";
         // No sound server here: the game mixes into its loopback device, as under every window test.
         info.Environment["ALSOFT_DRIVERS"] = "null";
         return info;
     }
 
-    static double Fps(ProcessStartInfo info)
+    static Frames Measure(ProcessStartInfo info)
     {
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + info.FileName);
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -113,11 +134,11 @@ public static partial class WindowMeasurements
             throw new InvalidOperationException($"{string.Join(' ', info.ArgumentList)} exited with {process.ExitCode} and no frame rate: {stderr}");
         // EARSHOT_BENCH_VERBOSE=1 prints each run's own line: where its frame time goes.
         if (Verbose) Console.WriteLine("  " + stderr.Split('\n').First(l => l.Contains("frames: ", StringComparison.Ordinal)).Trim());
-        return 1000 / double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        return new Frames(1000 / double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
     // The median frame of the steady part, from 2 s after the first frame: the rate of a typical frame, which the host's other work hardly moves.
-    [GeneratedRegex(@"frames: \d+ in [\d.]+ s \([\d.]+ fps; from 2 s on [\d.]+ fps, median frame ([\d.]+) ms")]
+    [GeneratedRegex(@"frames: \d+ in [\d.]+ s \([\d.]+ fps; from 2 s on [\d.]+ fps, median frame ([\d.]+) ms, cpu ([\d.]+) ms a frame")]
     private static partial Regex FramesLine();
 
     static string Copy(string store, string work)

@@ -31,35 +31,38 @@ public sealed class FloorFrame : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform float glow;
+        out vec3 shade;
+        out vec3 fromEye;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // The light at the corners: a face of a box or a plane has one normal, so this is exact
+            // there; across a sphere it is blended between corners.
+            float lambert = max(dot(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), -lightDirection), 0.0);
+            shade = mix(ambientColor + lightColor * lambert, vec3(1.0), glow);
+            fromEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string FragmentShader = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
+        in vec3 shade;
+        in vec3 fromEye;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float glow;
         out vec4 finalColor;
         void main()
         {
-            float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 lit = mix(colDiffuse.rgb * (ambientColor + lightColor * lambert), colDiffuse.rgb, glow);
-            float fog = (1.0 - glow) * clamp((distance(fragPosition, viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
+            // The fog follows the true distance at every pixel: a long ground plane has only four corners.
+            float fog = (1.0 - glow) * clamp((length(fromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(colDiffuse.rgb * shade, fogColor, fog), colDiffuse.a);
         }
         """;
 
@@ -73,7 +76,7 @@ public sealed class FloorFrame : IDisposable
     readonly Shader shader;
     readonly Material material;
     readonly RenderTexture2D target;
-    readonly bool lit;
+    readonly bool lit, plain;
     readonly int glowLoc;
     readonly int[] lightLocs;
     Color horizon = new(107, 122, 143, 255), top = new(77, 88, 103, 255);
@@ -82,17 +85,27 @@ public sealed class FloorFrame : IDisposable
     readonly float[] light = new float[17];
 
     /// <summary>Builds every resource and placement the frame file asks for; needs the window.</summary>
-    public FloorFrame(string[] lines, string fontPath)
+    /// <param name="lines">The frame file's lines.</param>
+    /// <param name="fontPath">The game's font.</param>
+    /// <param name="plain">
+    /// The same shapes and texts with raylib's default shader straight into the window: no lighting,
+    /// no fog, no custom blend, no render texture to letterbox.
+    /// </param>
+    public FloorFrame(string[] lines, string fontPath, bool plain = false)
     {
+        this.plain = plain;
         meshes = [Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 16, 24), Raylib.GenMeshCylinder(0.5f, 1, 24), Raylib.GenMeshPlane(1, 1, 1, 1)];
         material = Raylib.LoadMaterialDefault();
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        lit = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
-        if (lit) unsafe { material.Shader = shader; }
+        if (!plain)
+        {
+            shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+            lit = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+            if (lit) unsafe { material.Shader = shader; }
+            target = Raylib.LoadRenderTexture(Width, Height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
         glowLoc = lit ? Raylib.GetShaderLocation(shader, "glow") : -1;
         lightLocs = [.. new[] { "lightDirection", "lightColor", "ambientColor", "viewPosition", "fogColor", "fogRange" }.Select(name => lit ? Raylib.GetShaderLocation(shader, name) : -1)];
-        target = Raylib.LoadRenderTexture(Width, Height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         this.fontPath = fontPath;
         var tags = new List<(string Text, float Opacity)>();
         foreach (var line in lines)
@@ -151,9 +164,33 @@ public sealed class FloorFrame : IDisposable
     public unsafe void Draw(int windowWidth, int windowHeight)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (plain)
+        {
+            Raylib.BeginDrawing();
+            DrawScreen();
+            DrawSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            Raylib.EndDrawing();
+            return;
+        }
         Raylib.BeginTextureMode(target);
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawScreen();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        float scale = Math.Min(windowWidth / (float)Width, windowHeight / (float)Height);
+        var box = new Rectangle((windowWidth - Width * scale) / 2, (windowHeight - Height * scale) / 2, Width * scale, Height * scale);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height), box, Vector2.Zero, 0, Color.White);
+        DrawSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Raylib.EndDrawing();
+    }
+
+    // The sky, the shapes and the logical screen's 2D layer, into whatever is being drawn to.
+    unsafe void DrawScreen()
+    {
         Raylib.ClearBackground(horizon);
         Raylib.DrawRectangleGradientV(0, 0, Width, Height / 2, top, horizon);
         if (camera is { } view)
@@ -185,16 +222,6 @@ public sealed class FloorFrame : IDisposable
                 case Kind.Text: Raylib.DrawTextEx(op.Font, op.Text!, op.At, op.A, op.B, op.Color); break;
             }
         }
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        float scale = Math.Min(windowWidth / (float)Width, windowHeight / (float)Height);
-        var box = new Rectangle((windowWidth - Width * scale) / 2, (windowHeight - Height * scale) / 2, Width * scale, Height * scale);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height), box, Vector2.Zero, 0, Color.White);
-        DrawSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
-        Raylib.EndDrawing();
     }
 
     /// <summary>Seconds spent so far issuing the frames' calls, before the swap.</summary>
@@ -297,6 +324,6 @@ public sealed class FloorFrame : IDisposable
         foreach (var font in fonts.Values) Raylib.UnloadFont(font);
         foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
         if (lit) Raylib.UnloadShader(shader);
-        Raylib.UnloadRenderTexture(target);
+        if (!plain) Raylib.UnloadRenderTexture(target);
     }
 }

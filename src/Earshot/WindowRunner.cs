@@ -155,6 +155,9 @@ public sealed class WindowRunner
         double lastFrame = 0;
         var allocations = new AllocationWatch();
         var stats = new FrameStats();
+        var record = new FrameRecord();
+        bool pointFiltered = false;
+        var plan = new PicturePlan();
         bool quit = false, shotDone = false;
         int exit = ExitCode.Ok;
         try
@@ -182,37 +185,48 @@ public sealed class WindowRunner
                 stats.Stepping += Stopwatch.GetElapsedTime(stepStart).TotalSeconds;
 
                 long drawStart = Stopwatch.GetTimestamp();
-                Raylib.BeginTextureMode(target);
-                // Translucent layers must leave the logical screen opaque, or the window and the screenshot show through it.
-                Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-                world.Draw(runtime.Scene);
-                ui.Draw(runtime.Scene);
-                // The help's panel has the words it says; a caption band half under it would be cut.
-                if (!appKeys.HelpShown) overlay.DrawCaption(runtime.Audio);
-                overlay.DrawSoundTags(session.Captions.Tags);
-                if (appKeys.Readout is { } r && clock.Elapsed.TotalSeconds < r.Until) overlay.DrawVolume(r.Control, r.Percent);
-                if (hold.IsPaused) overlay.DrawPaused();
-                if (settings.IsOpen) overlay.DrawSettings(settings.Title, settings.Labels(), settings.Menu.Selected);
-                if (appKeys.HelpShown) overlay.DrawHelp(bindings);
-                else overlay.DrawHint();
-                Raylib.EndBlendMode();
-                Raylib.EndTextureMode();
-
-                if (options.Screenshot != null && !shotDone && runtime.Time.Time + 1e-9 >= options.At)
+                bool readout = appKeys.Readout is { } r && clock.Elapsed.TotalSeconds < r.Until;
+                // The picture is drawn again only when something in it changed; otherwise the last one is shown again.
+                record.Begin();
+                draw.Recording = record;
+                DrawPicture(runtime, world, ui, overlay, appKeys, hold, settings, readout, record);
+                draw.Recording = null;
+                bool shotDue = options.Screenshot != null && !shotDone && runtime.Time.Time + 1e-9 >= options.At;
+                var box = touches.Letterbox;
+                bool fits = Raylib.GetRenderWidth() == TouchInput.LogicalWidth && Raylib.GetRenderHeight() == TouchInput.LogicalHeight && box.Scale == 1;
+                var way = plan.Next(record.End(), fits, shotDue);
+                if (way == PictureWay.IntoKept)
                 {
-                    if (!SaveScreenshot(target, options.Screenshot, runtime)) exit = ExitCode.OutputFailed;
+                    Raylib.BeginTextureMode(target);
+                    DrawLayers(runtime, world, ui, overlay, appKeys, hold, settings, readout);
+                    Raylib.EndTextureMode();
+                }
+                if (way != PictureWay.Kept) stats.Drawn++;
+
+                if (shotDue)
+                {
+                    if (!SaveScreenshot(target, options.Screenshot!, runtime)) exit = ExitCode.OutputFailed;
                     shotDone = quit = true;
                 }
                 if (options.Seconds is { } limit && runtime.Time.Time + 1e-9 >= limit) quit = true;
                 if (options.Autoplay && session.Report.BackAtMenu) quit = true;
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                var box = touches.Letterbox;
-                // Render textures are stored bottom-up; a negative source height turns them the right way.
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, TouchInput.LogicalWidth, -TouchInput.LogicalHeight),
-                    new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                if (way == PictureWay.Direct) DrawLayers(runtime, world, ui, overlay, appKeys, hold, settings, readout);
+                else
+                {
+                    // Pixel for pixel, the nearest texel is what the smooth filter gives, at less cost.
+                    bool whole = box.Scale == 1;
+                    if (whole != pointFiltered) Raylib.SetTextureFilter(target.Texture, (pointFiltered = whole) ? TextureFilter.Point : TextureFilter.Bilinear);
+                    if (box.OffsetX != 0 || box.OffsetY != 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    // The logical screen is opaque: copied over the window without blending, it looks the same.
+                    Rlgl.DisableColorBlend();
+                    // Render textures are stored bottom-up; a negative source height turns them the right way.
+                    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, TouchInput.LogicalWidth, -TouchInput.LogicalHeight),
+                        new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                }
                 stats.Drawing += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
                 long swapStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
@@ -236,6 +250,31 @@ public sealed class WindowRunner
             if (allocations.Line("window") is { } line) runtime.Log.Info(line);
         }
         return Ended(runtime, shotDone, exit);
+    }
+
+    // The layers drawn into the current target, the kept picture or the window.
+    void DrawLayers(GameRuntime runtime, WorldRenderer world, UIRenderer ui, AppOverlay overlay, AppKeys appKeys, WorldHold hold, SettingsScreen settings, bool readout)
+    {
+        // Translucent layers must leave the logical screen opaque, or the window and the screenshot show through it.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawPicture(runtime, world, ui, overlay, appKeys, hold, settings, readout, null);
+        Raylib.EndBlendMode();
+    }
+
+    // The logical screen's layers, bottom up: drawn into the current target, or only written into the record.
+    void DrawPicture(GameRuntime runtime, WorldRenderer world, UIRenderer ui, AppOverlay overlay, AppKeys appKeys, WorldHold hold, SettingsScreen settings, bool readout, FrameRecord? record)
+    {
+        world.Draw(runtime.Scene, record);
+        ui.Draw(runtime.Scene);
+        // The help's panel has the words it says; a caption band half under it would be cut.
+        if (!appKeys.HelpShown) overlay.DrawCaption(runtime.Audio);
+        overlay.DrawSoundTags(session.Captions.Tags);
+        if (readout && appKeys.Readout is { } r) overlay.DrawVolume(r.Control, r.Percent);
+        if (hold.IsPaused) overlay.DrawPaused();
+        if (settings.IsOpen) overlay.DrawSettings(settings.Title, settings.Labels(), settings.Menu.Selected);
+        if (appKeys.HelpShown) overlay.DrawHelp(bindings);
+        else overlay.DrawHint();
     }
 
     // While the settings wait for a new key or button, the next one pressed is taken for it and does nothing else:

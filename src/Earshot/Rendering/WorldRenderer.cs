@@ -19,52 +19,57 @@ public sealed class WorldRenderer : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform float glow;
+        out vec3 shade;
+        out vec3 fromEye;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // The light at the corners: a face of a box or a plane has one normal, so this is exact
+            // there; across a sphere it is blended between corners.
+            float lambert = max(dot(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), -lightDirection), 0.0);
+            shade = mix(ambientColor + lightColor * lambert, vec3(1.0), glow);
+            fromEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string FragmentShader = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
+        in vec3 shade;
+        in vec3 fromEye;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float glow;
         out vec4 finalColor;
         void main()
         {
-            float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 lit = mix(colDiffuse.rgb * (ambientColor + lightColor * lambert), colDiffuse.rgb, glow);
-            float fog = (1.0 - glow) * clamp((distance(fragPosition, viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
+            // The fog follows the true distance at every pixel: a long ground plane has only four corners.
+            float fog = (1.0 - glow) * clamp((length(fromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(colDiffuse.rgb * shade, fogColor, fog), colDiffuse.a);
         }
         """;
 
-    readonly Shader shader;
-    readonly bool lit;
-    readonly Material material;
-    readonly Mesh box;
-    readonly Mesh sphere;
-    readonly Mesh cylinder;
-    readonly Mesh plane;
+    readonly Earshot.Runtime.Logging.Log log;
+    Shader shader;
+    bool lit, ready;
+    Material material;
+    Mesh box, sphere, cylinder, plane;
     // The shapes drawn this frame, in a list kept from frame to frame.
     readonly List<ShapeRenderer> shapes = new();
-    readonly int lightDirectionLoc, lightColorLoc, ambientLoc, viewLoc, fogColorLoc, fogRangeLoc, glowLoc;
+    int lightDirectionLoc, lightColorLoc, ambientLoc, viewLoc, fogColorLoc, fogRangeLoc, glowLoc;
 
-    /// <summary>Builds the unit meshes and the lighting shader; call after the window is open.</summary>
-    public WorldRenderer(Earshot.Runtime.Logging.Log log)
+    /// <summary>A renderer whose meshes and lighting shader are built at its first drawing, which needs the window; recording needs none.</summary>
+    public WorldRenderer(Earshot.Runtime.Logging.Log log) => this.log = log;
+
+    void Prepare()
     {
+        if (ready) return;
+        ready = true;
         box = Raylib.GenMeshCube(1, 1, 1);
         sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
         cylinder = Raylib.GenMeshCylinder(0.5f, 1, 24);
@@ -74,7 +79,7 @@ public sealed class WorldRenderer : IDisposable
         lit = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (lit)
         {
-            material.Shader = shader;
+            unsafe { material.Shader = shader; }
             lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
             lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
             ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -93,15 +98,24 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The sky's colour at the horizon for this scene: its fog's colour, or the default sky.</summary>
     public static GameColor SkyColor(Scene scene) => FogOf(scene)?.Color ?? Palette.DefaultSky;
 
-    /// <summary>Draws the sky and the shapes of <paramref name="scene"/> into the current target (the logical screen).</summary>
-    public void Draw(Scene scene)
+    /// <summary>
+    /// Draws the sky and the shapes of <paramref name="scene"/> into the current target (the logical
+    /// screen); with a <paramref name="record"/>, writes what it would draw there instead.
+    /// </summary>
+    public void Draw(Scene scene, FrameRecord? record = null)
     {
         var horizon = SkyColor(scene);
+        var view = scene.ViewCamera;
+        if (record != null)
+        {
+            Record(scene, view, horizon, record);
+            return;
+        }
+        Prepare();
         var top = new GameColor(horizon.R * Palette.SkyTopShade, horizon.G * Palette.SkyTopShade, horizon.B * Palette.SkyTopShade);
         Raylib.ClearBackground(RaylibSpace.ToRaylib(horizon));
         Raylib.DrawRectangleGradientV(0, 0, 1280, 360, RaylibSpace.ToRaylib(top), RaylibSpace.ToRaylib(horizon));
 
-        var view = scene.ViewCamera;
         if (view == null) return;
         var eye = view.Object;
         var camera = RaylibSpace.ToRaylib(view, eye.Position, eye.Rotation);
@@ -116,6 +130,55 @@ public sealed class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    // Everything the picture of the world follows from: the sky, the camera, the light and fog, each shape drawn.
+    void Record(Scene scene, Runtime.Rendering.Camera? view, GameColor horizon, FrameRecord record)
+    {
+        record.Add(horizon);
+        if (view == null) return;
+        var eye = view.Object;
+        record.Add(eye.Position);
+        record.Add(eye.Rotation);
+        record.Add(view.FieldOfView);
+        record.Add(view.Near);
+        record.Add(view.Far);
+        DirectionalLight? sun = SunOf(scene);
+        if (sun != null)
+        {
+            record.Add(sun.Object.Forward);
+            record.Add(sun.Color);
+            record.Add(sun.Intensity);
+        }
+        else record.Add(-1);
+        var fog = FogOf(scene);
+        if (fog != null)
+        {
+            record.Add(fog.Start);
+            record.Add(fog.End);
+        }
+        else record.Add(-1);
+        scene.FindAll(shapes);
+        foreach (var shape in shapes)
+        {
+            if (!shape.Enabled) continue;
+            var obj = shape.Object;
+            record.Add((float)shape.Shape);
+            record.Add(obj.Position);
+            record.Add(obj.Rotation);
+            record.Add(shape.Size);
+            record.Add(shape.Color);
+            record.Add(shape.Glow);
+        }
+        shapes.Clear();
+    }
+
+    static DirectionalLight? SunOf(Scene scene)
+    {
+        var all = scene.Components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is DirectionalLight { IsActiveAndEnabled: true } light) return light;
+        return null;
+    }
+
     static SceneFog? FogOf(Scene scene)
     {
         var all = scene.Components;
@@ -127,10 +190,7 @@ public sealed class WorldRenderer : IDisposable
     unsafe void SetLighting(Scene scene, Vector3 eye)
     {
         if (!lit) return;
-        DirectionalLight? sun = null;
-        var all = scene.Components;
-        for (int i = 0; i < all.Count && sun == null; i++)
-            if (all[i] is DirectionalLight { IsActiveAndEnabled: true } light) sun = light;
+        var sun = SunOf(scene);
         Vector3 direction = RaylibSpace.ToRaylib(sun != null ? sun.Object.Forward : Vector3.Normalize(new Vector3(0.3f, -1, 0.5f)));
         var c = sun?.Color ?? GameColor.White;
         float intensity = sun?.Intensity ?? 1f;
@@ -192,6 +252,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Frees the meshes and the shader.</summary>
     public void Dispose()
     {
+        if (!ready) return;
         Raylib.UnloadMesh(box);
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadMesh(cylinder);
