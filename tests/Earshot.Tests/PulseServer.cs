@@ -53,8 +53,8 @@ public sealed class PulseServer : IDisposable
         var folder = Executable.TempFolder();
         Directory.CreateDirectory(Path.Combine(folder, "home"));
         Directory.CreateDirectory(Path.Combine(folder, "runtime"));
-        var (server, recorder) = Launch(folder, firstStart: true);
-        return new PulseServer(folder, server, recorder);
+        var (server, recorder, lag) = Launch(folder, firstStart: true);
+        return new PulseServer(folder, server, recorder) { recordingLag = lag };
     }
 
     /// <summary>A new server on the same socket after <see cref="Kill"/>, as a restarted sound server; the monitor's recording starts again.</summary>
@@ -63,12 +63,12 @@ public sealed class PulseServer : IDisposable
         Kill();
         server.Dispose();
         recorder.Dispose();
-        (server, recorder) = Launch(Folder, firstStart: false);
+        (server, recorder, recordingLag) = Launch(Folder, firstStart: false);
     }
 
     // A server that cannot start the first time skips the test (the machine has no sound server to
     // offer); one that started before and does not come back fails it.
-    static (Process Server, Process Recorder) Launch(string folder, bool firstStart)
+    static (Process Server, Process Recorder, double Lag) Launch(string folder, bool firstStart)
     {
         string? pulseaudio = OnPath("pulseaudio"), parec = OnPath("parec"), pactl = OnPath("pactl");
         Skip.If(pulseaudio == null || parec == null || pactl == null,
@@ -87,12 +87,22 @@ public sealed class PulseServer : IDisposable
                 Skip.If(firstStart, "pulseaudio could not be started: " + log);
                 Assert.Fail("pulseaudio did not start again: " + log);
             }
-            Thread.Sleep(50);
+            Thread.Sleep(10);
         }
+        long answered = Stopwatch.GetTimestamp();
         var recorder = Launch(parec!, folder, [
             "-d", Sink + ".monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20",
             Path.Combine(folder, "monitor.raw")]);
-        return (server, recorder);
+        // The recording's first sample is about when its file first has bytes, less what they hold.
+        var file = new FileInfo(Path.Combine(folder, "monitor.raw"));
+        var until2 = DateTime.UtcNow + StartTimeout;
+        for (file.Refresh(); !file.Exists || file.Length == 0; file.Refresh())
+        {
+            Assert.True(DateTime.UtcNow < until2 && !recorder.HasExited, "the monitor's recording did not start");
+            Thread.Sleep(2);
+        }
+        double lag = Stopwatch.GetElapsedTime(answered).TotalSeconds - file.Length / (double)BytesPerSecond;
+        return (server, recorder, Math.Max(0, lag));
     }
 
     /// <summary>Points a game process at this server and makes OpenAL Soft talk to it and nothing else.</summary>
@@ -125,6 +135,31 @@ public sealed class PulseServer : IDisposable
         for (double t = from; t + 0.5 <= to + 1e-9; t += 0.25) loudest = Math.Max(loudest, LevelDbfs(t, t + 0.5));
         return loudest;
     }
+
+    /// <summary>
+    /// Seconds from the moment the server (started or restarted last) first answered to the first 10 ms
+    /// of its monitor over <paramref name="dbfs"/>, or null when none is. The monitor's recording starts a
+    /// little after the server answers; a sound already there when it starts counts as heard at its start.
+    /// </summary>
+    public double? SecondsToHeard(double dbfs)
+    {
+        var bytes = ReadMonitor();
+        int window = Rate / 100;
+        for (int first = 0; first + window <= bytes.Length / 4; first += window)
+        {
+            double sum = 0;
+            for (int i = first * 2; i < (first + window) * 2; i++)
+            {
+                double v = BitConverter.ToInt16(bytes, i * 2) / 32768.0;
+                sum += v * v;
+            }
+            if (10 * Math.Log10(sum / (window * 2) + 1e-30) > dbfs) return recordingLag + first / (double)Rate;
+        }
+        return null;
+    }
+
+    // Seconds from the server's first answer to the first sample of its monitor's recording.
+    double recordingLag;
 
     /// <summary>Waits until the monitor has <paramref name="seconds"/> more seconds on disk than now.</summary>
     public void RecordFor(double seconds)
