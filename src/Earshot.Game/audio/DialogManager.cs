@@ -212,8 +212,16 @@ public sealed class DialogManager : Component
         audioPlayer.Play();
     }
 
+    // A line's clips are decoded when first played; a worker decodes the next line's while this one plays.
+    static void DecodeAhead(List<Dialog> dialog, int index)
+    {
+        if (index >= dialog.Count) return;
+        foreach (var clip in dialog[index].AudioDialog) clip?.DecodeAhead();
+    }
+
     IEnumerable<Wait> playAudioSequentially(List<Dialog> dialog, Mission? mission, bool returnCallback)
     {
+        DecodeAhead(dialog, 0);
         yield return Wait.NextFrame;
         i = 0;
         moveOn = false;
@@ -221,6 +229,7 @@ public sealed class DialogManager : Component
         while (i < dialog.Count && !skipAll)
         {
             PlayVariant(dialog[i]);
+            DecodeAhead(dialog, i + 1);
             while (audioPlayer is { IsPlaying: true } && !isSkipping && !moveOn && !skipAll) yield return Wait.NextFrame;
             // A line skipped has no pause after it; a skip in the pause ends the pause.
             if (!moveOn && !skipAll)
