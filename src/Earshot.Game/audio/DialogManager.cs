@@ -208,8 +208,12 @@ public sealed class DialogManager : Component
     void PlayVariant(Dialog line)
     {
         if (line.AudioDialog.Length == 0 || audioPlayer == null) return;
-        audioPlayer.Clip = line.AudioDialog[Random.Range(0, line.AudioDialog.Length)];
+        int chosen = Random.Range(0, line.AudioDialog.Length);
+        audioPlayer.Clip = line.AudioDialog[chosen];
         audioPlayer.Play();
+        // The variants decoded ahead and not chosen are let go again.
+        for (int k = 0; k < line.AudioDialog.Length; k++)
+            if (k != chosen) line.AudioDialog[k]?.ReleaseSamples();
     }
 
     // A line's clips are decoded when first played; a worker decodes the next line's while this one plays.

@@ -121,7 +121,7 @@ public sealed class AudioClip : ILifetime
     /// Lets the decoded samples go, where they can be decoded again (a Vorbis file's, or a paced line's):
     /// the device holds its own copy of what it plays. The next read or play decodes again.
     /// </summary>
-    internal void ReleaseSamples()
+    public void ReleaseSamples()
     {
         if (!CanRelease) return;
         lock (decodeLock) ReleaseLocked();
