@@ -4,6 +4,7 @@
 # mission four completed; endless mode: a score of 10 or more; any other scene: its mission completed).
 # Usage: tools/hearing-table.sh [SEEDS] [JOBS] [PROFILES] [SCENES]
 # (defaults 5, 6, "none mono worn noisy noisier speakers", "StoryMode EndlessMode MinePractice").
+# A profile written PROFILE+guide (speakers+guide, say) plays with the turn guide turned on (--turn-guide).
 # SECONDS_PER_RUN (default 900) is the game time a run may take; KEEP=DIR keeps the reports there.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
@@ -27,8 +28,10 @@ for seed in $(seq 1 "$seeds"); do
       for hrtf in on off; do
         args="--headless --scene $scene --autoplay mix --seed $seed --seconds $seconds"
         [[ $hrtf == off ]] && args+=" --no-hrtf"
-        [[ $profile != none ]] && args+=" --hearing $profile"
-        [[ $profile == mono ]] && args+=" $mono"
+        base=${profile%+guide}
+        [[ $base != none ]] && args+=" --hearing $base"
+        [[ $base == mono ]] && args+=" $mono"
+        [[ $profile == *+guide ]] && args+=" --turn-guide"
         echo "$args --data-dir $out/d-$profile-$scene-$hrtf-$seed --report $out/$profile-$scene-$hrtf-$seed.json"
       done
     done

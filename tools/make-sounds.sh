@@ -174,24 +174,23 @@ finish $w/smuggler.wav enemy_smuggler
 
 # --- one-shots -------------------------------------------------------------------------------
 
-# Cue: a short, bright, dense beep that stands well clear of any hum: a squared 1.9 kHz tone (a
-# third-octave apart from the clock's ticks and the aide's whine) over a pure 1 kHz one as strong,
-# held at full level for most of its 80 ms, so that even at the game's low cue volume it is the
-# loudest thing in the mix the moment the sight lands on an enemy. The 1 kHz half carries it where
-# the top is lost: a worn ear loses 10 dB less there than at 1.9 kHz, and a laptop's two speakers,
-# whose sounds meet at the ear a quarter of a millisecond apart, cancel each other round 2 kHz but
-# not at 1 kHz. It rises over 6 ms with no click of noise: a click spreads into the aide's bands,
-# and the cue's first moment sounded like her hum.
-syn $w/c1.wav 0.08 sine 1900 overdrive 40 0 sinc -9000 fade h 0.006 0.08 0.008
-syn $w/c2.wav 0.08 sine 1000 gain 12 fade h 0.006 0.08 0.008
-mix $w/c.wav $w/c1.wav $w/c2.wav
-peak $w/c.wav $w/cue.wav -0.5
+# Cue: a short, dense beep that stands well clear of any hum: a squared 1 kHz tone (its own
+# third-octave band, between the monotone's 880 Hz and the held tone's 1175 Hz, and apart from the
+# clock's ticks and the aide's whine), held at full level for most of its 80 ms, so that even at the
+# game's low cue volume it is the loudest thing in the mix the moment the sight lands on an enemy.
+# At 1 kHz a worn ear still hears it whole (1.9 kHz, where it was, loses 7 dB more), and its odd
+# harmonics miss the notches of a laptop's two speakers, whose sounds meet at each ear a quarter of
+# a millisecond apart and cancel round 2 and 6 kHz. One tone, not a chord: a cue of two tones took a
+# share of every hum in the ear's hearing of the mix. It rises over 6 ms with no click of noise: a
+# click spreads into the aide's bands, and the cue's first moment sounded like her hum.
+syn $w/c1.wav 0.08 sine 1000 overdrive 40 0 sinc -9000 fade h 0.006 0.08 0.008
+peak $w/c1.wav $w/cue.wav -0.5
 finish $w/cue.wav cue
 
 # Hold: a soft, steady tone for as long as the sight stays on an enemy, so a player who stopped
 # turning at the cue hears that he is still on him, and hears it end the moment he is not. A pure
 # 1175 Hz with a faint octave, breathing at 4 Hz (1 s loop, whole cycles of both): a tone where every
-# hum is a noise, between the monotone's 880 Hz and the aide's 1.6 kHz and clear of the cue's 1.9 kHz,
+# hum is a noise, between the cue's 1 kHz and the aide's 1.6 kHz,
 # and far under the hum it marks.
 psyn $w/h1.wav 1 sine 1175 gain -6
 psyn $w/h2.wav 1 sine 2350 gain -26

@@ -4,7 +4,8 @@
 # were won in, the endless scores and the mine practice's wins.
 # Usage: tools/mix-sweep.sh [SEEDS] [JOBS] [DIFFICULTY] [PROFILE]
 # (defaults 20, 8, normal and none). PROFILE is the listener's hearing (--hearing: mono, worn, noisy, noisier,
-# speakers); with mono the game plays in mono too (--mono). SCENES (default "StoryMode ChapterTwo EndlessMode
+# speakers); with mono the game plays in mono too (--mono). PROFILE+guide (speakers+guide, say) plays with the
+# turn guide turned on (--turn-guide), as a player on such hearing would. SCENES (default "StoryMode ChapterTwo EndlessMode
 # MinePractice") and SECONDS_PER_RUN (default 900, the game time a run may take) can be set in the environment.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
@@ -15,12 +16,15 @@ difficulty=${3:-normal}
 profile=${4:-none}
 scenes=${SCENES:-StoryMode ChapterTwo EndlessMode MinePractice}
 seconds=${SECONDS_PER_RUN:-900}
+guide=()
+if [[ $profile == *+guide ]]; then profile=${profile%+guide}; guide=(--turn-guide); fi
 case $profile in none|mono|worn|noisy|noisier|speakers) ;; *) echo "error: the profile is none, mono, worn, noisy, noisier or speakers, not '$profile'" >&2; exit 2;; esac
 command -v python3 >/dev/null || { echo "error: python3 not found; install it with: apt-get install python3" >&2; exit 1; }
 dotnet build "$root/src/Earshot" -v q -nologo >/dev/null
 dll="$root/src/Earshot/bin/Debug/net10.0/Earshot.dll"
 hearing=()
 [[ $profile != none ]] && hearing=(--hearing "$profile")
+hearing+=("${guide[@]}")
 if [[ $profile == mono ]]; then
   if dotnet "$dll" --help 2>&1 | grep -q -- --mono; then hearing+=(--mono)
   else echo "note: this build has no --mono; the game plays in stereo and only the listener hears one ear" >&2; fi

@@ -26,6 +26,9 @@ internal sealed class MixHearing : IHeard
     {
         /// <summary>Seconds between the turn guide's last two ticks, while it is heard; 0 when it is not.</summary>
         public double TickGap { get; init; }
+
+        /// <summary>When the turn guide's last tick was heard.</summary>
+        public double TickAt { get; init; }
     }
 
     readonly SoundBook book;
@@ -49,7 +52,6 @@ internal sealed class MixHearing : IHeard
     // every second and a bit while the sight is off an enemy.
     const double TickHold = 1.5;
     readonly TickEar ticks;
-    readonly double[] both = new double[Spectrum.Size];
     int tickSide;
     double tickTime = double.NegativeInfinity, tickBefore = double.NegativeInfinity;
     string[] linesBefore = [];
@@ -155,8 +157,7 @@ internal sealed class MixHearing : IHeard
         // A player who hears the guide goes by it: it says the side even where the ears cannot.
         if (ticks.Knows)
         {
-            for (int i = 0; i < Spectrum.Size; i++) both[i] = (windowL[i] + windowR[i]) / 2;
-            int tick = ticks.Hear(both, time);
+            int tick = ticks.Hear(windowL, windowR, time);
             if (tick != 0) (tickSide, tickBefore, tickTime) = (tick, tickTime, time);
             if (time - tickTime <= TickHold) side = tickSide;
             if (time - tickBefore <= 2 * TickHold) tickGap = tickTime - tickBefore;
@@ -172,7 +173,7 @@ internal sealed class MixHearing : IHeard
             if (lineOfCaption.TryGetValue(c, out var id) && !lines.Contains(id)) lines.Add(id);
         var started = lines.Where(l => !linesBefore.Contains(l)).ToArray();
         linesBefore = lines.ToArray();
-        var moment = new Moment(time, humDb, side, ild, aideDb, cueBegan, (float)Math.Sqrt(truck), linesBefore, started) { TickGap = tickGap };
+        var moment = new Moment(time, humDb, side, ild, aideDb, cueBegan, (float)Math.Sqrt(truck), linesBefore, started) { TickGap = tickGap, TickAt = tickTime };
         if (Trace)
         {
             var top = Enumerable.Range(0, atoms.Count).OrderByDescending(a => amountsL[a] + amountsR[a]).Take(4)

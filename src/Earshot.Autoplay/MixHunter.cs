@@ -13,8 +13,11 @@ internal sealed class MixHunter
 {
     enum State { Search, Track, Return, Scan, Aim, Reload, Ambush }
 
-    // The turn guide's ticks at their quickest, as the sight comes onto him.
-    const double QuickestTicks = 0.35;
+    // The turn guide's pace, as its help gives it: a tick every 1.2 s while he is 45 degrees or more
+    // away, down to one every 0.35 s as the sight comes within 1.5 degrees of him. A drag of 15 px
+    // turns the sight a degree.
+    const double SlowestTicks = 1.2, QuickestTicks = 0.35;
+    const float FarDegrees = 45, NearDegrees = 1.5f, PixelsPerDegree = 15;
     const float SearchSpeed = 10f, ReturnSpeed = 4f, ScanSpeed = 3f, ScanReach = 50f, FirstReach = 200f;
     // Half a body at the valley's distance, in pixels of drag.
     const float HalfWidth = 6f, HalfHeight = 12f;
@@ -160,7 +163,7 @@ internal sealed class MixHunter
                 }
                 // Quick while one ear has it much louder, or while the guide ticks slowly (he is far off);
                 // slow near the bearing, where the ears or the ticks swap.
-                float lead = m.TickGap > 0 ? (float)(m.TickGap - QuickestTicks) * 25 : MathF.Abs(m.HumIld) * 0.6f;
+                float lead = m.TickGap > 0 ? GuideLead(m) : MathF.Abs(m.HumIld) * 0.6f;
                 float speed = Math.Clamp(lead, 1.5f, SearchSpeed);
                 Move(new Vector2(trackDirection * speed, TowardKnownY(ScanSpeed)), now);
                 break;
@@ -257,6 +260,17 @@ internal sealed class MixHunter
                 ToSearch();
                 break;
         }
+    }
+
+    // How far to turn this frame by the guide: its pace at the tick before last said how far he was
+    // then; what is left is that less the turn since, covered in about a third of a second.
+    float GuideLead(MixHearing.Moment m)
+    {
+        double closeness = Math.Clamp((m.TickGap - QuickestTicks) / (SlowestTicks - QuickestTicks), 0, 1);
+        if (closeness >= 1) return SearchSpeed;
+        float degrees = NearDegrees + (FarDegrees - NearDegrees) * (float)closeness;
+        var then = path.At(m.TickAt - m.TickGap) ?? sight;
+        return (degrees * PixelsPerDegree - MathF.Abs(sight.X - then.X)) / 20;
     }
 
     // The side is judged over the last few moments: one moment's difference between the ears is unsteady.

@@ -12,8 +12,8 @@ namespace Earshot.Autoplay;
 /// </summary>
 public sealed class TickEar
 {
-    /// <summary>Samples heard at once: 43 ms at 48 kHz, shorter than one tone of a tick.</summary>
-    public const int Size = 2048;
+    /// <summary>Samples heard at once, as the rest of the mix is: 43 ms at 48 kHz, shorter than one tone of a tick.</summary>
+    public const int Size = Spectrum.Size;
 
     /// <summary>One tick as learned: its side (+1 right, -1 left), its two pitches and the time between their starts.</summary>
     public readonly record struct Tick(int Side, double FirstHz, double SecondHz, double Apart);
@@ -49,16 +49,23 @@ public sealed class TickEar
     /// Hears the last <see cref="Size"/> samples of one ear, ending at <paramref name="time"/>; returns the
     /// side of a tick heard whole now, or 0.
     /// </summary>
-    public int Hear(ReadOnlySpan<double> samples, double time)
+    public int Hear(ReadOnlySpan<double> samples, double time) => Hear(samples, samples, time);
+
+    /// <summary>
+    /// As <see cref="Hear(ReadOnlySpan{double}, double)"/>, with both ears: each pitch is as strong as in the two
+    /// ears together. Their sum would not do: the head delays one ear, and the two cancel each other at
+    /// some pitches and not at others.
+    /// </summary>
+    public int Hear(ReadOnlySpan<double> left, ReadOnlySpan<double> right, double time)
     {
-        if (samples.Length != Size) throw new ArgumentException($"the ear hears {Size} samples at once, not {samples.Length}", nameof(samples));
+        if (left.Length != Size || right.Length != Size) throw new ArgumentException($"an ear hears {Size} samples at once, not {left.Length} and {right.Length}");
         if (ticks.Length == 0) return 0;
         var powers = new double[pitches.Length];
         var tonal = new bool[pitches.Length];
         for (int p = 0; p < pitches.Length; p++)
         {
-            double own = Power(samples, coefficients[p][0]);
-            double beside = (Power(samples, coefficients[p][1]) + Power(samples, coefficients[p][2])) / 2;
+            double own = Power(left, right, coefficients[p][0]);
+            double beside = (Power(left, right, coefficients[p][1]) + Power(left, right, coefficients[p][2])) / 2;
             powers[p] = own;
             tonal[p] = own > Floor && own > Standout * beside;
         }
@@ -78,6 +85,9 @@ public sealed class TickEar
         }
         return 0;
     }
+
+    double Power(ReadOnlySpan<double> left, ReadOnlySpan<double> right, double coefficient) =>
+        left == right ? Power(left, coefficient) : (Power(left, coefficient) + Power(right, coefficient)) / 2;
 
     // The windowed signal's power at one pitch (Goertzel), as a mean square.
     double Power(ReadOnlySpan<double> samples, double coefficient)

@@ -33,6 +33,7 @@ public static class AppCommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the store file (default: the user's data folder)", HelpName = "DIR" };
         var noHrtf = new Option<bool>("--no-hrtf") { Description = "Plain stereo panning instead of HRTF" };
         var mono = new Option<bool>("--mono") { Description = "Both ears get the same mix, for one run (the settings keep it for good)" };
+        var turnGuide = new Option<bool>("--turn-guide") { Description = "Ticks at the sight say which way to turn to the nearest enemy in stereo too (always in mono), for one run (the settings keep it for good)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save what is drawn at game time --at to a PNG, then quit", HelpName = "FILE.png" };
         var at = new Option<double?>("--at")
         {
@@ -83,7 +84,7 @@ public static class AppCommandLine
         };
         var verbose = new Option<bool>("--verbose") { Description = "Print the log's ordinary lines on standard error too (warnings and errors always are; every line goes to earshot.log in the data folder)" };
 
-        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, mono, screenshot, at, difficulty, speechRate, report, autoplay, hearing, audioDevice, listDevices, voice, verbose };
+        var root = new RootCommand("Earshot: a sniper game played by ear.") { scene, headless, seconds, record, seed, dataDir, noHrtf, mono, turnGuide, screenshot, at, difficulty, speechRate, report, autoplay, hearing, audioDevice, listDevices, voice, verbose };
         var parsed = root.Parse(args);
         // The parser's messages quote the tokens as they were typed.
         var errors = parsed.Errors.Select(e => UserText.ShownPath(e.Message)).ToList();
@@ -149,6 +150,7 @@ public static class AppCommandLine
             DataDir = parsed.GetValue(dataDir),
             Hrtf = parsed.GetValue(noHrtf) ? false : null,
             Mono = parsed.GetValue(mono) ? true : null,
+            TurnGuide = parsed.GetValue(turnGuide) ? true : null,
             AudioDevice = parsed.GetValue(audioDevice),
             Screenshot = parsed.GetValue(screenshot),
             At = parsed.GetValue(at),

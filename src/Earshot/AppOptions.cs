@@ -35,6 +35,9 @@ public sealed record AppOptions
     /// <summary>Whether both ears get the same mix this run (true: --mono); null is what the settings remember, off by default.</summary>
     public bool? Mono { get; init; }
 
+    /// <summary>Whether the turn guide plays in stereo too this run (true: --turn-guide); null is what the settings remember, off by default.</summary>
+    public bool? TurnGuide { get; init; }
+
     /// <summary>PNG file the logical screen is saved to at <see cref="At"/>; null saves none.</summary>
     public string? Screenshot { get; init; }
 

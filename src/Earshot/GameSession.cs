@@ -115,6 +115,7 @@ public sealed class GameSession : IDisposable
             () => AudioDevices.OutputNames(out _), () => session.Hrtf.Asked);
         session.Hrtf = new HrtfSetting(runtime.Audio, store, hrtf, () => session.Device.Current);
         session.Mono = new MonoSetting(runtime.Audio, store, () => session.Hrtf.Asked, () => session.Device.Current);
+        session.Guide = new TurnGuideSetting(runtime.Audio, store, options.TurnGuide ?? TurnGuideSetting.Stored(store, log));
         return session;
     }
 
@@ -123,6 +124,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Mono or stereo, changed at once.</summary>
     public MonoSetting Mono { get; private set; } = null!;
+
+    /// <summary>The turn guide in stereo, changed from the next tick.</summary>
+    public TurnGuideSetting Guide { get; private set; } = null!;
 
     /// <summary>The output the sound goes to, changed at once.</summary>
     public OutputDeviceSetting Device { get; private set; } = null!;

@@ -133,6 +133,7 @@ public sealed class WindowRunner
             Captions = session.Captions,
             Hrtf = session.Hrtf,
             Mono = session.Mono,
+            Guide = session.Guide,
             Device = session.Device,
             Voice = new AppVoiceSetting(speech, runtime.Store, () => AppVoice.Open(runtime.Log, Environment.GetEnvironmentVariable, WindowHandle), texts, runtime.Log),
             Keys = bindings,

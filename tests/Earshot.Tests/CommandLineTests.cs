@@ -7,7 +7,9 @@ namespace Earshot.Tests;
 
 public class CommandLineTests
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    // Only a guard against a hang: a mix listener's run first learns every sound through its ear, half a
+    // minute on a loaded machine.
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
 
     [Theory]
     [InlineData("--bogus")]
@@ -186,7 +188,7 @@ public class CommandLineTests
     {
         var run = Executable.RunGame(["--help"], Timeout);
         Assert.Equal(ExitCode.Ok, run.ExitCode);
-        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--mono", "--screenshot", "--at", "--difficulty", "--speech-rate", "--autoplay", "--hearing", "--audio-device", "--list-audio-devices", "--voice", "--verbose" })
+        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--record", "--seed", "--data-dir", "--no-hrtf", "--mono", "--turn-guide", "--screenshot", "--at", "--difficulty", "--speech-rate", "--autoplay", "--hearing", "--audio-device", "--list-audio-devices", "--voice", "--verbose" })
             Assert.Contains(option, run.Output);
     }
 

@@ -45,6 +45,32 @@ public class HeadlessTests
         Assert.DoesNotContain("app.mono", File.Exists(Path.Combine(folder, "store.json")) ? File.ReadAllText(Path.Combine(folder, "store.json")) : "", StringComparison.Ordinal);
     }
 
+    // The run is deterministic, so a stereo run with the turn guide differs from one without by its ticks alone.
+    [Theory]
+    [InlineData(true, 0, true)]
+    [InlineData(false, 1, true)]
+    [InlineData(false, null, false)]
+    public void The_turn_guide_is_heard_in_stereo_when_stored_or_asked_for_and_the_flag_keeps_the_stored_choice(bool flag, int? stored, bool heard)
+    {
+        static float[] Record(string folder, bool turnGuide)
+        {
+            var wav = Path.Combine(folder, "out.wav");
+            string[] args = ["--headless", "--scene", "RiflePractice", "--seconds", "3", "--record", wav, "--seed", "1", "--data-dir", folder];
+            var run = Executable.RunGame(turnGuide ? [.. args, "--turn-guide"] : args, TimeSpan.FromSeconds(120));
+            Assert.True(run.ExitCode == 0, run.Error);
+            return WavFile.Read(wav).FloatSamples();
+        }
+        var plain = Record(Executable.TempFolder(), false);
+        var folder = Executable.TempFolder();
+        if (stored is { } value) File.WriteAllText(Path.Combine(folder, "store.json"), $"{{ \"app.guide\": {value} }}");
+        var guided = Record(folder, flag);
+        Assert.Equal(plain.Length, guided.Length);
+        float peak = plain.Zip(guided, (a, b) => MathF.Abs(a - b)).Max();
+        if (heard) Assert.True(peak > 0.01f, $"the ticks differ by a peak of {peak}");
+        else Assert.Equal(0f, peak);
+        Assert.Equal(stored ?? -1, new IntStore(folder, Log.InMemory()).GetInt("app.guide", -1));
+    }
+
     [Fact]
     public void The_rifle_practice_is_played_headless_from_the_mix_to_the_hit_and_back_to_the_menu()
     {

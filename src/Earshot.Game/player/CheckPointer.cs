@@ -17,8 +17,7 @@ public sealed class CheckPointer : Component
 {
     const float AimRange = 1300f;
     const float EnemyRange = 1000f;
-    // The cue's file is half 1.9 kHz and half 1 kHz: at this volume its 1.9 kHz is as loud as when it was all 1.9 kHz.
-    const float CueVolume = 0.34f;
+    const float CueVolume = 0.18f;
     const float ShotVolume = 0.15f;
     const float ReloadVolume = 0.25f;
     const float ReloadSoundLead = 1f;

@@ -9,7 +9,8 @@ namespace Earshot.Game.Player;
 /// is but not which way to turn: this plays a short tick at the aim point that rises when the nearest
 /// enemy lies to the right of the sight and falls when he lies to the left, coming more often the closer
 /// the sight turns to him, and stops once the sight is within <see cref="OnDegrees"/> of him, where the
-/// cue takes over. Enemies that must not be shot are never pointed at. In stereo it says nothing.
+/// cue takes over. Enemies that must not be shot are never pointed at. In stereo it says nothing unless
+/// the player asked for it (<see cref="AudioSystem.SideCues"/>): speakers and noise blur the sides too.
 /// </summary>
 public sealed class TurnGuide : Component
 {
@@ -40,7 +41,7 @@ public sealed class TurnGuide : Component
     /// <inheritdoc/>
     protected override void OnTick()
     {
-        if (!Runtime.Audio.Mono || aimOrigin is not { ActiveInHierarchy: true } aim) return;
+        if (!(Runtime.Audio.Mono || Runtime.Audio.SideCues) || aimOrigin is not { ActiveInHierarchy: true } aim) return;
         if (NearestBearing(aim) is not { } bearing || MathF.Abs(bearing) <= OnDegrees)
         {
             // Off him again, the next tick comes at once.

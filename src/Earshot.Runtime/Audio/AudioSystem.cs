@@ -136,6 +136,12 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Whether both ears get the same mix.</summary>
     public bool Mono => backend.Mono;
 
+    /// <summary>
+    /// Whether the player asked for the side of a sound to be told by cues of its own as well as by the ears:
+    /// on a laptop's speakers or in a noisy room left and right are lost in stereo too. Mono needs them always.
+    /// </summary>
+    public bool SideCues { get; set; }
+
     /// <summary>One line naming the device and its HRTF state.</summary>
     public string DeviceDescription => backend.Description;
 

@@ -24,6 +24,9 @@ public sealed class AppSettings
     /// <summary>Mono or stereo.</summary>
     public required MonoSetting Mono { get; init; }
 
+    /// <summary>The turn guide in stereo.</summary>
+    public required TurnGuideSetting Guide { get; init; }
+
     /// <summary>The output the sound goes to.</summary>
     public required OutputDeviceSetting Device { get; init; }
 

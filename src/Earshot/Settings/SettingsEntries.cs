@@ -49,6 +49,15 @@ public static class SettingsEntries
                 Value = () => [settings.Mono.On ? "set.on" : "set.off"],
                 Step = _ => settings.Mono.Set(!settings.Mono.On) ? SettingChange.Changed : SettingChange.Failed,
             },
+            new SettingEntry("set.guide", "set.guide.desc")
+            {
+                Value = () => [settings.Guide.On ? "set.on" : "set.off"],
+                Step = _ =>
+                {
+                    settings.Guide.Set(!settings.Guide.On);
+                    return SettingChange.Changed;
+                },
+            },
             new SettingEntry("set.difficulty", "set.difficulty.desc")
             {
                 Value = () => ["set." + Difficulty.Name(Difficulty.Read(settings.Store))],

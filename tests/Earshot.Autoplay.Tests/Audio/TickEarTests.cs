@@ -60,6 +60,30 @@ public class TickEarTests
         }
     }
 
+    [Theory]
+    [InlineData("guide_right", 1)]
+    [InlineData("guide_left", -1)]
+    public void A_tick_that_reaches_one_ear_later_is_heard_with_both(string tick, int side)
+    {
+        // 0.6 ms later in the right ear, as from a little to the left: summed, the two ears would cancel
+        // at 830 Hz and not at 620.
+        var clip = AssetCatalog.Default.Sfx(tick);
+        var samples = clip.ReadSamples();
+        int lag = (int)(0.0006 * Rate);
+        var left = new double[2 * Rate];
+        var right = new double[2 * Rate];
+        for (int i = 0; i < samples.Length / clip.Channels; i++)
+        {
+            left[Rate / 2 + i] += 0.1 * samples[i * clip.Channels];
+            right[Rate / 2 + lag + i] += 0.1 * samples[i * clip.Channels];
+        }
+        var ear = new TickEar([Right, Left], Rate);
+        var heard = new List<int>();
+        for (int end = TickEar.Size; end <= left.Length; end += Hop)
+            if (ear.Hear(left.AsSpan(end - TickEar.Size, TickEar.Size), right.AsSpan(end - TickEar.Size, TickEar.Size), end / (double)Rate) is var s and not 0) heard.Add(s);
+        Assert.Equal([side], heard);
+    }
+
     static double[] Under(string under, double seconds)
     {
         var mix = new double[(int)(seconds * Rate)];

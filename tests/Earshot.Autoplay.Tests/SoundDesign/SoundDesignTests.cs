@@ -133,7 +133,6 @@ public class SoundDesignTests(ITestOutputHelper output)
     const string NearYard = "at 20 m a 40 px drag moves the aim point 0.9 m: the colonel's hum is 2.9 dB louder on him and 2.5 dB between the ears beside him; at 35 m before a wall at 36 m it passes (6.6 and 3.5 dB), but the mix listener then loses the double on 1 to 5 of 10 seeds";
 
     // Through the hearing profiles, rows that fail today: the figure is the one measured.
-    const string OneEar = "one ear hears no side; in mono the turn guide says it (the test after this one)";
     const string SpeakersEars = "each ear hears the other speaker too, 3 dB under and 0.25 ms late, so the hum beside him is nearly as loud in both ears; the turn guide, turned on, says the side instead";
 
     [Theory]
@@ -182,22 +181,22 @@ public class SoundDesignTests(ITestOutputHelper output)
     [InlineData("pair", HearingProfile.None)]
     [InlineData("twin", HearingProfile.None, Skip = NearYard)]
     // Heard through each hearing profile.
-    [InlineData("MissionOne", HearingProfile.Mono, Skip = OneEar + ": 0.0 dB between the ears (10.1 dB on him against beside)")]
+    [InlineData("MissionOne", HearingProfile.Mono)]
     [InlineData("MissionOne", HearingProfile.Worn)]
     [InlineData("MissionOne", HearingProfile.Noisy)]
     [InlineData("MissionOne", HearingProfile.Noisier)]
     [InlineData("MissionOne", HearingProfile.Speakers, Skip = SpeakersEars + ": 2.4 dB between the ears beside him (8.2 dB on him against beside)")]
-    [InlineData("cart", HearingProfile.Mono, Skip = OneEar + ": 0.0 dB between the ears (10.9 dB on him against beside)")]
+    [InlineData("cart", HearingProfile.Mono)]
     [InlineData("cart", HearingProfile.Worn)]
     [InlineData("cart", HearingProfile.Noisy)]
     [InlineData("cart", HearingProfile.Noisier)]
     [InlineData("cart", HearingProfile.Speakers)]
-    [InlineData("pair", HearingProfile.Mono, Skip = OneEar + ": 0.0 dB between the ears (10.1 dB on him against beside)")]
+    [InlineData("pair", HearingProfile.Mono)]
     [InlineData("pair", HearingProfile.Worn)]
     [InlineData("pair", HearingProfile.Noisy)]
     [InlineData("pair", HearingProfile.Noisier)]
     [InlineData("pair", HearingProfile.Speakers, Skip = SpeakersEars + ": 0.2 dB between the ears beside him (9.2 dB on him against beside)")]
-    [InlineData("twin", HearingProfile.Mono, Skip = OneEar + ": 0.0 dB between the ears (4.8 dB on him against beside)")]
+    [InlineData("twin", HearingProfile.Mono, Skip = NearYard + "; in one ear 4.8 dB on him against beside")]
     [InlineData("twin", HearingProfile.Worn, Skip = NearYard + "; through the worn ear 3.4 and 2.4 dB")]
     [InlineData("twin", HearingProfile.Noisy, Skip = NearYard + "; with the room's noise 3.4 and 2.5 dB (the noise is the same in both renders and cancels)")]
     [InlineData("twin", HearingProfile.Noisier, Skip = NearYard + "; with the room's noise 3.4 and 2.5 dB (the noise is the same in both renders and cancels)")]
@@ -211,7 +210,8 @@ public class SoundDesignTests(ITestOutputHelper output)
         double ears = Math.Abs(Ratio(Power(beside, 0), Power(beside, 1)));
         output.WriteLine($"{where}, hearing {hearing}: hum on the guard against 40 px beside: {slope:0.0} dB; between the ears there: {ears:0.0} dB");
         Assert.True(slope >= 6, $"on against beside: {slope:0.0} dB");
-        Assert.True(ears >= 3, $"between the ears beside him: {ears:0.0} dB");
+        // One ear hears no side: in mono the turn guide says it (the next test).
+        if (hearing != HearingProfile.Mono) Assert.True(ears >= 3, $"between the ears beside him: {ears:0.0} dB");
     }
 
     [Theory]

@@ -6,7 +6,7 @@ using Earshot.Testing;
 
 namespace Earshot.Game.Tests.Player;
 
-/// <summary>In mono the side of an enemy comes as a tick: heard in the mix itself, both ears alike.</summary>
+/// <summary>In mono, or in stereo when asked for, the side of an enemy comes as a tick: heard in the mix itself.</summary>
 public class TurnGuideTests
 {
     static readonly AudioClip Right = Sounds.Tone(0.17, 660, name: "guide_right");
@@ -47,11 +47,14 @@ public class TurnGuideTests
     }
 
     [Theory]
-    [InlineData(20f, "guide_right")]
-    [InlineData(-20f, "guide_left")]
-    public void In_mono_a_tick_says_the_side_of_the_enemy_and_comes_again(float x, string tick)
+    [InlineData(20f, "guide_right", true)]
+    [InlineData(-20f, "guide_left", true)]
+    [InlineData(20f, "guide_right", false)]
+    [InlineData(-20f, "guide_left", false)]
+    public void In_mono_or_asked_for_a_tick_says_the_side_of_the_enemy_and_comes_again(float x, string tick, bool mono)
     {
-        using var stage = new Stage(true, (new Vector3(x, 0, 40), EnemyController.EnemyType.WatchTower));
+        using var stage = new Stage(mono, (new Vector3(x, 0, 40), EnemyController.EnemyType.WatchTower));
+        stage.F.Runtime.Audio.SideCues = !mono;
         stage.Listen(3);
         Assert.True(stage.Ticks.Count >= 2, $"{stage.Ticks.Count} ticks in 3 s");
         Assert.All(stage.Ticks, t => Assert.Equal(tick, t));
@@ -86,35 +89,54 @@ public class TurnGuideTests
         Assert.True(near.Ticks.Count > far.Ticks.Count + 4, $"near {near.Ticks.Count} ticks, far {far.Ticks.Count} in 6 s");
     }
 
+    // Half a second of the mix (stereo frames) with a silent enemy at x and the shipped ticks: high and rising to the right, low and falling to the left.
+    static (IReadOnlyList<float> Samples, int Rate) Render(float x, bool mono, bool sideCues = false)
+    {
+        var clipRight = TwoNotes(620, 830, "guide_right");
+        var clipLeft = TwoNotes(415, 310, "guide_left");
+        using var f = new SceneFixture(audio: AudioMode.Loopback, mono: mono);
+        f.Runtime.Audio.SideCues = sideCues;
+        f.Load(s =>
+        {
+            var rig = PlayerRig.Build(s);
+            PlayerRig.Enemy(s, new Vector3(x, 0, 40), sound: Sounds.Noise(1, amplitude: 0), maxDistance: 100);
+            rig.Player.Object.AddComponent(new TurnGuide { aimOrigin = rig.Camera, listenerObject = rig.ListenerObject, rightClip = clipRight, leftClip = clipLeft });
+        });
+        var capture = f.Runtime.Audio.StartCapture();
+        f.Run(0.5);
+        capture.Stop();
+        return (capture.Samples.ToArray(), capture.SampleRate);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    public void The_tick_is_heard_in_mono_and_in_stereo_only_when_the_player_asked_for_it(bool mono, bool sideCues, bool heard)
+    {
+        var (samples, _) = Render(-20, mono, sideCues);
+        float peak = samples.Max(MathF.Abs);
+        if (heard) Assert.True(peak > 0.005f, $"the tick's peak is {peak}");
+        else Assert.True(peak < 1e-5f, $"a sound of peak {peak} in stereo without the guide");
+    }
+
     [Fact]
     public void The_side_can_be_told_from_the_mono_mix_itself()
     {
-        // As the shipped ticks: high and rising to the right, low and falling to the left.
         static (double First, double Second) Halves(float x)
         {
-            var clipRight = TwoNotes(620, 830, "guide_right");
-            var clipLeft = TwoNotes(415, 310, "guide_left");
-            using var f = new SceneFixture(audio: AudioMode.Loopback, mono: true);
-            f.Load(s =>
-            {
-                var rig = PlayerRig.Build(s);
-                PlayerRig.Enemy(s, new Vector3(x, 0, 40), sound: Sounds.Noise(1, amplitude: 0), maxDistance: 100);
-                rig.Player.Object.AddComponent(new TurnGuide { aimOrigin = rig.Camera, listenerObject = rig.ListenerObject, rightClip = clipRight, leftClip = clipLeft });
-            });
-            var capture = f.Runtime.Audio.StartCapture();
-            f.Run(0.5);
-            capture.Stop();
-            var samples = capture.Samples;
+            var (samples, rate) = Render(x, mono: true);
             for (int i = 0; i < samples.Count / 2; i++) Assert.Equal(samples[2 * i], samples[2 * i + 1]);
             int start = Enumerable.Range(0, samples.Count / 2).First(i => Math.Abs(samples[2 * i]) > 1e-3);
             double Zc(int from, int n)
             {
                 int crossings = 0;
                 for (int i = from + 1; i < from + n; i++) if (samples[2 * (i - 1)] < 0 != samples[2 * i] < 0) crossings++;
-                return crossings * capture.SampleRate / (2.0 * n);
+                return crossings * rate / (2.0 * n);
             }
-            int length = (int)(0.05 * capture.SampleRate);
-            return (Zc(start + 200, length), Zc(start + (int)(0.07 * capture.SampleRate) + 200, length));
+            int length = (int)(0.05 * rate);
+            return (Zc(start + 200, length), Zc(start + (int)(0.07 * rate) + 200, length));
         }
         var right = Halves(20);
         var left = Halves(-20);

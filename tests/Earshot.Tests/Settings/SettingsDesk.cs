@@ -29,6 +29,7 @@ public sealed class SettingsDesk : IDisposable
             Captions = new SoundCaptions(Runtime),
             Hrtf = hrtf,
             Mono = new MonoSetting(Runtime.Audio, store, () => hrtf.Asked, () => device.Current),
+            Guide = new TurnGuideSetting(Runtime.Audio, store, TurnGuideSetting.Stored(store, Log)),
             Device = device,
             Voice = new AppVoiceSetting(Speech, store, systemVoice ?? (() => null), id => id, Log),
             Keys = new KeyBindings(Folder, Log),

@@ -124,7 +124,7 @@ public class SettingsKeysTests
         using var f = new SceneFixture();
         var desk = At(f, MainMenuScene.Name);
         desk.Press(KeyboardKey.O);
-        for (int i = 0; i < 11; i++) desk.Settings!.Act(SettingsMove.Down);
+        for (int i = 0; i < 12; i++) desk.Settings!.Act(SettingsMove.Down);
         desk.Settings!.Act(SettingsMove.Confirm);
         Assert.True(desk.Settings.Menu.InInnerList);
         desk.Press(KeyboardKey.Escape);

@@ -29,15 +29,17 @@ public class SettingsMenuTests
     [InlineData("Down*6 Left", "set.off", "app.hrtf", 0)]
     [InlineData("Down*7 Right", "set.on", "app.mono", 1)]
     [InlineData("Down*7 Right Left", "set.off", "app.mono", 0)]
-    [InlineData("Down*8 Left", "set.easy", "difficulty", 0)]
-    [InlineData("Down*8 Left*2", "set.easy", "difficulty", 0)]
-    [InlineData("Down*8 Right*3", "set.hard", "difficulty", 2)]
+    [InlineData("Down*8 Right", "set.on", "app.guide", 1)]
+    [InlineData("Down*8 Right Left", "set.off", "app.guide", 0)]
+    [InlineData("Down*9 Left", "set.easy", "difficulty", 0)]
+    [InlineData("Down*9 Left*2", "set.easy", "difficulty", 0)]
+    [InlineData("Down*9 Right*3", "set.hard", "difficulty", 2)]
     // The output: the default, then each by number; the name is for the player's own voice.
-    [InlineData("Down*9 Right", "set.device.number digit.1 more.of digit.2 =Alpha", null, null)]
-    [InlineData("Down*9 Right*3", "set.device.number digit.2 more.of digit.2 =Beta", null, null)]
-    [InlineData("Down*9 Left", "set.device.default", null, null)]
+    [InlineData("Down*10 Right", "set.device.number digit.1 more.of digit.2 =Alpha", null, null)]
+    [InlineData("Down*10 Right*3", "set.device.number digit.2 more.of digit.2 =Beta", null, null)]
+    [InlineData("Down*10 Left", "set.device.default", null, null)]
     // No system voice answers here: the recorded one stays, and the player hears that it did not work.
-    [InlineData("Down*10 Right", "set.failed set.appvoice.recorded", "speech.voice", null)]
+    [InlineData("Down*11 Right", "set.failed set.appvoice.recorded", "speech.voice", null)]
     // The list stops at both ends, saying the end entry again.
     [InlineData("Up", "set.master digit.1 num.hundred set.percent", null, null)]
     [InlineData("Down*20", "set.keys", null, null)]
@@ -45,13 +47,14 @@ public class SettingsMenuTests
     // A hold describes; a double tap on a value says the entry again.
     [InlineData("Down Describe", "set.voice.desc", null, null)]
     [InlineData("Down*6 Describe", "set.hrtf.desc", null, null)]
+    [InlineData("Down*8 Describe", "set.guide.desc", null, null)]
     [InlineData("Down Confirm", "set.voice digit.1 num.hundred set.percent", null, null)]
     // The keys open as a list of their own, and back returns to the entry that opened it.
-    [InlineData("Down*11 Confirm", "set.keys.open action.up keyname.up set.keys.onpad padname.dpadup", null, null)]
-    [InlineData("Down*11 Confirm Down*4", "action.tap keyname.space set.keys.onpad padname.a", null, null)]
-    [InlineData("Down*11 Confirm Down*5", "action.doubletap keyname.enter", null, null)]
-    [InlineData("Down*11 Confirm Down*40", "set.keys.reset", null, null)]
-    [InlineData("Down*11 Confirm Back", "set.keys", null, null)]
+    [InlineData("Down*12 Confirm", "set.keys.open action.up keyname.up set.keys.onpad padname.dpadup", null, null)]
+    [InlineData("Down*12 Confirm Down*4", "action.tap keyname.space set.keys.onpad padname.a", null, null)]
+    [InlineData("Down*12 Confirm Down*5", "action.doubletap keyname.enter", null, null)]
+    [InlineData("Down*12 Confirm Down*40", "set.keys.reset", null, null)]
+    [InlineData("Down*12 Confirm Back", "set.keys", null, null)]
     [InlineData("Back", "set.closed", null, null)]
     public void Each_entry_says_its_value_changes_both_ways_and_stops_at_its_bounds(string moves, string said, string? key, int? stored)
     {
@@ -70,7 +73,7 @@ public class SettingsMenuTests
         Assert.False(desk.Runtime.Audio.HrtfEnabled);
         desk.Play("Down*5 Right");
         Assert.False(desk.Settings.Captions.Enabled);
-        desk.Play("Down*8 Left");
+        desk.Play("Down*9 Left");
         Assert.Equal((int)DifficultyLevel.Easy, desk.Runtime.Store.GetInt(Difficulty.Key));
     }
 
@@ -80,7 +83,7 @@ public class SettingsMenuTests
         using var desk = new SettingsDesk();
         int closed = 0;
         desk.Menu.Closed += (_, _) => closed++;
-        desk.Play("Down*11 Confirm Back Back");
+        desk.Play("Down*12 Confirm Back Back");
         Assert.False(desk.Menu.IsOpen);
         Assert.Equal(1, closed);
         desk.Menu.Act(SettingsMove.Back);
@@ -95,7 +98,7 @@ public class SettingsMenuTests
         var folder = Executable.TempFolder();
         using (var first = new SettingsDesk(folder, () => new SilentVoice()))
         {
-            first.Play("Left*2 Down Left Down Left*3 Down Left*4 Down Right*5 Down Right Down Left Down Right Down Right Down Right*2 Down Right");
+            first.Play("Left*2 Down Left Down Left*3 Down Left*4 Down Right*5 Down Right Down Left Down Right Down Right Down Right Down Right*2 Down Right");
             Assert.True(first.Settings.Keys.Rebind(KeyAction.Tap, KeyboardKey.F).Done);
         }
         using var second = new SettingsDesk(folder, () => new SilentVoice());
@@ -106,6 +109,8 @@ public class SettingsMenuTests
         Assert.False(second.Settings.Hrtf.Asked);
         Assert.False(second.Runtime.Audio.HrtfEnabled);
         Assert.True(second.Settings.Mono.On);
+        Assert.True(second.Settings.Guide.On);
+        Assert.True(second.Runtime.Audio.SideCues);
         Assert.Equal((int)DifficultyLevel.Hard, second.Runtime.Store.GetInt(Difficulty.Key));
         Assert.Equal("Beta", second.Settings.Device.Current);
         Assert.Equal(AppVoice.System, AppVoice.Chosen(second.Runtime.Store, second.Log));
@@ -120,6 +125,7 @@ public class SettingsMenuTests
     [InlineData("app.captions", 7, "app.captions is 7")]
     [InlineData("app.hrtf", 2, "app.hrtf is 2")]
     [InlineData("app.mono", 5, "app.mono is 5")]
+    [InlineData("app.guide", 3, "app.guide is 3")]
     public void A_stored_value_out_of_range_is_dropped_with_a_warning(string key, int value, string warning)
     {
         var folder = Executable.TempFolder();
@@ -131,6 +137,7 @@ public class SettingsMenuTests
         Assert.True(desk.Settings.Captions.Enabled);
         Assert.True(desk.Settings.Hrtf.Asked);
         Assert.False(desk.Settings.Mono.On);
+        Assert.False(desk.Settings.Guide.On);
     }
 
     [Fact]
@@ -139,10 +146,10 @@ public class SettingsMenuTests
         var folder = Executable.TempFolder();
         File.WriteAllText(Path.Combine(folder, GameSession.AudioDeviceFileName), "Gone\n");
         using var desk = new SettingsDesk(folder);
-        Assert.Equal("set.device set.device.default", desk.Play("Down*9"));
+        Assert.Equal("set.device set.device.default", desk.Play("Down*10"));
         Assert.Null(desk.Settings.Device.Current);
         Assert.Equal("Gone", File.ReadAllText(Path.Combine(folder, GameSession.AudioDeviceFileName)).Trim());
-        Assert.Equal("set.device.number digit.1 more.of digit.2 =Alpha", desk.Play("Down*9 Right"));
+        Assert.Equal("set.device.number digit.1 more.of digit.2 =Alpha", desk.Play("Down*10 Right"));
     }
 
     [Fact]
@@ -150,11 +157,11 @@ public class SettingsMenuTests
     {
         using var voice = new SilentVoice();
         using var desk = new SettingsDesk(systemVoice: () => voice);
-        Assert.Equal("set.appvoice.system", desk.Play("Down*10 Right"));
+        Assert.Equal("set.appvoice.system", desk.Play("Down*11 Right"));
         Assert.Same(voice, desk.Speech.Voice);
         desk.Speech.Say(["set.on", "=Beta"]);
         Assert.Equal("set.on Beta", voice.Spoken[^1]);
-        Assert.Equal("set.appvoice.recorded", desk.Play("Down*10 Left"));
+        Assert.Equal("set.appvoice.recorded", desk.Play("Down*11 Left"));
         Assert.Null(desk.Speech.Voice);
         Assert.True(voice.Disposed);
     }
@@ -163,7 +170,7 @@ public class SettingsMenuTests
     public void A_key_is_moved_from_the_list_and_a_key_in_use_is_refused_with_its_owner()
     {
         using var desk = new SettingsDesk();
-        Assert.Equal("set.keys.press action.tap", desk.Play("Down*11 Confirm Down*4 Confirm"));
+        Assert.Equal("set.keys.press action.tap", desk.Play("Down*12 Confirm Down*4 Confirm"));
         Assert.Equal(KeyAction.Tap, desk.Settings.Keys.Rebinding);
         Assert.Equal(KeyAction.Tap, desk.Settings.Keys.RebindingButton);
         desk.Settings.Keys.TakeKey(KeyboardKey.F);
@@ -204,8 +211,9 @@ public class SettingsMenuTests
         Assert.Equal("Speech rate, 150 %", shown[4]);
         Assert.Equal("Captions of sounds, on", shown[5]);
         Assert.Equal("Mono sound, off", shown[7]);
-        Assert.Equal("Difficulty, normal", shown[8]);
-        desk.Play("Down*11 Confirm");
+        Assert.Equal("Turn guide, off", shown[8]);
+        Assert.Equal("Difficulty, normal", shown[9]);
+        desk.Play("Down*12 Confirm");
         var keys = desk.Menu.List.Select(e => SettingsEntries.Label(e, texts.TextOf)).ToList();
         Assert.Equal("Fire: Space, pad A", keys[(int)KeyAction.Tap]);
         Assert.Equal("Confirm: Enter", keys[(int)KeyAction.DoubleTap]);

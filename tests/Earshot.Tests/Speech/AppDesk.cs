@@ -34,6 +34,7 @@ public sealed class AppDesk
                 Captions = Captions,
                 Hrtf = new HrtfSetting(f.Runtime.Audio, store, f.Runtime.Audio.HrtfEnabled, () => null),
                 Mono = new MonoSetting(f.Runtime.Audio, store, () => true, () => null),
+                Guide = new TurnGuideSetting(f.Runtime.Audio, store, false),
                 Device = device,
                 Voice = new AppVoiceSetting(Speech, store, () => null, id => id, f.Log),
                 Keys = bindings,
