@@ -22,6 +22,7 @@ public static class ExecutableMeasurements
     const string Cores = "0-3";
     const double AudibleLevel = 0.0031623; // -50 dBFS
     const double StorySeconds = 300;
+    const int StoryRounds = 5;
 
     /// <summary>
     /// <c>startup</c>: the greeting's latency; <c>story</c>: peak memory and speed of a headless story run.
@@ -148,19 +149,28 @@ public static class ExecutableMeasurements
     /// <summary>
     /// Launches <c>--headless --scene StoryMode --seconds 300</c>, polling its peak resident set (VmHWM)
     /// while it runs, and the same for 10 s: the difference is the steady pace, without the start and the
-    /// scene's first frames. One more run without HRTF shows its share; then the whole story as the
-    /// autoplay player plays it.
+    /// scene's first frames. Each round also starts the audio floor (OpenAL Soft alone, 10 sources), before
+    /// the story in odd rounds and after it in even ones, for its peak: the story's peak is given against it.
+    /// One more run without HRTF shows its share; then the whole story as the autoplay player plays it.
     /// </summary>
     static void Story(string exe)
     {
-        Console.WriteLine("| run | 300 s run: wall (s) | x real time | 10 s run: wall (s) | steady x real time (the 290 s between) | peak working set (MB) |");
-        Console.WriteLine("|---|---|---|---|---|---|");
-        for (int run = 1; run <= 3; run++)
+        // The memory floor: OpenAL Soft alone sounding as many sources as the story does at most (10), for as long as a story run takes.
+        var floor = Build(Path.Combine("bench", "Earshot.AudioFloor"), "Earshot.AudioFloor");
+        Console.WriteLine("| run | 300 s run: wall (s) | x real time | 10 s run: wall (s) | steady x real time (the 290 s between) | peak working set (MB) | floor's peak (MB) | against the floor |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        var ratios = new List<double>();
+        for (int run = 1; run <= StoryRounds; run++)
         {
+            long floorPeak = run % 2 == 1 ? Launch(floor, ["10", "5"]).PeakBytes : 0;
             var (wall, _, peak) = StoryRun(exe, StorySeconds);
             var (start, _, _) = StoryRun(exe, 10);
-            Console.WriteLine(Invariant($"| {run} | {wall:0.00} | {StorySeconds / wall:0} | {start:0.00} | {(StorySeconds - 10) / (wall - start):0} | {peak / 1048576.0:0.0} |"));
+            if (run % 2 == 0) floorPeak = Launch(floor, ["10", "5"]).PeakBytes;
+            ratios.Add(peak / (double)floorPeak);
+            Console.WriteLine(Invariant($"| {run} | {wall:0.00} | {StorySeconds / wall:0} | {start:0.00} | {(StorySeconds - 10) / (wall - start):0} | {peak / 1048576.0:0.0} | {floorPeak / 1048576.0:0.0} | {peak / (double)floorPeak:0.00} |"));
         }
+        ratios.Sort();
+        Console.WriteLine(Invariant($"peak working set against the floor's: median {ratios[ratios.Count / 2]:0.00}, {ratios[0]:0.00} to {ratios[^1]:0.00} (target at most 2.0)"));
         var (plain, _, plainPeak) = StoryRun(exe, StorySeconds, "--no-hrtf");
         Console.WriteLine(Invariant($"without HRTF: 300 s in {plain:0.00} s ({StorySeconds / plain:0} x real time), peak {plainPeak / 1048576.0:0.0} MB"));
         // The whole story played by the autoplay player: every mission's sounds, the player's listening too.

@@ -58,12 +58,27 @@ public sealed class PulseServer : IDisposable
     }
 
     /// <summary>A new server on the same socket after <see cref="Kill"/>, as a restarted sound server; the monitor's recording starts again.</summary>
+    /// <remarks>
+    /// The new server opens the game's socket only once its monitor is being recorded, so the
+    /// recording holds the moment the game could come back (<see cref="SecondsToHeard"/>).
+    /// </remarks>
     public void Restart()
     {
         Kill();
         server.Dispose();
         recorder.Dispose();
         (server, recorder) = Launch(Folder, firstStart: false);
+        var deadline = DateTime.UtcNow + StartTimeout;
+        while (RecordedSeconds <= 0)
+        {
+            Assert.True(DateTime.UtcNow < deadline && !recorder.HasExited, "the monitor's recording did not start again");
+            Thread.Sleep(5);
+        }
+        // The moment is when the socket appears, not when pactl returns, which can be a while later on a busy machine.
+        var open = Task.Run(() => Pactl(OnPath("pactl")!, Folder, RecorderSocket(Folder), "load-module", "module-native-protocol-unix", $"socket={Socket(Folder)}", "auth-anonymous=1"));
+        while (!File.Exists(Socket(Folder)) && !open.IsCompleted) Thread.Sleep(1);
+        returnedAt = RecordedSeconds;
+        Assert.True(open.Result, "the restarted server did not open the game's socket");
     }
 
     // A server that cannot start the first time skips the test (the machine has no sound server to
@@ -73,12 +88,14 @@ public sealed class PulseServer : IDisposable
         string? pulseaudio = OnPath("pulseaudio"), parec = OnPath("parec"), pactl = OnPath("pactl");
         Skip.If(pulseaudio == null || parec == null || pactl == null,
             "pulseaudio or its tools are missing; `bash .ci/run` installs them (Debian packages pulseaudio, pulseaudio-utils)");
-        var server = Launch(pulseaudio!, folder, [
+        // A restarted server first opens a socket of the test's own, for its recorder; Restart opens the game's.
+        string socket = firstStart ? Socket(folder) : RecorderSocket(folder);
+        var server = Launch(pulseaudio!, folder, socket, [
             "--daemonize=no", "-n", "--exit-idle-time=-1", "--disable-shm", "--log-target=file:" + Path.Combine(folder, "server.log"),
             "-L", $"module-null-sink sink_name={Sink} rate={Rate} channels=2",
-            "-L", $"module-native-protocol-unix socket={Socket(folder)} auth-anonymous=1"]);
+            "-L", $"module-native-protocol-unix socket={socket} auth-anonymous=1"]);
         var until = DateTime.UtcNow + StartTimeout;
-        while (!Answers(pactl!, folder))
+        while (!Pactl(pactl!, folder, socket, "info"))
         {
             if (server.HasExited || DateTime.UtcNow > until)
             {
@@ -89,7 +106,7 @@ public sealed class PulseServer : IDisposable
             }
             Thread.Sleep(50);
         }
-        var recorder = Launch(parec!, folder, [
+        var recorder = Launch(parec!, folder, socket, [
             "-d", Sink + ".monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=20",
             Path.Combine(folder, "monitor.raw")]);
         return (server, recorder);
@@ -126,6 +143,21 @@ public sealed class PulseServer : IDisposable
         return loudest;
     }
 
+    /// <summary>
+    /// Seconds from the moment the restarted server let the game in (<see cref="Restart"/>) to the first
+    /// 10 ms of its monitor over <paramref name="dbfs"/>, or null when none is.
+    /// </summary>
+    public double? SecondsToHeard(double dbfs)
+    {
+        double recorded = RecordedSeconds;
+        for (double t = returnedAt; t + 0.01 <= recorded + 1e-9; t += 0.01)
+            if (LevelDbfs(t, t + 0.01) > dbfs) return t - returnedAt;
+        return null;
+    }
+
+    // Where in the monitor's recording the restarted server started taking clients on the game's socket.
+    double returnedAt;
+
     /// <summary>Waits until the monitor has <paramref name="seconds"/> more seconds on disk than now.</summary>
     public void RecordFor(double seconds)
     {
@@ -146,6 +178,7 @@ public sealed class PulseServer : IDisposable
         server.WaitForExit();
         File.Delete(MonitorFile);
         File.Delete(Socket(Folder));
+        File.Delete(RecorderSocket(Folder));
     }
 
     /// <summary>Stops the recorder and the server and removes the folder.</summary>
@@ -175,11 +208,13 @@ public sealed class PulseServer : IDisposable
 
     static string Socket(string folder) => Path.Combine(folder, "native");
 
-    static Process Launch(string file, string folder, string[] args)
+    static string RecorderSocket(string folder) => Path.Combine(folder, "recorder");
+
+    static Process Launch(string file, string folder, string socket, string[] args)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
-        Own(info, folder);
+        Own(info, folder, socket);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start " + file);
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -189,20 +224,20 @@ public sealed class PulseServer : IDisposable
     }
 
     // Every file the server and its clients keep goes into the folder, never the user's own.
-    static void Own(ProcessStartInfo info, string folder)
+    static void Own(ProcessStartInfo info, string folder, string socket)
     {
         info.Environment["HOME"] = Path.Combine(folder, "home");
         info.Environment["XDG_RUNTIME_DIR"] = Path.Combine(folder, "runtime");
         info.Environment["PULSE_RUNTIME_PATH"] = Path.Combine(folder, "runtime");
-        info.Environment["PULSE_SERVER"] = "unix:" + Socket(folder);
+        info.Environment["PULSE_SERVER"] = "unix:" + socket;
         info.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
     }
 
-    static bool Answers(string pactl, string folder)
+    static bool Pactl(string pactl, string folder, string socket, params string[] args)
     {
         var info = new ProcessStartInfo(pactl) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add("info");
-        Own(info, folder);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        Own(info, folder, socket);
         using var process = Process.Start(info)!;
         process.StandardOutput.ReadToEnd();
         process.StandardError.ReadToEnd();

@@ -130,27 +130,33 @@ public sealed class AssetCatalog
         clips.GetOrAdd(file, f => new Lazy<AudioClip>(() => AudioClip.Load(f, name, caption, speaker), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>
-    /// Starts opening the main menu's clips (its music and the "menu." lines) on another thread,
-    /// which puts them first in the decoders' queue; once, like <see cref="Preload"/>.
+    /// Starts opening the main menu's clips (its music and the "menu." lines) on another thread, and
+    /// has the decoders decode them first; once, like <see cref="Preload"/>.
     /// </summary>
-    public Task PreloadMenu() => preloadMenu ??= Task.Run(() => RunAll(MenuClips()));
+    public Task PreloadMenu() => preloadMenu ??= Task.Run(() => RunAll(MenuClips(decode: true)));
 
     // The menu's music and lines: the game opens there, and its greeting should come at once.
-    List<Action> MenuClips()
+    List<Action> MenuClips(bool decode)
     {
-        var work = new List<Action> { () => Music("menu") };
-        foreach (var id in lines.Keys.Where(id => id.StartsWith("menu.", StringComparison.Ordinal))) work.Add(() => Voice(id));
+        var work = new List<Action> { () => Ahead(Music("menu"), decode) };
+        foreach (var id in lines.Keys.Where(id => id.StartsWith("menu.", StringComparison.Ordinal)))
+            work.Add(() => Array.ForEach(Voice(id), clip => Ahead(clip, decode)));
         return work;
     }
 
+    static void Ahead(AudioClip clip, bool decode)
+    {
+        if (decode) clip.DecodeAhead();
+    }
+
     /// <summary>
-    /// Starts opening every clip on another thread (once; later calls return the same task), each
-    /// queued for decoding as it opens, so that scenes find them ready. A file that fails here fails
-    /// again, with its message, when a scene asks for it.
+    /// Starts opening every clip on another thread (once; later calls return the same task): their
+    /// headers only, so that scenes find them open; each is decoded when a scene plays it. A file that
+    /// fails here fails again, with its message, when a scene asks for it.
     /// </summary>
     public Task Preload() => preload ??= Task.Run(() =>
     {
-        var work = MenuClips();
+        var work = MenuClips(decode: false);
         foreach (var id in lines.Keys.Where(id => !id.StartsWith("menu.", StringComparison.Ordinal))) work.Add(() => Voice(id));
         foreach (var (folder, load) in new (string, Func<string, AudioClip>)[] { ("sfx", Sfx), ("music", Music) })
         {

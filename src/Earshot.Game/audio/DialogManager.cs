@@ -208,12 +208,24 @@ public sealed class DialogManager : Component
     void PlayVariant(Dialog line)
     {
         if (line.AudioDialog.Length == 0 || audioPlayer == null) return;
-        audioPlayer.Clip = line.AudioDialog[Random.Range(0, line.AudioDialog.Length)];
+        int chosen = Random.Range(0, line.AudioDialog.Length);
+        audioPlayer.Clip = line.AudioDialog[chosen];
         audioPlayer.Play();
+        // The variants decoded ahead and not chosen are let go again.
+        for (int k = 0; k < line.AudioDialog.Length; k++)
+            if (k != chosen) line.AudioDialog[k]?.ReleaseSamples();
+    }
+
+    // A line's clips are decoded when first played; a worker decodes the next line's while this one plays.
+    static void DecodeAhead(List<Dialog> dialog, int index)
+    {
+        if (index >= dialog.Count) return;
+        foreach (var clip in dialog[index].AudioDialog) clip?.DecodeAhead();
     }
 
     IEnumerable<Wait> playAudioSequentially(List<Dialog> dialog, Mission? mission, bool returnCallback)
     {
+        DecodeAhead(dialog, 0);
         yield return Wait.NextFrame;
         i = 0;
         moveOn = false;
@@ -221,6 +233,7 @@ public sealed class DialogManager : Component
         while (i < dialog.Count && !skipAll)
         {
             PlayVariant(dialog[i]);
+            DecodeAhead(dialog, i + 1);
             while (audioPlayer is { IsPlaying: true } && !isSkipping && !moveOn && !skipAll) yield return Wait.NextFrame;
             // A line skipped has no pause after it; a skip in the pause ends the pause.
             if (!moveOn && !skipAll)

@@ -8,27 +8,34 @@ namespace Earshot.Runtime.Audio;
 /// </summary>
 /// <remarks>
 /// A Vorbis file is opened at once (format and exact length come from its headers) and decoded to
-/// 16-bit samples by a worker; whoever needs samples waits for just the frames it needs, or decodes
-/// them itself when no worker has got to the clip yet. So a scene can be built from many clips
-/// without decoding them first, and long music starts playing while its end is still being decoded.
+/// 16-bit samples only when they are needed: when the clip is first played (the audio system hands the
+/// samples to the device, which keeps its own copy, and the clip lets its own go again), when someone
+/// reads them, or ahead on a worker (<see cref="DecodeAhead"/>). Whoever needs samples waits for just
+/// the frames it needs, or decodes them itself when no worker has got to the clip yet. So a scene can be
+/// built from many clips without decoding them, and holds only what it has played.
 /// </remarks>
-[SuppressMessage("Design", "CA1001", Justification = "the decode owns the decoder and disposes it at its end, which every loaded clip reaches: the decode queue works through them all")]
+[SuppressMessage("Design", "CA1001", Justification = "the decode owns the decoder and disposes it at its end or when the samples are let go")]
 public sealed class AudioClip : ILifetime
 {
-    // Exactly one holds the samples: 16-bit for decoded files, float for clips made in code and float WAVs.
-    readonly short[]? pcm16;
+    // At most one holds the samples: 16-bit for decoded files, float for clips made in code and float WAVs.
+    // A Vorbis clip's 16-bit samples come and go: null until decoded, and again once let go.
+    short[]? pcm16;
     readonly float[]? pcm32;
+    bool sixteenBit;
+    // The Vorbis file the samples are decoded from; null for samples read whole or made in code.
+    readonly string? path;
     readonly object gate = new();
-    // Held by the one thread decoding; the decoder is null once the clip is whole.
+    // Held by the one thread decoding; the decoder is null when no decode is under way.
     readonly object decodeLock = new();
     VorbisDecoder? decoder;
     int decodedFrames;
-    // A clip at another pace is made from its source when first decoded; null once it is whole.
+    int queued;
+    // A clip at another pace is made from its source whenever it is decoded.
     AudioClip? paceSource;
     double pace = 1;
     Dictionary<double, AudioClip>? paces;
 
-    AudioClip(string name, int channels, int sampleRate, int frames, short[]? pcm16, float[]? pcm32, string? caption, string? speaker)
+    AudioClip(string name, int channels, int sampleRate, int frames, short[]? pcm16, float[]? pcm32, string? caption, string? speaker, string? path = null)
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip is mono or stereo");
         if (sampleRate is < 1000 or > 384000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "Sample rate must be 1000 to 384000 Hz");
@@ -38,6 +45,8 @@ public sealed class AudioClip : ILifetime
         FrameCount = frames;
         this.pcm16 = pcm16;
         this.pcm32 = pcm32;
+        this.path = path;
+        sixteenBit = pcm16 != null || path != null;
         Caption = caption;
         Speaker = speaker;
     }
@@ -75,13 +84,66 @@ public sealed class AudioClip : ILifetime
     /// <summary>Marks the clip dead; the audio system frees its buffer.</summary>
     public void Unload() => IsAlive = false;
 
-    internal bool IsPcm16 => pcm16 != null;
+    /// <summary>Whether the clip holds decoded samples of its own now: a Vorbis clip only from its decode until the device has them.</summary>
+    public bool HoldsSamples
+    {
+        get
+        {
+            lock (gate) return pcm16 != null || pcm32 != null;
+        }
+    }
 
-    /// <summary>The 16-bit samples; only the frames waited for are meaningful.</summary>
-    internal ReadOnlySpan<short> Pcm16 => pcm16;
+    internal bool IsPcm16 => sixteenBit;
 
     /// <summary>The float samples, for clips stored as float.</summary>
     internal ReadOnlySpan<float> Pcm32 => pcm32;
+
+    // Samples that can be decoded again from the file (or stretched again from the source) may be let go.
+    bool CanRelease => sixteenBit && (path != null || paceSource != null);
+
+    /// <summary>
+    /// The 16-bit samples with at least the first <paramref name="frames"/> decoded, decoding them here if
+    /// no worker has; the array stays whole and unchanged even if the clip lets its samples go meanwhile.
+    /// </summary>
+    internal short[] Pcm16Through(int frames)
+    {
+        while (true)
+        {
+            WaitUntilDecoded(frames);
+            lock (gate)
+            {
+                if (pcm16 != null && decodedFrames >= Math.Min(frames, FrameCount)) return pcm16;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lets the decoded samples go, where they can be decoded again (a Vorbis file's, or a paced line's):
+    /// the device holds its own copy of what it plays. The next read or play decodes again.
+    /// </summary>
+    public void ReleaseSamples()
+    {
+        if (!CanRelease) return;
+        lock (decodeLock) ReleaseLocked();
+    }
+
+    void ReleaseLocked()
+    {
+        decoder?.Dispose();
+        decoder = null;
+        lock (gate)
+        {
+            pcm16 = null;
+            decodedFrames = 0;
+        }
+    }
+
+    /// <summary>Has a decode worker decode the clip ahead of its first use (once it is queued, again only after its samples are let go).</summary>
+    public void DecodeAhead()
+    {
+        if (Volatile.Read(ref decodedFrames) >= FrameCount || Interlocked.Exchange(ref queued, 1) == 1) return;
+        DecodeQueue.Add(this);
+    }
 
     /// <summary>
     /// Blocks until the first <paramref name="frames"/> frames are decoded (all of them by default).
@@ -109,18 +171,26 @@ public sealed class AudioClip : ILifetime
     /// <summary>Decodes whatever is left (a worker's job).</summary>
     internal void DecodeRest()
     {
+        Volatile.Write(ref queued, 0);
         lock (decodeLock) DecodeLocked(FrameCount);
     }
 
     void DecodeLocked(int frames)
     {
+        if (Volatile.Read(ref decodedFrames) >= Math.Min(frames, FrameCount)) return;
         if (paceSource != null)
         {
             StretchLocked();
             return;
         }
+        if (path == null) return;
+        if (decoder == null)
+        {
+            var target = new short[FrameCount * Channels];
+            lock (gate) pcm16 = target;
+            decoder = new VorbisDecoder(path, target, Channels);
+        }
         var d = decoder;
-        if (d == null) return;
         try
         {
             d.DecodeTo(frames, Publish);
@@ -135,6 +205,7 @@ public sealed class AudioClip : ILifetime
         d.Dispose();
         decoder = null;
         Publish(FrameCount);
+        CollectDecodeGarbage();
     }
 
     /// <summary>The pace of this clip in times its source's: 1 for a clip as recorded.</summary>
@@ -142,8 +213,8 @@ public sealed class AudioClip : ILifetime
 
     /// <summary>
     /// This clip spoken at <paramref name="rate"/> times its pace (0.8 to 2), at the same pitch; its length is the
-    /// new one. At 1 the clip itself. Made once per rate and kept; its samples are stretched by the decode
-    /// workers (or by whoever needs them first), never while a frame plays.
+    /// new one. At 1 the clip itself. Made once per rate and kept; its samples are stretched when first
+    /// needed, as a file's are decoded (by a worker when asked ahead, else by whoever needs them).
     /// </summary>
     public AudioClip AtPace(double rate)
     {
@@ -155,24 +226,33 @@ public sealed class AudioClip : ILifetime
             paces ??= new();
             if (paces.TryGetValue(rate, out var known)) return known;
             int frames = TimeStretch.OutputFrames(FrameCount, rate);
-            made = new AudioClip(Name, Channels, SampleRate, frames, pcm16 != null ? new short[frames * Channels] : null,
-                pcm16 != null ? null : new float[frames * Channels], Caption, Speaker)
-            { paceSource = this, pace = rate };
+            made = new AudioClip(Name, Channels, SampleRate, frames, null,
+                sixteenBit ? null : new float[frames * Channels], Caption, Speaker)
+            { paceSource = this, pace = rate, sixteenBit = sixteenBit };
             paces[rate] = made;
         }
-        DecodeQueue.Add(made);
         return made;
     }
+
+    // The decoder leaves garbage of about 6 bytes a sample (its packet buffers): it is collected as each
+    // clip is done, not left to pile up to the first generation's budget, which the runtime sizes by the
+    // CPU's cache (20 MB and more of the peak on a server's). The game's live heap is small, so such a
+    // collection is short; a steady frame allocates nothing and never meets one.
+    static void CollectDecodeGarbage() => GC.Collect(0);
 
     void StretchLocked()
     {
         var source = paceSource!;
+        short[]? target = null;
         try
         {
             var output = new float[FrameCount * Channels];
             TimeStretch.Stretch(source.ReadSamples(), Channels, SampleRate, pace, output);
-            if (pcm16 != null)
-                for (int i = 0; i < output.Length; i++) pcm16[i] = (short)Math.Clamp(MathF.Round(output[i] * 32768f), short.MinValue, short.MaxValue);
+            if (sixteenBit)
+            {
+                target = new short[output.Length];
+                for (int i = 0; i < output.Length; i++) target[i] = (short)Math.Clamp(MathF.Round(output[i] * 32768f), short.MinValue, short.MaxValue);
+            }
             else output.CopyTo(pcm32!, 0);
             DecodeError = source.DecodeError;
         }
@@ -181,17 +261,33 @@ public sealed class AudioClip : ILifetime
             // As a broken decode: the clip keeps what it has, silence, and says why.
             DecodeError = e.Message;
         }
-        paceSource = null;
+        if (sixteenBit)
+        {
+            target ??= new short[FrameCount * Channels];
+            lock (gate) pcm16 = target;
+        }
         Publish(FrameCount);
+        CollectDecodeGarbage();
     }
 
-    /// <summary>A copy of every sample as float, interleaved; waits for the decode.</summary>
+    /// <summary>A copy of every sample as float, interleaved; decodes the clip if it is not (and lets go again what it decoded for this alone).</summary>
     public float[] ReadSamples()
     {
-        WaitUntilDecoded();
-        if (pcm32 != null) return (float[])pcm32.Clone();
-        var result = new float[pcm16!.Length];
-        for (int i = 0; i < result.Length; i++) result[i] = pcm16[i] / 32768f;
+        if (!sixteenBit)
+        {
+            WaitUntilDecoded();
+            return (float[])pcm32!.Clone();
+        }
+        short[] samples;
+        lock (decodeLock)
+        {
+            bool had = Volatile.Read(ref decodedFrames) >= FrameCount;
+            DecodeLocked(FrameCount);
+            samples = pcm16 ?? [];
+            if (!had && CanRelease) ReleaseLocked();
+        }
+        var result = new float[FrameCount * Channels];
+        for (int i = 0; i < samples.Length && i < result.Length; i++) result[i] = samples[i] / 32768f;
         return result;
     }
 
@@ -212,21 +308,14 @@ public sealed class AudioClip : ILifetime
     /// <summary>
     /// Loads an Ogg Vorbis or WAV file (told apart by content). The name defaults to the file name
     /// without extension. Throws <see cref="AssetLoadException"/> naming the file when it is missing
-    /// or unreadable. A Vorbis file's samples are decoded by a worker from here on.
+    /// or unreadable. A Vorbis file's samples are decoded when first needed (<see cref="DecodeAhead"/> to have a worker start).
     /// </summary>
     public static AudioClip Load(string path, string? name = null, string? caption = null, string? speaker = null)
     {
         var file = AudioFileReader.Open(path);
-        var clip = new AudioClip(name ?? System.IO.Path.GetFileNameWithoutExtension(path), file.Channels, file.SampleRate, file.Frames, file.Pcm16, file.Float, caption, speaker);
-        if (file.Ogg is { } ogg)
-        {
-            clip.decoder = new VorbisDecoder(ogg, file.Pcm16!, file.Channels);
-            DecodeQueue.Add(clip);
-        }
-        else
-        {
-            clip.decodedFrames = clip.FrameCount;
-        }
+        var clip = new AudioClip(name ?? System.IO.Path.GetFileNameWithoutExtension(path), file.Channels, file.SampleRate, file.Frames, file.Pcm16, file.Float, caption, speaker,
+            file.IsOgg ? System.IO.Path.GetFullPath(path) : null);
+        if (!file.IsOgg) clip.decodedFrames = clip.FrameCount;
         return clip;
     }
 

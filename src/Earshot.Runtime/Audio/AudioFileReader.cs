@@ -5,59 +5,90 @@ namespace Earshot.Runtime.Audio;
 
 /// <summary>
 /// Opens Ogg Vorbis and RIFF WAV files. A WAV is read whole at once; for Ogg only the format and
-/// length are read, and the decode is left to a <see cref="VorbisDecoder"/>.
+/// length are read, and the decode is left to a <see cref="VorbisDecoder"/> reading the file again.
 /// </summary>
 internal static class AudioFileReader
 {
     /// <summary>
-    /// A file's format and the storage for its samples: 16-bit for Vorbis and 8/16-bit WAV, float for
-    /// other WAVs. <see cref="Ogg"/> is the file still to decode into <see cref="Pcm16"/>, or null when the samples are in.
+    /// A file's format and, for WAV, its samples: 16-bit for 8/16-bit WAV, float for other WAVs. For
+    /// Vorbis (<see cref="IsOgg"/>) neither: its samples are decoded from the file when they are needed, as 16-bit.
     /// </summary>
-    internal sealed record Opened(int Channels, int SampleRate, int Frames, short[]? Pcm16, float[]? Float, byte[]? Ogg);
+    internal sealed record Opened(int Channels, int SampleRate, int Frames, short[]? Pcm16, float[]? Float, bool IsOgg);
 
-    public static Opened Open(string path) => Read(path, keep: true);
+    public static Opened Open(string path) => Read(path);
 
-    /// <summary>Reads <paramref name="path"/> as <see cref="Open"/> does and throws as it would, but allocates no samples: a check of the file.</summary>
-    public static void Check(string path) => Read(path, keep: false);
+    /// <summary>Reads <paramref name="path"/> as <see cref="Open"/> does and throws as it would, and keeps nothing: a check of the file.</summary>
+    public static void Check(string path) => Read(path);
 
-    static Opened Read(string path, bool keep)
+    // An Ogg page is at most 65307 bytes: the last one with a granule position lies within this much of the end.
+    const int OggTail = 65307 * 2, HeadBytes = 4096, FirstTail = 8192;
+
+    static Opened Read(string path)
     {
-        byte[] bytes;
+        byte[]? pooled = null;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            // Of a Vorbis file only its first page and its last pages are read, into a pooled buffer; a WAV is read whole.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            long length = file.Length;
+            Span<byte> head = stackalloc byte[HeadBytes];
+            head = head[..file.Read(head)];
+            try
+            {
+                if (head.StartsWith("OggS"u8))
+                {
+                    var (channels, rate, serial) = OggHeader(head);
+                    for (int want = FirstTail; ; want *= 2)
+                    {
+                        int n = (int)Math.Min(length, Math.Min(want, OggTail));
+                        if (pooled != null) System.Buffers.ArrayPool<byte>.Shared.Return(pooled);
+                        pooled = System.Buffers.ArrayPool<byte>.Shared.Rent(n);
+                        file.Position = length - n;
+                        file.ReadExactly(pooled, 0, n);
+                        long frames = LastGranule(pooled.AsSpan(0, n), serial);
+                        if (frames > 0 || n == length || n == OggTail)
+                        {
+                            if (frames <= 0) throw new InvalidDataException("no audio in the stream");
+                            return new(channels, rate, checked((int)frames), null, null, IsOgg: true);
+                        }
+                    }
+                }
+                if (head.StartsWith("RIFF"u8))
+                {
+                    var bytes = new byte[length];
+                    file.Position = 0;
+                    file.ReadExactly(bytes);
+                    return ReadWav(bytes);
+                }
+                throw new InvalidDataException("neither Ogg Vorbis nor WAV");
+            }
+            catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException or EndOfStreamException or InvalidOperationException or OverflowException)
+            {
+                throw new AssetLoadException(path, e.Message, e);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new AssetLoadException(path, e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message, e);
         }
-        try
+        finally
         {
-            if (bytes.AsSpan().StartsWith("OggS"u8)) return OpenOgg(bytes, keep);
-            if (bytes.AsSpan().StartsWith("RIFF"u8)) return ReadWav(bytes);
-            throw new InvalidDataException("neither Ogg Vorbis nor WAV");
-        }
-        catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException or EndOfStreamException or InvalidOperationException or OverflowException)
-        {
-            throw new AssetLoadException(path, e.Message, e);
+            if (pooled != null) System.Buffers.ArrayPool<byte>.Shared.Return(pooled);
         }
     }
 
     // Only the Ogg framing and the identification header are read here: NVorbis's own open builds
-    // the codebooks, a few milliseconds a file, which belongs with the decode on a worker.
-    static Opened OpenOgg(byte[] bytes, bool keep)
+    // the codebooks, a few milliseconds a file, which belongs with the decode.
+    static (int Channels, int Rate, uint Serial) OggHeader(ReadOnlySpan<byte> head)
     {
-        var span = bytes.AsSpan();
-        var (dataStart, _, serial) = PageAt(span, 0) ?? throw new InvalidDataException("the first Ogg page is cut short");
-        var id = span[dataStart..];
+        var (dataStart, _, serial) = PageAt(head, 0) ?? throw new InvalidDataException("the first Ogg page is cut short");
+        var id = head[dataStart..];
         if (id.Length < 30 || id[0] != 1 || !id.Slice(1, 6).SequenceEqual("vorbis"u8)) throw new InvalidDataException("not an Ogg Vorbis stream");
         int channels = id[11];
         int rate = BinaryPrimitives.ReadInt32LittleEndian(id.Slice(12, 4));
         if (channels is not (1 or 2)) throw new InvalidDataException($"{channels} channels; only mono and stereo are supported");
         if (rate <= 0) throw new InvalidDataException("bad sample rate");
-        long frames = LastGranule(span, serial);
-        if (frames <= 0) throw new InvalidDataException("no audio in the stream");
-        return new(channels, rate, checked((int)frames), keep ? new short[checked(frames * channels)] : null, null, bytes);
+        return (channels, rate, serial);
     }
 
     /// <summary>The page starting at <paramref name="at"/>: where its data starts, its granule position and stream serial; null if it is not a whole page header.</summary>
@@ -132,7 +163,7 @@ internal static class AudioFileReader
             if (bits == 16 && BitConverter.IsLittleEndian) MemoryMarshal.Cast<byte, short>(data[..(count * 2)]).CopyTo(pcm);
             else if (bits == 16) for (int i = 0; i < count; i++) pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(i * 2, 2));
             else for (int i = 0; i < count; i++) pcm[i] = (short)((data[i] - 128) << 8);
-            return new(channels, rate, frames, pcm, null, null);
+            return new(channels, rate, frames, pcm, null, IsOgg: false);
         }
         var samples = new float[count];
         for (int i = 0; i < count; i++)
@@ -145,6 +176,6 @@ internal static class AudioFileReader
                 _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
             };
         }
-        return new(channels, rate, frames, null, samples, null);
+        return new(channels, rate, frames, null, samples, IsOgg: false);
     }
 }

@@ -615,18 +615,22 @@ public sealed class AudioSystem : IDisposable
     }
 
     // A sound server that dies or restarts takes the output device with it: the voices' clocks run on
-    // (nothing in the game waits on the device), and once a second the device tries to open again.
+    // (nothing in the game waits on the device). A device there is looked at once a second; a lost one
+    // tries to open again four times a second, so that a server that comes back is heard within a
+    // fraction of a second (a failed try against a server not there costs well under a millisecond).
+    const int ConnectedCheckMs = 1000, LostRetryMs = 250;
+
     void WatchOutput()
     {
         long now = Environment.TickCount64;
         if (now < nextOutputCheck) return;
-        nextOutputCheck = now + 1000;
         bool connected = backend.CheckConnected();
+        nextOutputCheck = now + (connected ? ConnectedCheckMs : LostRetryMs);
         if (connected == !outputLost) return;
         outputLost = !connected;
         if (outputLost)
         {
-            log.Warning("audio: the output device is gone; the game plays on silently and tries it again every second");
+            log.Warning("audio: the output device is gone; the game plays on silently and tries it again four times a second");
             return;
         }
         log.Info("audio: the output device is back (" + backend.Description + ")");

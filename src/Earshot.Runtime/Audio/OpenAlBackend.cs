@@ -245,20 +245,23 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         MakeCurrent();
         if (clip.FrameCount > StreamAboveSeconds * clip.SampleRate)
         {
-            // Long clips (the music) play from a queue of pieces, so they start before their decode ends.
+            // Long clips (the music) play from a queue of pieces, so they start before their decode ends:
+            // this thread decodes the first piece, a worker the rest.
             var streamed = new StreamedClip(clip, ChunkSeconds);
+            clip.DecodeAhead();
             uint first = streamed.Chunk(0, this);
             streams[first] = streamed;
             bufferChannels[first] = clip.Channels;
             return first;
         }
-        clip.WaitUntilDecoded();
         uint b = Upload(clip, 0, clip.FrameCount);
         bufferChannels[b] = clip.Channels;
+        // The device keeps its own copy: the clip's goes, to be decoded again if it is read or played elsewhere.
+        clip.ReleaseSamples();
         return b;
     }
 
-    /// <summary>A new buffer holding frames [<paramref name="start"/>, +<paramref name="frames"/>) of <paramref name="clip"/>, which must be decoded that far.</summary>
+    /// <summary>A new buffer holding frames [<paramref name="start"/>, +<paramref name="frames"/>) of <paramref name="clip"/>, decoded that far first if need be.</summary>
     internal uint Upload(AudioClip clip, int start, int frames)
     {
         uint b = al.GenBuffer();
@@ -266,7 +269,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         if (clip.IsPcm16)
         {
             var format = clip.Channels == 1 ? BufferFormat.Mono16 : BufferFormat.Stereo16;
-            fixed (short* p = clip.Pcm16.Slice(start * ch, frames * ch)) al.BufferData(b, format, p, frames * ch * sizeof(short), clip.SampleRate);
+            fixed (short* p = clip.Pcm16Through(start + frames).AsSpan(start * ch, frames * ch)) al.BufferData(b, format, p, frames * ch * sizeof(short), clip.SampleRate);
         }
         else
         {

@@ -8,6 +8,7 @@ namespace Earshot.Runtime.Audio;
 internal sealed class StreamedClip
 {
     readonly uint[] buffers;
+    int uploaded;
 
     public StreamedClip(AudioClip clip, double chunkSeconds)
     {
@@ -29,8 +30,9 @@ internal sealed class StreamedClip
         if (buffers[index] == 0)
         {
             int start = index * ChunkFrames, frames = Math.Min(ChunkFrames, Clip.FrameCount - start);
-            Clip.WaitUntilDecoded(start + frames);
             buffers[index] = backend.Upload(Clip, start, frames);
+            // Once every piece is on the device the clip's own samples can go.
+            if (++uploaded == buffers.Length) Clip.ReleaseSamples();
         }
         return buffers[index];
     }

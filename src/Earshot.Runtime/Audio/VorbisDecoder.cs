@@ -3,21 +3,21 @@ using NVorbis;
 namespace Earshot.Runtime.Audio;
 
 /// <summary>
-/// A Vorbis stream decoded to 16-bit samples a block at a time, so that whoever needs the next
+/// A Vorbis file decoded to 16-bit samples a block at a time, so that whoever needs the next
 /// frames first (a worker, or a thread that cannot wait) can carry the decode on from where it stopped.
 /// Not thread-safe: its clip lets one thread at a time use it.
 /// </summary>
 internal sealed class VorbisDecoder : IDisposable
 {
-    readonly byte[] ogg;
+    readonly string path;
     readonly short[] target;
     readonly int channels;
     VorbisReader? reader;
     float[]? block;
 
-    public VorbisDecoder(byte[] ogg, short[] target, int channels)
+    public VorbisDecoder(string path, short[] target, int channels)
     {
-        this.ogg = ogg;
+        this.path = path;
         this.target = target;
         this.channels = channels;
     }
@@ -34,7 +34,7 @@ internal sealed class VorbisDecoder : IDisposable
         if (reader == null)
         {
             // NVorbis builds the codebooks here: a few milliseconds, kept off the opening of the clip.
-            reader = new VorbisReader(new MemoryStream(ogg), closeOnDispose: true);
+            reader = new VorbisReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 16384), closeOnDispose: true);
             if (reader.Channels != channels) throw new InvalidDataException($"the stream has {reader.Channels} channels, its header {channels}");
             block = new float[4096 * channels];
         }

@@ -28,6 +28,28 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void A_vorbis_clip_holds_no_samples_until_played_and_lets_them_go_once_the_device_has_them()
+    {
+        var clip = AudioClip.Load(Fixture("tone.ogg"));
+        var copy = AudioClip.Load(Fixture("tone.ogg"));
+        Assert.False(clip.HoldsSamples);
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        f.Load(s => s.CreateObject("tone").AddComponent(new AudioPlayer { Clip = clip, Spatial = false, PlayOnEnable = true }));
+        var capture = f.Runtime.Audio.StartCapture();
+        f.Run(0.2);
+        Assert.True(capture.Peak() > 0.1, $"the tone is heard ({capture.Peak()})");
+        Assert.False(clip.HoldsSamples);
+        // Read again, the samples are decoded for the reader alone, and are the same as a fresh decode's.
+        Assert.Equal(copy.ReadSamples(), clip.ReadSamples());
+        Assert.False(clip.HoldsSamples);
+        Assert.False(copy.HoldsSamples);
+        // Asked ahead, a worker decodes them, and they stay until played.
+        copy.DecodeAhead();
+        copy.WaitUntilDecoded();
+        Assert.True(copy.HoldsSamples);
+    }
+
+    [Fact]
     public void A_missing_file_is_named_in_one_line()
     {
         var path = Path.Combine(Path.GetTempPath(), "earshot-no-such-" + Guid.NewGuid().ToString("N") + ".ogg");

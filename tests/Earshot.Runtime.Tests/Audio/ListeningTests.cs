@@ -158,6 +158,79 @@ public class ListeningTests
         Assert.Equal(10, StepLevel(capture, 0) / first, 1);
     }
 
+    // 13 s of 48 kHz stereo: played flat at the device's rate and full volume, the mix is the clip's own samples.
+    static AudioClip LongOgg() => AudioClip.Load(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "long48.ogg"));
+
+    static AudioClip LongRamp()
+    {
+        var samples = new float[13 * 48000 * 2];
+        for (int n = 0; n < samples.Length; n++) samples[n] = ((n * 7919) % 20011 - 10005) / 40000f;
+        return AudioClip.FromSamples("ramp", samples, 2, 48000);
+    }
+
+    public static TheoryData<string> LongClips => new() { "ogg", "made in code" };
+
+    // The mix of a flat source at full volume and the device's rate carries its samples unchanged, bar float rounding.
+    const float Exact = 1e-6f;
+
+    static AudioClip Long(string which) => which == "ogg" ? LongOgg() : LongRamp();
+
+    // The mix's samples from frame first on, against the clip's own from frame at on (wrapping at its end), as the largest difference.
+    static float Difference(AudioCapture capture, int first, float[] clip, long at, int frames)
+    {
+        var mixed = capture.Samples;
+        int clipFrames = clip.Length / 2;
+        float worst = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long c = (at + i) % clipFrames;
+            for (int ch = 0; ch < 2; ch++) worst = Math.Max(worst, Math.Abs(mixed[(first + i) * 2 + ch] - clip[c * 2 + ch]));
+        }
+        return worst;
+    }
+
+    [Theory]
+    [MemberData(nameof(LongClips))]
+    public void A_long_looping_clip_played_from_pieces_is_its_whole_decode_sample_for_sample_across_the_seam(string which)
+    {
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        var clip = Long(which);
+        AudioPlayer? player = null;
+        f.Load(s => player = s.CreateObject("music").AddComponent(new AudioPlayer { Clip = clip, Loop = true, Spatial = false }));
+        var capture = f.Runtime.Audio.StartCapture();
+        player!.Play();
+        f.Run(14);
+        var whole = clip.ReadSamples();
+        int frames = clip.FrameCount;
+        // From the first frame, over the seam (the last piece into the first), into the second time round.
+        Assert.InRange(Difference(capture, 0, whole, 0, 48000), 0f, Exact);
+        Assert.InRange(Difference(capture, frames - 24000, whole, frames - 24000, 48000), 0f, Exact);
+        Assert.InRange(Difference(capture, frames + 30000, whole, 30000, 12000), 0f, Exact);
+    }
+
+    [Theory]
+    [MemberData(nameof(LongClips))]
+    public void A_long_clip_started_or_sought_at_a_time_sounds_from_that_very_frame(string which)
+    {
+        using var f = new SceneFixture(audio: AudioMode.Loopback);
+        var clip = Long(which);
+        AudioPlayer? player = null;
+        // 7.25 s and 3.5 s are whole frames at 48 kHz, in the middle of a piece and on none of its edges.
+        f.Load(s => player = s.CreateObject("music").AddComponent(new AudioPlayer { Clip = clip, Spatial = false }));
+        var capture = f.Runtime.Audio.StartCapture();
+        player!.PlaybackPosition = 7.25f;
+        player.Play();
+        f.Run(1);
+        var whole = clip.ReadSamples();
+        // OpenAL Soft fades in over its first 64 frames any source started or moved mid-clip, whole or in pieces.
+        const int fade = 64;
+        Assert.InRange(Difference(capture, fade, whole, 7 * 48000 + 12000 + fade, 24000), 0f, Exact);
+        capture.Clear();
+        player.PlaybackPosition = 3.5f;
+        f.Run(1);
+        Assert.InRange(Difference(capture, fade, whole, 3 * 48000 + 24000 + fade, 24000), 0f, Exact);
+    }
+
     [Fact]
     public void A_long_clip_without_loop_ends_exactly_after_its_length()
     {
