@@ -84,6 +84,9 @@ internal sealed class MixHearing : IHeard
         for (int a = 0; a < atoms.Count; a++) expected[a] = canBeHere(atoms[a].Name);
     }
 
+    /// <summary>Whether the player listens for the turn guide's ticks now: it plays only when they asked for it, and they know their own settings.</summary>
+    public Func<bool> ListensForTicks { get; set; } = () => true;
+
     /// <summary>The latest moment the player can act on, or null before the first.</summary>
     public Moment? Current => current;
 
@@ -155,7 +158,7 @@ internal sealed class MixHearing : IHeard
         double tickGap = 0;
         int side = ild <= -1 ? 1 : ild >= 1 ? -1 : humDb > Silent ? Math.Sign(InterauralDelay()) : 0;
         // A player who hears the guide goes by it: it says the side even where the ears cannot.
-        if (ticks.Knows)
+        if (ticks.Knows && ListensForTicks())
         {
             int tick = ticks.Hear(windowL, windowR, time);
             if (tick != 0) (tickSide, tickBefore, tickTime) = (tick, tickTime, time);

@@ -59,6 +59,9 @@ public sealed class MixPlayer : ITouchSource
     /// <summary>The hearing the mix passes through before the player listens (<see cref="HearingFilter.For"/>); null hears it as it is.</summary>
     public HearingFilter? Ear { get; init; }
 
+    /// <summary>Whether the player listens for the turn guide (in mono, or with the guide turned on); by default always.</summary>
+    public Func<bool> ListensForTicks { get => hearing.ListensForTicks; init => hearing.ListensForTicks = value; }
+
     /// <summary>Whether, started in the main menu, it chooses the story (else endless mode).</summary>
     public bool ChoosesStory { get; init; } = true;
 

@@ -175,6 +175,9 @@ public sealed class GameSession : IDisposable
         {
             ChoosesStory = choosesStory,
             Ear = HearingFilter.For(hearing, runtime.Audio.SampleRate, seed),
+            // Without the guide no tick sounds, and a player does not listen for one: a clock's tick can
+            // sound like it.
+            ListensForTicks = () => runtime.Audio.Mono || runtime.Audio.SideCues,
         };
     }
 
