@@ -72,7 +72,10 @@ public class SoundServerTests(ITestOutputHelper output)
         using var stop = new KillAtEnd(game);
         pulse.RecordFor(3);
         pulse.Kill();
-        Thread.Sleep(2500);
+        StopTests.WaitForLine(game, "output device is gone");
+        // The server stays away a second more, part of what is tested: the game's tries to open it (four a
+        // second) meet nothing, and the loss is still said only once.
+        Thread.Sleep(1000);
         if (game.HasExited) Assert.Fail("the game ended when the sound server died: " + StopTests.Finish(game).Error);
         pulse.Restart();
         pulse.RecordFor(3);
