@@ -3,8 +3,8 @@
 #   tools/package.sh [RID...]     RIDs: linux-x64 win-x64 osx-arm64 osx-x64 (default: all four)
 # linux-x64 -> earshot-VERSION-linux-x64.tar.gz, the others -> earshot-VERSION-RID.zip
 # (macOS: Earshot.app). Linux: one native executable (NativeAOT), the quickest to start. macOS: trimmed,
-# ReadyToRun and single-file, the smallest and the quickest of the builds measured there (README
-# "Download and play"). Windows gets a plain trimmed, ReadyToRun folder:
+# ReadyToRun and single-file, the smallest and the quickest of the builds measured there
+# (docs/development.md, "Packaging"). Windows gets a plain trimmed, ReadyToRun folder:
 # nothing unpacked to %TEMP% on the first start, and it runs under Wine, where its tests run.
 # The natives stay loose files beside the executable, so OpenAL Soft (LGPL) remains a library the
 # player can replace. SHA256SUMS beside the packages holds their checksums (sha256sum -c SHA256SUMS).
