@@ -86,6 +86,9 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
             Assert.Contains(needed, files);
         Assert.DoesNotContain(files, f => f.StartsWith("runtimes/", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".dylib", StringComparison.Ordinal));
         Assert.Contains(AppCommandLine.Version, File.ReadAllText(Path.Combine(game, "PLAYING.txt")));
+        // Compiled ahead, it starts without a JIT: a runtime that compiles code reads the JIT's settings, such as TieredCompilation.
+        var exe = File.ReadAllBytes(Path.Combine(game, "Earshot"));
+        Assert.True(exe.AsSpan().IndexOf("TieredCompilation"u8) < 0, "the linux executable carries a JIT: it is not compiled ahead");
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public class SoundServerTests(ITestOutputHelper output)
         var (exit, error) = StopTests.Finish(game);
 
         double back = pulse.LoudestHalfSecondDbfs(1, 3);
-        // How soon after the new server takes clients the game is heard on it: a figure (README, Benchmarks), not a limit.
+        // How soon after the new server takes clients the game is heard on it: a figure (docs/measurements.md, "Benchmarks"), not a limit.
         double? heardAgain = pulse.SecondsToHeard(Heard);
         output.WriteLine($"after the restart, seconds 1 to 3: loudest half second {back:0.0} dBFS; heard again {heardAgain:0.000} s after the server came back");
         output.WriteLine(error);
