@@ -76,6 +76,7 @@ internal sealed class MixHunter
     public void Tick(MixHearing.Moment? m, bool fresh, IHeard heard, double now)
     {
         StopAtNamedEdges(m, heard, now);
+        // Nothing heard yet: the first moment is still a reaction away. Hold still.
         if (m == null)
         {
             Move(Vector2.Zero, now);
@@ -92,27 +93,13 @@ internal sealed class MixHunter
         if (AimOrFireOnCue(m, fresh, heardHum, now)) return;
         switch (state)
         {
-            case State.Search:
-                SweepUntilHeardOnASide(heardHum, now);
-                break;
-            case State.Track:
-                TurnUntilEarsSwap(m, fresh, heardHum, now);
-                break;
-            case State.Return:
-                GoToColumn(now);
-                break;
-            case State.Scan:
-                ScanColumnForCue(fresh, heardHum, now);
-                break;
-            case State.Aim:
-                TurnOntoBodyThenFire(m, now);
-                break;
-            case State.Reload:
-                JudgeShotOnceReloaded(m, heardHum, now);
-                break;
-            case State.Ambush:
-                WaitForWalker(m, fresh, heardHum, now);
-                break;
+            case State.Search: SweepUntilHeardOnASide(heardHum, now); break;
+            case State.Track: TurnUntilEarsSwap(m, fresh, heardHum, now); break;
+            case State.Return: GoToColumn(now); break;
+            case State.Scan: ScanColumnForCue(fresh, heardHum, now); break;
+            case State.Aim: TurnOntoBodyThenFire(m, now); break;
+            case State.Reload: JudgeShotOnceReloaded(m, heardHum, now); break;
+            case State.Ambush: WaitForWalker(m, fresh, heardHum, now); break;
         }
     }
 

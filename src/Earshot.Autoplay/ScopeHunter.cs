@@ -54,21 +54,11 @@ internal sealed class ScopeHunter
         if (FireOnCue(h, now)) return;
         switch (state)
         {
-            case State.Search:
-                SweepUntilHeard(h);
-                break;
-            case State.Climb:
-                ClimbTheHum(h);
-                break;
-            case State.Return:
-                GoBackToLoudest();
-                break;
-            case State.Scan:
-                ScanForCue();
-                break;
-            case State.Reload:
-                JudgeShotOnceReloaded(h, now);
-                break;
+            case State.Search: SweepUntilHeard(h); break;
+            case State.Climb: ClimbTheHum(h); break;
+            case State.Return: GoBackToLoudest(); break;
+            case State.Scan: ScanForCue(); break;
+            case State.Reload: JudgeShotOnceReloaded(h, now); break;
         }
     }
 
