@@ -47,9 +47,6 @@ public sealed class WindowRunner
         touches = new DesktopTouchSource(bindings);
     }
 
-    /// <summary>The player's keys and pad buttons, which the window reads and the settings change.</summary>
-    public KeyBindings Bindings => bindings;
-
     /// <summary>What steps the session while the window opens, from <see cref="Run"/> on; null before. Stopping it again does nothing.</summary>
     public EarlyStart? EarlyStart { get; private set; }
 
