@@ -14,14 +14,13 @@ public sealed class AudioSystem : IDisposable
     readonly Log log;
     readonly List<AudioPlayer> players = new();
     readonly List<AudioListener> listeners = new();
-    readonly List<Voice> voices = new();
     readonly SourcePool sources;
     readonly VoiceStates states = new();
     readonly MixRenderer mix;
+    readonly VoicePlayback playback;
     readonly OutputWatch output;
     readonly HeldWorld held = new();
     double frameCarry;
-    long serial;
     float masterVolume = 1f;
 
     internal AudioSystem(AudioOptions options, Log log)
@@ -32,6 +31,7 @@ public sealed class AudioSystem : IDisposable
         OpenAlBackend.EndWarmUp();
         sources = new SourcePool(backend.MaxSources, log);
         mix = new MixRenderer(backend, options.MixOnWorker && backend is OpenAlBackend { IsLoopback: true }, log);
+        playback = new VoicePlayback(mix, sources, states, backend.SampleRate);
         output = new OutputWatch(log);
         Mode = backend switch
         {
@@ -42,14 +42,7 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>The device, once the frame being mixed aside (if any) is done.</summary>
-    AudioBackend Device
-    {
-        get
-        {
-            FinishMix();
-            return backend;
-        }
-    }
+    AudioBackend Device => mix.Device;
 
     /// <summary>Waits for the frame being mixed on a worker, if any, so that its samples are in the captures and the recording.</summary>
     internal void FinishMix() => mix.Finish();
@@ -117,7 +110,7 @@ public sealed class AudioSystem : IDisposable
     public int SourcesInUse => sources.SourcesInUse;
 
     /// <summary>Voices sounding now (player clips, one-shots).</summary>
-    public int VoiceCount => voices.Count;
+    public int VoiceCount => playback.Voices.Count;
 
     /// <summary>The players of the current scene, in creation order.</summary>
     public IReadOnlyList<AudioPlayer> Players => players;
@@ -138,7 +131,7 @@ public sealed class AudioSystem : IDisposable
     {
         get
         {
-            foreach (var v in voices)
+            foreach (var v in playback.Voices)
                 if (!v.IsFinished) yield return v.Clip;
         }
     }
@@ -148,7 +141,7 @@ public sealed class AudioSystem : IDisposable
     {
         ArgumentNullException.ThrowIfNull(clips);
         clips.Clear();
-        foreach (var v in voices)
+        foreach (var v in playback.Voices)
             if (!v.IsFinished) clips.Add(v.Clip);
     }
 
@@ -165,7 +158,7 @@ public sealed class AudioSystem : IDisposable
     public IReadOnlyList<HeardSound> Ear()
     {
         if (EarForbidden) throw new InvalidOperationException("The ear report is forbidden here: this run may only hear the rendered mix");
-        return EarReport.Hear(voices, ActiveListener, states, masterVolume);
+        return EarReport.Hear(playback.Voices, ActiveListener, states, masterVolume);
     }
 
     /// <summary>Set by a run that must play from the rendered mix alone: <see cref="Ear"/> then throws.</summary>
@@ -182,19 +175,7 @@ public sealed class AudioSystem : IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!clip.IsAlive) return;
-        voices.Add(MakeVoice(spareVoices.TryPop(out var spare) ? spare : null, clip, null, position, loop: false, 1f, Clamp01(volume)));
-    }
-
-    // Finished one-shots at a point, which nothing else refers to, kept to be started again.
-    readonly Stack<Voice> spareVoices = new();
-
-    // A new voice, or <paramref name="reuse"/> (finished, and out of the list) started again as one.
-    Voice MakeVoice(Voice? reuse, AudioClip clip, AudioPlayer? player, Vector3 point, bool loop, float volumeScale, float pointVolume)
-    {
-        var v = reuse ?? new Voice(clip, player, point, loop, volumeScale, pointVolume, LengthFrames(clip), SampleRate);
-        if (reuse != null) v.Restart(clip, player, point, loop, volumeScale, pointVolume, LengthFrames(clip), SampleRate);
-        v.Serial = ++serial;
-        return v;
+        playback.Add(playback.TakeSpare(), clip, null, position, loop: false, 1f, Clamp01(volume));
     }
 
     /// <summary>Starts capturing the rendered mix (loopback or silent device).</summary>
@@ -238,10 +219,10 @@ public sealed class AudioSystem : IDisposable
     /// Holds every sound of the world where it is, while the application's speech (<see cref="Say"/>)
     /// still plays: a pause that can speak. While held, <see cref="StepHeld"/> advances the speech alone.
     /// </summary>
-    public void HoldWorld() => held.Hold(voices, Device);
+    public void HoldWorld() => held.Hold(playback.Voices, Device);
 
     /// <summary>Plays the held world on from where it stopped.</summary>
-    public void ReleaseWorld() => held.Release(voices, Device);
+    public void ReleaseWorld() => held.Release(playback.Voices, Device);
 
     /// <summary>Whether the world's sounds are held (<see cref="HoldWorld"/>).</summary>
     public bool WorldHeld => held.IsHeld;
@@ -265,9 +246,8 @@ public sealed class AudioSystem : IDisposable
         var last = speech;
         StopSaying();
         if (!clip.IsAlive) return;
-        speech = MakeVoice(last, clip, null, default, loop: false, 1f, 1f);
+        speech = playback.Add(last, clip, null, default, loop: false, 1f, 1f);
         speech.IsSpeech = true;
-        voices.Add(speech);
     }
 
     /// <summary>Whether the application's speech is still sounding.</summary>
@@ -295,26 +275,18 @@ public sealed class AudioSystem : IDisposable
     internal Voice StartVoice(AudioClip clip, AudioPlayer player, double startSeconds, bool loop, float volumeScale, Voice? reuse = null)
     {
         if (reuse is { IsFinished: false }) throw new InvalidOperationException("a voice still sounding cannot be started again");
-        var v = MakeVoice(reuse, clip, player, default, loop, volumeScale, 1f);
+        var v = playback.Add(reuse, clip, player, default, loop, volumeScale, 1f);
         v.PlayedFrames = Math.Min((long)Math.Round(startSeconds * SampleRate), v.LengthFrames);
-        voices.Add(v);
         return v;
     }
 
-    internal void StopVoice(Voice v)
-    {
-        if (v.IsFinished) return;
-        Finish(v);
-        voices.Remove(v);
-    }
+    internal void StopVoice(Voice v) => playback.Stop(v);
 
     internal void Seek(Voice v, double seconds)
     {
         v.PlayedFrames = Math.Min((long)Math.Round(seconds * SampleRate), v.LengthFrames);
         v.NeedsSeek = true;
     }
-
-    long LengthFrames(AudioClip clip) => (long)Math.Ceiling(clip.FrameCount * (double)SampleRate / clip.SampleRate - 1e-9);
 
     // ---- the frame ----
 
@@ -325,15 +297,14 @@ public sealed class AudioSystem : IDisposable
         long frames = (long)Math.Floor(exact + 1e-9);
         frameCarry = exact - frames;
 
-        if (Mode == AudioMode.Output && output.CameBack(backend)) RestartVoices();
+        if (Mode == AudioMode.Output && output.CameBack(backend)) playback.RestartAll();
 
         var listener = ActiveListener;
         SendListener(listener);
-        SendVoices(listener);
+        playback.Send(listener, masterVolume, WorldHeld);
         PeakSourcesInUse = Math.Max(PeakSourcesInUse, SourcesInUse);
         mix.Step(frames);
-        Advance(frames);
-        RemoveFinished();
+        playback.Advance(frames, WorldHeld);
     }
 
     void SendListener(AudioListener? listener)
@@ -347,88 +318,6 @@ public sealed class AudioSystem : IDisposable
         else
         {
             Device.SetListener(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, masterVolume);
-        }
-    }
-
-    // Each voice's state to its source; a voice that can be heard takes a source, one that cannot gives its back.
-    void SendVoices(AudioListener? listener)
-    {
-        for (int i = 0; i < voices.Count; i++)
-        {
-            var v = voices[i];
-            if (WorldHeld && !v.IsSpeech) continue;
-            if (!v.Clip.IsAlive || v.Player is { IsAlive: false })
-            {
-                Finish(v);
-                continue;
-            }
-            var state = states.Of(v, listener);
-            // A voice nobody can hear (silenced, or at or past its max distance) gives its source
-            // back, which the mixer would otherwise mix at full cost; its clock runs on, and it
-            // takes a source again, at its position, once it can be heard.
-            bool audible = state.Gain > 0f && masterVolume > 0f;
-            if (!audible)
-            {
-                v.CameBack = true;
-                ReleaseSource(v);
-                continue;
-            }
-            if (v.Source == 0)
-            {
-                if (!sources.TryAcquire(v, voices, Device)) continue;
-                // Back in hearing mid-clip: it starts silent and the next frame's gain fades it in,
-                // rather than starting on whatever sample it has got to.
-                var start = v.CameBack ? state with { Gain = 0f } : state;
-                v.CameBack = false;
-                Device.Start(v.Source, sources.BufferFor(v.Clip, Device), start, v.PositionSeconds);
-                v.NeedsSeek = false;
-            }
-            else
-            {
-                Device.Update(v.Source, state);
-                if (v.NeedsSeek)
-                {
-                    Device.Seek(v.Source, v.PositionSeconds);
-                    v.NeedsSeek = false;
-                }
-            }
-        }
-    }
-
-    // The voices' clocks move on by the frames mixed; those at their end loop or finish.
-    void Advance(long frames)
-    {
-        foreach (var v in voices)
-        {
-            if (v.IsFinished || (WorldHeld && !v.IsSpeech)) continue;
-            v.PlayedFrames += frames;
-            if (v.PlayedFrames < v.LengthFrames) continue;
-            if (v.Loop) v.PlayedFrames %= v.LengthFrames;
-            else Finish(v);
-        }
-    }
-
-    // Drops the finished voices from the list, in order; those at a point are kept to be started again.
-    void RemoveFinished()
-    {
-        int kept = 0;
-        for (int i = 0; i < voices.Count; i++)
-        {
-            var v = voices[i];
-            if (!v.IsFinished) voices[kept++] = v;
-            else if (v.Player == null && !v.IsSpeech) spareVoices.Push(v);
-        }
-        voices.RemoveRange(kept, voices.Count - kept);
-    }
-
-    // Everything playing was stopped with the device: each voice starts again where its clock is, faded in.
-    void RestartVoices()
-    {
-        foreach (var v in voices)
-        {
-            if (v.Source == 0 || v.IsFinished) continue;
-            ReleaseSource(v);
-            v.CameBack = true;
         }
     }
 
@@ -450,30 +339,12 @@ public sealed class AudioSystem : IDisposable
         }
         log.Info("audio: reopened " + device.Description);
         output.Reopened();
-        RestartVoices();
+        playback.RestartAll();
         return true;
     }
 
-    void Finish(Voice v)
-    {
-        if (v.IsFinished) return;
-        v.IsFinished = true;
-        ReleaseSource(v);
-    }
-
-    void ReleaseSource(Voice v)
-    {
-        if (v.Source == 0) return;
-        sources.Release(v, Device);
-    }
-
     /// <summary>Called after a scene has been unloaded: its one-shots stop, and pooled sources and buffers are freed.</summary>
-    internal void ReleaseScene()
-    {
-        foreach (var v in voices) Finish(v);
-        voices.Clear();
-        sources.Clear(Device);
-    }
+    internal void ReleaseScene() => playback.Clear();
 
     /// <summary>Stops everything, finishes any recording and closes the device.</summary>
     public void Dispose()

@@ -32,6 +32,16 @@ internal sealed class MixRenderer : IDisposable
     /// <summary>The file the mix is written to.</summary>
     public MixRecording Recording { get; }
 
+    /// <summary>The device, once the frame being mixed aside (if any) is done.</summary>
+    public AudioBackend Device
+    {
+        get
+        {
+            Finish();
+            return backend;
+        }
+    }
+
     /// <summary>Waits for the frame being mixed on a worker, if any, so that its samples are in the captures and the recording.</summary>
     public void Finish()
     {
