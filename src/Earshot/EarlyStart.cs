@@ -14,6 +14,7 @@ public sealed class EarlyStart
     const double Frame = HeadlessRunner.FrameTime;
 
     readonly Action<double> step;
+    readonly Action? leave;
     readonly Func<double> gameTime;
     readonly StopSignals? signals;
     readonly double until;
@@ -23,12 +24,13 @@ public sealed class EarlyStart
 
     /// <summary>Starts stepping <paramref name="session"/>; it stops short of <paramref name="until"/> seconds of game time, where the window's own work (a screenshot, the time limit) is due, and at a stop signal, where the run ends.</summary>
     public EarlyStart(GameSession session, double until, StopSignals signals)
-        : this((session ?? throw new ArgumentNullException(nameof(session))).Step, () => session.Runtime.Time.Time, until, signals) { }
+        : this((session ?? throw new ArgumentNullException(nameof(session))).Step, () => session.Runtime.Time.Time, until, signals, session.Runtime.Audio.LeaveThread) { }
 
-    /// <summary>Starts calling <paramref name="step"/> with each frame's time until <paramref name="gameTime"/> would pass <paramref name="until"/>, one of <paramref name="signals"/> comes, or <see cref="Stop"/>.</summary>
-    public EarlyStart(Action<double> step, Func<double> gameTime, double until, StopSignals? signals)
+    /// <summary>Starts calling <paramref name="step"/> with each frame's time until <paramref name="gameTime"/> would pass <paramref name="until"/>, one of <paramref name="signals"/> comes, or <see cref="Stop"/>; <paramref name="leave"/> runs on the thread after its last step.</summary>
+    public EarlyStart(Action<double> step, Func<double> gameTime, double until, StopSignals? signals, Action? leave = null)
     {
         this.step = step;
+        this.leave = leave;
         this.gameTime = gameTime;
         this.signals = signals;
         this.until = until;
@@ -67,6 +69,10 @@ public sealed class EarlyStart
         catch (Exception e)
         {
             failure = ExceptionDispatchInfo.Capture(e);
+        }
+        finally
+        {
+            leave?.Invoke();
         }
     }
 }

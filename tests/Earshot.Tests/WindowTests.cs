@@ -17,6 +17,8 @@ public class WindowTests
             "--scene", "Demo", "--screenshot", png, "--at", "2", "--seed", "1", "--data-dir", folder], TimeSpan.FromSeconds(120));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Assert.True(File.Exists(png), "no screenshot was saved: " + run.Error);
+        // The early start steps the session on a thread of its own; ending it with the sound's context still current there is an error of OpenAL Soft's.
+        Assert.DoesNotContain("(EE)", run.Error, StringComparison.Ordinal);
 
         // Decoding a PNG needs no window.
         var image = Raylib.LoadImage(png);

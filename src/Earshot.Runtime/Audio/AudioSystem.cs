@@ -47,6 +47,9 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Waits for the frame being mixed on a worker, if any, so that its samples are in the captures and the recording.</summary>
     internal void FinishMix() => mix.Finish();
 
+    /// <summary>Lets go of the device on the calling thread before that thread ends: OpenAL Soft reports a thread that ends with the device's context current on it.</summary>
+    public void LeaveThread() => backend.LeaveThread();
+
     /// <summary>
     /// Loads OpenAL Soft and its HRTF tables on another thread, ahead of the first device: a process
     /// that will open one calls this first thing, so that work overlaps the command line and the
