@@ -50,7 +50,7 @@ public static class AppCommandLine
         public static readonly CommandLineOption[] All = [Scene, Headless, Seconds, Record, Seed, DataDir, NoHrtf, Mono, TurnGuide, Screenshot, At, Difficulty, SpeechRate, Report, Autoplay, Hearing, AudioDevice, ListDevices, Voice, Verbose];
     }
 
-    /// <summary>Parses <paramref name="args"/> and runs the game; returns the process exit code. Usage and errors go to standard error.</summary>
+    /// <summary>Parses <paramref name="args"/> and runs the game; returns the process exit code. Errors, and the usage after them, go to standard error; --help and --version print on standard output.</summary>
     public static int Run(string[] args, Func<AppOptions, int> run)
     {
         var line = ParsedCommandLine.Parse(Options.All, args);
@@ -91,7 +91,7 @@ public static class AppCommandLine
         return ExitCode.Usage;
     }
 
-    // Options that parsed alone but not together, or name a file badly.
+    // What each option's own check cannot see: options that do not go together, names an option does not know, files named badly.
     static List<string> CombinationProblems(ParsedCommandLine line)
     {
         var errors = new List<string>();
