@@ -2,8 +2,9 @@
 # Makes the players' packages in dist/: self-contained, nothing to install.
 #   tools/package.sh [RID...]     RIDs: linux-x64 win-x64 osx-arm64 osx-x64 (default: all four)
 # linux-x64 -> earshot-VERSION-linux-x64.tar.gz, the others -> earshot-VERSION-RID.zip
-# (macOS: Earshot.app). Trimmed and ReadyToRun; single-file on Linux and macOS, the smallest and the
-# quickest to start of the builds measured (README "Download and play"). Windows gets a plain folder:
+# (macOS: Earshot.app). Linux: one native executable (NativeAOT), the quickest to start. macOS: trimmed,
+# ReadyToRun and single-file, the smallest and the quickest of the builds measured there
+# (docs/development.md, "Packaging"). Windows gets a plain trimmed, ReadyToRun folder:
 # nothing unpacked to %TEMP% on the first start, and it runs under Wine, where its tests run.
 # The natives stay loose files beside the executable, so OpenAL Soft (LGPL) remains a library the
 # player can replace. SHA256SUMS beside the packages holds their checksums (sha256sum -c SHA256SUMS).
@@ -77,10 +78,16 @@ for rid in "${rids[@]}"; do
   mkdir -p "$stage"
   app="$stage/app"
   echo "package: $name"
-  single_file=true
-  [ "$rid" = win-x64 ] && single_file=false
-  dotnet publish src/Earshot/Earshot.csproj -c Release -r "$rid" --self-contained -o "$app" -v q -nologo \
-    -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:PublishSingleFile=$single_file -p:DebugType=none
+  if [ "$rid" = linux-x64 ]; then
+    # Compiled ahead to native code: no JIT at start-up, so the first sound comes sooner. NativeAOT
+    # compiles only for the system it runs on, so the Windows and macOS packages stay ReadyToRun.
+    build=(-p:PublishAot=true)
+  else
+    single_file=true
+    [ "$rid" = win-x64 ] && single_file=false
+    build=(-p:PublishTrimmed=true -p:PublishReadyToRun=true -p:PublishSingleFile=$single_file)
+  fi
+  dotnet publish src/Earshot/Earshot.csproj -c Release -r "$rid" --self-contained -o "$app" -v q -nologo "${build[@]}" -p:DebugType=none
   # OpenAL Soft looks beside the executable for alsoft.ini on Windows and alsoft.conf elsewhere.
   if [ "$rid" = win-x64 ]; then rm -f "$app/alsoft.conf"; else rm -f "$app/alsoft.ini"; fi
   runtime_pack="$nuget/microsoft.netcore.app.runtime.$rid/$(dotnet msbuild src/Earshot/Earshot.csproj -getProperty:BundledNETCoreAppPackageVersion)"

@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
-using Silk.NET.Core.Contexts;
-using Silk.NET.OpenAL;
+using Earshot.Runtime.Audio;
 
 namespace Earshot.AudioFloor;
 
@@ -18,6 +17,8 @@ public sealed unsafe class AudioFloor : IDisposable
     const int AlcFrequency = 0x1007, AlcMonoSources = 0x1010, AlcStereoSources = 0x1011;
     const int AlcFormatChannels = 0x1990, AlcFormatType = 0x1991, AlcStereo = 0x1501, AlcFloat = 0x1406;
     const int AlcHrtf = 0x1992, AlcHrtfSpecifier = 0x1995;
+    const int AlNone = 0, AlPosition = 0x1004, AlLooping = 0x1007, AlBuffer = 0x1009, AlGain = 0x100A, AlOrientation = 0x100F;
+    const int AlSampleOffset = 0x1025, AlFormatMono16 = 0x1101;
     const int AlDirectChannels = 0x1033, AlSourceSpatialize = 0x1214;
 
     /// <summary>The game's mix rate.</summary>
@@ -26,12 +27,9 @@ public sealed unsafe class AudioFloor : IDisposable
     /// <summary>One frame of the game at 60 Hz, in samples: what it renders each step.</summary>
     public const int FrameSamples = SampleRate / 60;
 
-    readonly AL al;
-    readonly ALContext alc;
-    readonly Device* device;
-    readonly Context* context;
-    readonly delegate* unmanaged[Cdecl]<Device*, void*, int, void> renderSamples;
-    readonly delegate* unmanaged[Cdecl]<Context*, byte> setThreadContext;
+    readonly OpenAlApi al;
+    readonly nint device;
+    readonly nint context;
     readonly uint buffer;
     readonly uint[] sources;
     readonly float[] mix = new float[FrameSamples * 2];
@@ -45,49 +43,42 @@ public sealed unsafe class AudioFloor : IDisposable
     {
         ArgumentNullException.ThrowIfNull(positions);
         SettingsFile = PointAtSettings();
-        nint handle = NativeLibrary.Load(LibraryPath());
-        INativeContext native = new LamdaNativeContext(name => NativeLibrary.TryGetExport(handle, name, out var p) ? p : 0);
-        al = new AL(native);
-        alc = new ALContext(native);
-        var loopbackOpen = (delegate* unmanaged[Cdecl]<byte*, Device*>)alc.GetProcAddress(null, "alcLoopbackOpenDeviceSOFT");
-        renderSamples = (delegate* unmanaged[Cdecl]<Device*, void*, int, void>)alc.GetProcAddress(null, "alcRenderSamplesSOFT");
-        setThreadContext = (delegate* unmanaged[Cdecl]<Context*, byte>)alc.GetProcAddress(null, "alcSetThreadContext");
-        var getString = (delegate* unmanaged[Cdecl]<Device*, int, byte*>)alc.GetProcAddress(null, "alcGetString");
-        device = loopbackOpen(null);
-        if (device == null) throw new InvalidOperationException("the loopback device did not open");
+        al = new OpenAlApi(NativeLibrary.Load(LibraryPath()));
+        device = al.LoopbackOpenDevice(null);
+        if (device == 0) throw new InvalidOperationException("the loopback device did not open");
         int* attributes = stackalloc int[]
         {
             AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, SampleRate,
             AlcHrtf, 1, AlcMonoSources, 255, AlcStereoSources, 1, 0,
         };
-        context = alc.CreateContext(device, attributes);
-        if (context == null) throw new InvalidOperationException("the loopback device refused a context");
-        setThreadContext(context);
-        Hrtf = Marshal.PtrToStringUTF8((nint)getString(device, AlcHrtfSpecifier)) ?? "none";
-        al.DistanceModel(DistanceModel.None);
+        context = al.CreateContext(device, attributes);
+        if (context == 0) throw new InvalidOperationException("the loopback device refused a context");
+        al.SetThreadContext(context);
+        Hrtf = al.GetDeviceString(device, AlcHrtfSpecifier) ?? "none";
+        al.DistanceModel(AlNone);
         al.DopplerFactor(0f);
-        al.SetListenerProperty(ListenerVector3.Position, listener.X, listener.Y, -listener.Z);
+        al.Listener3f(AlPosition, listener.X, listener.Y, -listener.Z);
         float* orientation = stackalloc float[6] { 0, 0, -1, 0, 1, 0 };
-        al.SetListenerProperty(ListenerFloatArray.Orientation, orientation);
+        al.Listenerfv(AlOrientation, orientation);
 
         var clip = new short[SampleRate * clipSeconds];
         var rng = new Random(7);
         for (int i = 0; i < clip.Length; i++) clip[i] = (short)rng.Next(-3000, 3000);
         buffer = al.GenBuffer();
-        fixed (short* p = clip) al.BufferData(buffer, BufferFormat.Mono16, p, clip.Length * sizeof(short), SampleRate);
+        fixed (short* p = clip) al.BufferData(buffer, AlFormatMono16, p, clip.Length * sizeof(short), SampleRate);
 
         sources = new uint[positions.Count];
         for (int i = 0; i < sources.Length; i++)
         {
             uint s = al.GenSource();
-            al.SetSourceProperty(s, (SourceInteger)AlDirectChannels, 0);
-            al.SetSourceProperty(s, (SourceInteger)AlSourceSpatialize, 1);
-            al.SetSourceProperty(s, SourceInteger.Buffer, buffer);
-            al.SetSourceProperty(s, SourceBoolean.Looping, true);
-            al.SetSourceProperty(s, SourceFloat.Gain, gain);
-            al.SetSourceProperty(s, SourceVector3.Position, positions[i].X, positions[i].Y, -positions[i].Z);
+            al.Sourcei(s, AlDirectChannels, 0);
+            al.Sourcei(s, AlSourceSpatialize, 1);
+            al.Sourcei(s, AlBuffer, (int)buffer);
+            al.Sourcei(s, AlLooping, 1);
+            al.Sourcef(s, AlGain, gain);
+            al.Source3f(s, AlPosition, positions[i].X, positions[i].Y, -positions[i].Z);
             // Each at its own place in the clip, as enemies that started at different times.
-            al.SetSourceProperty(s, SourceInteger.SampleOffset, (int)((long)i * 7919 % clip.Length));
+            al.Sourcei(s, AlSampleOffset, (int)((long)i * 7919 % clip.Length));
             sources[i] = s;
         }
         Playing = sources.Length;
@@ -109,7 +100,7 @@ public sealed unsafe class AudioFloor : IDisposable
         set
         {
             value = Math.Clamp(value, 0, sources.Length);
-            setThreadContext(context);
+            al.SetThreadContext(context);
             for (int i = playing; i < value; i++) al.SourcePlay(sources[i]);
             for (int i = value; i < playing; i++) al.SourceStop(sources[i]);
             playing = value;
@@ -119,13 +110,13 @@ public sealed unsafe class AudioFloor : IDisposable
     /// <summary>Renders <paramref name="samples"/> frames of the mix (one game frame by default).</summary>
     public void Render(int samples = FrameSamples)
     {
-        setThreadContext(context);
+        al.SetThreadContext(context);
         fixed (float* p = mix)
         {
             while (samples > 0)
             {
                 int n = Math.Min(samples, FrameSamples);
-                renderSamples(device, p, n);
+                al.RenderSamples(device, p, n);
                 samples -= n;
             }
         }
@@ -137,13 +128,13 @@ public sealed unsafe class AudioFloor : IDisposable
     /// <summary>Closes the device.</summary>
     public void Dispose()
     {
-        setThreadContext(context);
+        al.SetThreadContext(context);
         foreach (var s in sources) al.SourceStop(s);
-        al.DeleteSources(sources);
+        fixed (uint* p = sources) al.DeleteSources(sources.Length, p);
         al.DeleteBuffer(buffer);
-        setThreadContext(null);
-        alc.DestroyContext(context);
-        alc.CloseDevice(device);
+        al.SetThreadContext(0);
+        al.DestroyContext(context);
+        al.CloseDevice(device);
     }
 
     static string LibraryPath()

@@ -62,7 +62,7 @@ public static class AllocationMeasurement
     public static int RunExecutable(IReadOnlyList<string> only)
     {
         var exe = ExecutableMeasurements.BuildExecutable();
-        bool window = File.Exists("/usr/bin/xvfb-run");
+        bool window = ToolPath.Find("xvfb-run") != null;
         Console.WriteLine("bytes allocated per steady frame by the executable, on the game thread, over its last 600 frames");
         Console.WriteLine("| scene | headless | window (Xvfb) |");
         Console.WriteLine("|---|---|---|");

@@ -1,31 +1,22 @@
 using System.Diagnostics;
 using System.Globalization;
-using Earshot.Content;
-using Earshot.Content.Assets;
-using Earshot.Content.Scenes;
-using Earshot.Runtime;
-using Earshot.Runtime.Audio;
-using Earshot.Runtime.Logging;
-using Earshot.Testing;
 
 namespace Earshot.Benchmarks;
 
 /// <summary>
 /// Measurements of the built executable as a separate process, which BenchmarkDotNet's in-process
-/// loops cannot take: how soon the menu's greeting is heard after launch, and a headless story
-/// run's peak memory and speed. Each is repeated a few times; the executable is built in Release first.
+/// loops cannot take: how soon the menu's greeting is heard after launch (<see cref="StartupMeasurement"/>),
+/// and a headless story run's peak memory and speed. Each is repeated a few times; the executable is built in Release first.
 /// </summary>
 public static class ExecutableMeasurements
 {
-    const int StartupRuns = 11;
     // Benchmark processes keep to these cores, away from the rest of the machine's work.
     const string Cores = "0-3";
-    const double AudibleLevel = 0.0031623; // -50 dBFS
     const double StorySeconds = 300;
     const int StoryRounds = 5;
 
     /// <summary>
-    /// <c>startup</c>: the greeting's latency; <c>story</c>: peak memory and speed of a headless story run.
+    /// <c>startup</c>: the greeting's latency, stage by stage; <c>story</c>: peak memory and speed of a headless story run.
     /// Prints one table per measurement; returns the process exit code.
     /// </summary>
     public static int Run(string what)
@@ -33,117 +24,12 @@ public static class ExecutableMeasurements
         var exe = BuildExecutable();
         switch (what)
         {
-            case "startup": Startup(exe); return 0;
+            case "startup": return StartupMeasurement.Run(exe);
             case "story": Story(exe); return 0;
             default:
                 Console.Error.WriteLine($"unknown measurement '{what}' (startup, story)");
                 return 2;
         }
-    }
-
-    /// <summary>
-    /// Launches <c>--headless --scene MainMenu --seconds 2 --record x.wav</c> with a fresh data folder
-    /// for where the greeting's first sample above -50 dBFS lies in the mix, then the same with
-    /// <c>--seconds</c> of one frame: that process's wall time covers the start, the scene's first
-    /// frame (its build, the assets, the device) and the exit. The greeting is heard that long after
-    /// launch plus its offset in the mix, which a window plays in real time; the exit makes it err on the slow side.
-    /// Each run also starts the start-up floor (OpenAL Soft's loopback device opened with the game's
-    /// attributes, one buffer rendered), before the game in odd runs and after it in even ones. Twice:
-    /// the build's apphost against the floor's, then both published as the packages are (trimmed,
-    /// ReadyToRun, single-file), where little is left to the JIT.
-    /// </summary>
-    static void Startup(string exe)
-    {
-        var floor = Build(Path.Combine("bench", "Earshot.StartupFloor"), "Earshot.StartupFloor");
-        StartupSeries("the build (Release apphost, JIT)", exe, floor);
-        var published = Directory.CreateTempSubdirectory("earshot-published-").FullName;
-        try
-        {
-            StartupSeries("as packaged (trimmed, ReadyToRun, single-file)",
-                Publish(Path.Combine("src", "Earshot"), Path.Combine(published, "game"), "Earshot"),
-                Publish(Path.Combine("bench", "Earshot.StartupFloor"), Path.Combine(published, "floor"), "Earshot.StartupFloor"));
-        }
-        finally
-        {
-            Directory.Delete(published, recursive: true);
-        }
-        var (help, _, _) = Launch(exe, ["--help"]);
-        Console.WriteLine(Invariant($"the bare process (--help: start, options, exit): {help:0.000} s"));
-        Breakdown();
-    }
-
-    static void StartupSeries(string what, string exe, string floor)
-    {
-        Console.WriteLine();
-        Console.WriteLine(what + ":");
-        Console.WriteLine("| run | first sample above -50 dBFS (s) | one-frame run: wall (s) | greeting audible after launch (s) | start-up floor (s) | ratio |");
-        Console.WriteLine("|---|---|---|---|---|---|");
-        var audible = new List<double>();
-        var ratios = new List<double>();
-        for (int run = 1; run <= StartupRuns; run++)
-        {
-            var folder = Directory.CreateTempSubdirectory("earshot-startup-").FullName;
-            try
-            {
-                var wav = Path.Combine(folder, "x.wav");
-                Launch(exe, ["--headless", "--scene", "MainMenu", "--seconds", "2", "--record", wav, "--data-dir", Path.Combine(folder, "a")]);
-                double first = FirstAudibleSecond(wav);
-                double bare = run % 2 == 1 ? Launch(floor, []).Wall : 0;
-                var (wall, _, _) = Launch(exe, ["--headless", "--scene", "MainMenu", "--seconds", "0.0167", "--record", wav, "--data-dir", Path.Combine(folder, "b")]);
-                if (run % 2 == 0) bare = Launch(floor, []).Wall;
-                audible.Add(wall + first);
-                ratios.Add((wall + first) / bare);
-                Console.WriteLine(Invariant($"| {run} | {first:0.000} | {wall:0.000} | {wall + first:0.000} | {bare:0.000} | {(wall + first) / bare:0.00} |"));
-            }
-            finally
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-        audible.Sort();
-        ratios.Sort();
-        Console.WriteLine(Invariant($"greeting audible after launch: median {audible[audible.Count / 2]:0.000} s, {audible[0]:0.000} to {audible[^1]:0.000} s (target 0.5 s)"));
-        Console.WriteLine(Invariant($"against the start-up floor: median {ratios[ratios.Count / 2]:0.00}, {ratios[0]:0.00} to {ratios[^1]:0.00} (target at most 2.0)"));
-    }
-
-    /// <summary>
-    /// Where a cold start's first frame goes, timed in this process before anything of the game has run
-    /// (so with the JIT cold, as in the executable): the device, opening the menu's clips (their
-    /// headers; the decode runs on workers), the scene build and first frame (which waits for the
-    /// greeting's samples and the first piece of the music), and one more frame for comparison.
-    /// </summary>
-    static void Breakdown()
-    {
-        var clock = Stopwatch.StartNew();
-        double Lap()
-        {
-            double ms = clock.Elapsed.TotalMilliseconds;
-            clock.Restart();
-            return ms;
-        }
-        var folder = Directory.CreateTempSubdirectory("earshot-breakdown-").FullName;
-        using var runtime = new GameRuntime(new GameRuntimeOptions
-        {
-            Seed = 1,
-            Log = Log.InMemory(),
-            DataFolder = folder,
-            Audio = new AudioOptions { Mode = AudioMode.Loopback, Hrtf = true },
-        });
-        double device = Lap();
-        var assets = AssetCatalog.Default;
-        double script = Lap();
-        assets.Music("menu");
-        double music = Lap();
-        foreach (var id in new[] { "menu.story", "menu.story.desc", "menu.endless", "menu.endless.desc", "menu.confirm", "menu.greet.first", "menu.greet" }) assets.Voice(id);
-        double voices = Lap();
-        SceneCatalog.Register(runtime);
-        runtime.LoadScene(MainMenuScene.Name);
-        runtime.Step(1.0 / 60);
-        double first = Lap();
-        runtime.Step(1.0 / 60);
-        double second = Lap();
-        Directory.Delete(folder, recursive: true);
-        Console.WriteLine(Invariant($"cold first frame, in process (ms): device and HRTF {device:0.0}, line script {script:0.0}, opening the menu music {music:0.0}, opening the menu's lines {voices:0.0}, scene build and first frame {first:0.0}, next frame {second:0.00}"));
     }
 
     /// <summary>
@@ -244,16 +130,6 @@ public static class ExecutableMeasurements
         return 0;
     }
 
-    /// <summary>Seconds from the start of a 32-bit float WAV file to its first sample above -50 dBFS.</summary>
-    static double FirstAudibleSecond(string wav)
-    {
-        var file = WavFile.Read(wav);
-        var samples = file.FloatSamples();
-        for (int i = 0; i < samples.Length; i++)
-            if (Math.Abs(samples[i]) > AudibleLevel) return i / file.Channels / (double)file.SampleRate;
-        throw new InvalidOperationException(wav + " never rises above -50 dBFS");
-    }
-
     /// <summary>The Release apphost of the game, built first; OpenAL Soft reads the game's alsoft.conf beside it.</summary>
     internal static string BuildExecutable() => Build(Path.Combine("src", "Earshot"), "Earshot");
 
@@ -269,20 +145,6 @@ public static class ExecutableMeasurements
         var exe = Path.Combine(project, "bin", "Release", "net10.0", name);
         if (!File.Exists(exe)) throw new InvalidOperationException("no executable at " + exe);
         return exe;
-    }
-
-    /// <summary>Publishes the project in <paramref name="folder"/> for linux-x64 as the packages are made, into <paramref name="output"/>; its executable <paramref name="name"/>.</summary>
-    static string Publish(string folder, string output, string name)
-    {
-        var project = Path.Combine(RepositoryRoot(), folder);
-        string[] args = ["publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", output, "-v", "q", "--nologo",
-            "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-p:PublishSingleFile=true", "-p:DebugType=none"];
-        using (var publish = Process.Start(new ProcessStartInfo("dotnet", args) { UseShellExecute = false })!)
-        {
-            publish.WaitForExit();
-            if (publish.ExitCode != 0) throw new InvalidOperationException(folder + " did not publish");
-        }
-        return Path.Combine(output, name);
     }
 
     /// <summary>The folder of Earshot.slnx above this program.</summary>

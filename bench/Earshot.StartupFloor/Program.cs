@@ -1,14 +1,16 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
-using Silk.NET.Core.Contexts;
-using Silk.NET.OpenAL;
 
 namespace Earshot.StartupFloor;
 
 /// <summary>
 /// The start-up floor: a process that loads the game's OpenAL Soft, opens the loopback device with
 /// the game's attributes (48 kHz stereo float, HRTF, 255 mono sources and one stereo), renders one
-/// frame's buffer of 800 samples and exits. Nothing of a game can be heard sooner than this.
-/// Prints the HRTF state and exits 0, or 1 with the reason.
+/// frame's buffer of 800 samples and exits. Nothing of a game can be heard sooner than this. It calls
+/// OpenAL Soft through bare function pointers, the least a .NET program can do to reach it.
+/// Prints the HRTF state and the moment the buffer was rendered on the monotonic clock (Stopwatch's),
+/// and exits 0, or 1 with the reason.
 /// </summary>
 public static unsafe class Program
 {
@@ -25,10 +27,21 @@ public static unsafe class Program
         // Beside the executable in a published build, under runtimes/ in a build's output, as the game looks for it.
         var path = Path.Combine(AppContext.BaseDirectory, file);
         if (!File.Exists(path)) path = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file);
-        nint handle = NativeLibrary.Load(path);
-        using var alc = new ALContext(new LamdaNativeContext(name => NativeLibrary.TryGetExport(handle, name, out var p) ? p : 0));
-        var open = (delegate* unmanaged[Cdecl]<byte*, Device*>)alc.GetProcAddress(null, "alcLoopbackOpenDeviceSOFT");
-        var render = (delegate* unmanaged[Cdecl]<Device*, void*, int, void>)alc.GetProcAddress(null, "alcRenderSamplesSOFT");
+        nint library = NativeLibrary.Load(path);
+        nint Export(string name) => NativeLibrary.GetExport(library, name);
+        var getProc = (delegate* unmanaged[Cdecl]<void*, byte*, void*>)Export("alcGetProcAddress");
+        var createContext = (delegate* unmanaged[Cdecl]<void*, int*, void*>)Export("alcCreateContext");
+        var makeCurrent = (delegate* unmanaged[Cdecl]<void*, byte>)Export("alcMakeContextCurrent");
+        var getIntegers = (delegate* unmanaged[Cdecl]<void*, int, int, int*, void>)Export("alcGetIntegerv");
+        var destroyContext = (delegate* unmanaged[Cdecl]<void*, void>)Export("alcDestroyContext");
+        var closeDevice = (delegate* unmanaged[Cdecl]<void*, byte>)Export("alcCloseDevice");
+        void* Extension(string name)
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+            fixed (byte* p = bytes) return getProc(null, p);
+        }
+        var open = (delegate* unmanaged[Cdecl]<byte*, void*>)Extension("alcLoopbackOpenDeviceSOFT");
+        var render = (delegate* unmanaged[Cdecl]<void*, void*, int, void>)Extension("alcRenderSamplesSOFT");
         var device = open(null);
         if (device == null)
         {
@@ -40,21 +53,23 @@ public static unsafe class Program
             AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, Rate,
             AlcHrtf, 1, AlcMonoSources, 255, AlcStereoSources, 1, 0,
         };
-        var context = alc.CreateContext(device, attributes);
+        var context = createContext(device, attributes);
         if (context == null)
         {
             Console.Error.WriteLine("the loopback device refused a context");
             return 1;
         }
-        alc.MakeContextCurrent(context);
+        makeCurrent(context);
         var buffer = new float[Frames * 2];
         fixed (float* p = buffer) render(device, p, Frames);
+        long rendered = Stopwatch.GetTimestamp();
         int status;
-        alc.GetContextProperty(device, (GetContextInteger)AlcHrtfStatus, 1, &status);
+        getIntegers(device, AlcHrtfStatus, 1, &status);
         Console.WriteLine(status == 1 ? "HRTF on" : $"HRTF status {status}");
-        alc.MakeContextCurrent(null);
-        alc.DestroyContext(context);
-        alc.CloseDevice(device);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rendered at {rendered / (double)Stopwatch.Frequency:0.000000} s on the monotonic clock"));
+        makeCurrent(null);
+        destroyContext(context);
+        closeDevice(device);
         return 0;
     }
 }

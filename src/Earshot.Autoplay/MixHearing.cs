@@ -121,12 +121,36 @@ internal sealed class MixHearing : IHeard
 
     Moment Hear(IReadOnlyList<string> captions, double time)
     {
+        TakeWindow();
+        Unmix();
+        var (humL, humR, aide, truck, cue) = SumByKind();
+        float humDb = Db((humL + humR) / 2), aideDb = Db(aide);
+        float ild = LevelDifference(humL, humR);
+        double tickGap = 0;
+        int side = ild <= -1 ? 1 : ild >= 1 ? -1 : humDb > Silent ? Math.Sign(InterauralDelay()) : 0;
+        // A player who hears the guide goes by it: it says the side even where the ears cannot.
+        if (ticks.Knows && ListensForTicks()) side = HearGuide(time, side, out tickGap);
+        bool cueBegan = HearCueBegin(cue);
+        var started = HearLines(captions);
+        var moment = new Moment(time, humDb, side, ild, aideDb, cueBegan, (float)Math.Sqrt(truck), linesBefore, started) { TickGap = tickGap, TickAt = tickTime };
+        if (Trace) TraceMoment(moment, cue, truck);
+        return moment;
+    }
+
+    // The last window's worth of each ear, oldest first.
+    void TakeWindow()
+    {
         for (int i = 0; i < Spectrum.Size; i++)
         {
             int at = (head + i) % Spectrum.Size;
             windowL[i] = left[at];
             windowR[i] = right[at];
         }
+    }
+
+    // Each ear's bands as amounts of the learned sounds: smoothed for the steady hums, as they are for the cue.
+    void Unmix()
+    {
         spectrum.Analyse(i => windowL[i], bandsL);
         spectrum.Analyse(i => windowR[i], bandsR);
         for (int b = 0; b < Spectrum.Bands; b++)
@@ -138,7 +162,11 @@ internal sealed class MixHearing : IHeard
         unmixer.Fit(smoothR, amountsR, expected);
         unmixer.Fit(bandsL, fastL, expected);
         unmixer.Fit(bandsR, fastR, expected);
+    }
 
+    // The amounts summed by kind: the hunted hum in each ear, the aide, the truck and the cue over both.
+    (double HumL, double HumR, double Aide, double Truck, double Cue) SumByKind()
+    {
         double humL = 0, humR = 0, aide = 0, truck = 0, cue = 0;
         var atoms = book.Atoms;
         for (int a = 0; a < atoms.Count; a++)
@@ -151,39 +179,56 @@ internal sealed class MixHearing : IHeard
                 case SoundBook.Kind.Cue: cue += (fastL[a] + fastR[a]) / 2; break;
             }
         }
-        float humDb = Db((humL + humR) / 2), aideDb = Db(aide);
+        return (humL, humR, aide, truck, cue);
+    }
+
+    // In decibels, left over right, to the decibel.
+    static float LevelDifference(double humL, double humR)
+    {
         // A hum heard in one ear only is as far to that side as a level difference says.
         double floor = (humL + humR) * 1e-4 + 1e-15;
-        float ild = humL + humR > 0 ? MathF.Round((float)Math.Clamp(10 * Math.Log10((humL + floor) / (humR + floor)), -40, 40)) : 0;
-        double tickGap = 0;
-        int side = ild <= -1 ? 1 : ild >= 1 ? -1 : humDb > Silent ? Math.Sign(InterauralDelay()) : 0;
-        // A player who hears the guide goes by it: it says the side even where the ears cannot.
-        if (ticks.Knows && ListensForTicks())
-        {
-            int tick = ticks.Hear(windowL, windowR, time);
-            if (tick != 0) (tickSide, tickBefore, tickTime) = (tick, tickTime, time);
-            if (time - tickTime <= TickHold) side = tickSide;
-            if (time - tickBefore <= 2 * TickHold) tickGap = tickTime - tickBefore;
-            if (Trace && tick != 0) Console.Error.WriteLine($"tick {time:0.000} side {tick}");
-        }
+        return humL + humR > 0 ? MathF.Round((float)Math.Clamp(10 * Math.Log10((humL + floor) / (humR + floor)), -40, 40)) : 0;
+    }
+
+    // The side the last tick said while it is recent, else <paramref name="side"/>; and the gap
+    // between the last two ticks, which says how far off he is.
+    int HearGuide(double time, int side, out double tickGap)
+    {
+        tickGap = 0;
+        int tick = ticks.Hear(windowL, windowR, time);
+        if (tick != 0) (tickSide, tickBefore, tickTime) = (tick, tickTime, time);
+        if (time - tickTime <= TickHold) side = tickSide;
+        if (time - tickBefore <= 2 * TickHold) tickGap = tickTime - tickBefore;
+        if (Trace && tick != 0) Console.Error.WriteLine($"tick {time:0.000} side {tick}");
+        return side;
+    }
+
+    bool HearCueBegin(double cue)
+    {
         // The cue is heard when it stands out: at least a fourteenth of its full level in the mix.
         bool cueOn = cue > 0.005;
         bool cueBegan = cueOn && !cueWasOn;
         cueWasOn = cueOn;
+        return cueBegan;
+    }
 
+    // The partner's lines captioned now, as ids, kept in linesBefore; returns those that began.
+    string[] HearLines(IReadOnlyList<string> captions)
+    {
         var lines = new List<string>(captions.Count);
         foreach (var c in captions)
             if (lineOfCaption.TryGetValue(c, out var id) && !lines.Contains(id)) lines.Add(id);
         var started = lines.Where(l => !linesBefore.Contains(l)).ToArray();
         linesBefore = lines.ToArray();
-        var moment = new Moment(time, humDb, side, ild, aideDb, cueBegan, (float)Math.Sqrt(truck), linesBefore, started) { TickGap = tickGap, TickAt = tickTime };
-        if (Trace)
-        {
-            var top = Enumerable.Range(0, atoms.Count).OrderByDescending(a => amountsL[a] + amountsR[a]).Take(4)
-                .Select(a => $"{atoms[a].Name}:{Db((amountsL[a] + amountsR[a]) / 2)}");
-            Console.Error.WriteLine($"hear {time:0.000} hum {humDb} ild {ild} side {side} aide {aideDb} cue {cue:0.0000} truck {Math.Sqrt(truck):0.000} lines {string.Join(',', linesBefore)} top {string.Join(' ', top)}");
-        }
-        return moment;
+        return started;
+    }
+
+    void TraceMoment(Moment m, double cue, double truck)
+    {
+        var atoms = book.Atoms;
+        var top = Enumerable.Range(0, atoms.Count).OrderByDescending(a => amountsL[a] + amountsR[a]).Take(4)
+            .Select(a => $"{atoms[a].Name}:{Db((amountsL[a] + amountsR[a]) / 2)}");
+        Console.Error.WriteLine($"hear {m.Time:0.000} hum {m.HumDb} ild {m.HumIld} side {m.HumSide} aide {m.AideDb} cue {cue:0.0000} truck {Math.Sqrt(truck):0.000} lines {string.Join(',', linesBefore)} top {string.Join(' ', top)}");
     }
 
     // Levels are made out to the decibel; anything more than 90 dB under full is not heard.

@@ -75,24 +75,8 @@ internal sealed class MixHunter
     /// <summary>One frame: <paramref name="m"/> is the moment heard last (already <see cref="MixHearing.Reaction"/> old), <paramref name="fresh"/> whether it is new.</summary>
     public void Tick(MixHearing.Moment? m, bool fresh, IHeard heard, double now)
     {
-        // At an edge the sight stops while the finger goes on: from where it was when she said so, no
-        // further that way.
-        if (heard.Began("remark.left"))
-        {
-            direction = 1;
-            leftEdge = (path.At(m?.Time ?? now) ?? sight).X;
-            sight.X = Math.Max(sight.X, leftEdge.Value);
-            if (state == State.Track) ToSearch();
-        }
-        if (heard.Began("remark.bot")) lowEdge = (path.At(m?.Time ?? now) ?? sight).Y;
-        if (heard.Began("remark.top")) highEdge = (path.At(m?.Time ?? now) ?? sight).Y;
-        if (heard.Began("remark.right"))
-        {
-            direction = -1;
-            rightEdge = (path.At(m?.Time ?? now) ?? sight).X;
-            sight.X = Math.Min(sight.X, rightEdge.Value);
-            if (state == State.Track) ToSearch();
-        }
+        StopAtNamedEdges(m, heard, now);
+        // Nothing heard yet: the first moment is still a reaction away. Hold still.
         if (m == null)
         {
             Move(Vector2.Zero, now);
@@ -100,166 +84,248 @@ internal sealed class MixHunter
         }
         bool heardHum = m.HumDb > Detect;
         if (fresh) HearSide(m, heardHum);
-        // Speech drowns what the hums say: hold still and listen to her, and a moment longer for her
-        // voice to fade from the ear, unless a shot is lined up.
-        if (m.Lines.Length > 0) lastSpeech = m.Time;
-        if (m.Time < lastSpeech + AfterSpeech && state is not (State.Aim or State.Reload or State.Scan or State.Return or State.Ambush))
+        if (HoldStillForSpeech(m))
         {
             Move(Vector2.Zero, now);
             return;
         }
         if (MixHearing.Trace) Console.Error.WriteLine($"hunt {now:0.000} {state} sight {sight.X:0.0},{sight.Y:0.0} heard@{m.Time:0.000} hum {m.HumDb} side {m.HumSide} cue {m.CueBegan}");
+        if (AimOrFireOnCue(m, fresh, heardHum, now)) return;
+        switch (state)
+        {
+            case State.Search: SweepUntilHeardOnASide(heardHum, now); break;
+            case State.Track: TurnUntilEarsSwap(m, fresh, heardHum, now); break;
+            case State.Return: GoToColumn(now); break;
+            case State.Scan: ScanColumnForCue(fresh, heardHum, now); break;
+            case State.Aim: TurnOntoBodyThenFire(m, now); break;
+            case State.Reload: JudgeShotOnceReloaded(m, heardHum, now); break;
+            case State.Ambush: WaitForWalker(m, fresh, heardHum, now); break;
+        }
+    }
+
+    // Where the sight was at a moment heard late; where it is, if the path has forgotten.
+    Vector2 SightAt(double time) => path.At(time) ?? sight;
+
+    // At an edge the sight stops while the finger goes on: from where it was when she said so, no
+    // further that way.
+    void StopAtNamedEdges(MixHearing.Moment? m, IHeard heard, double now)
+    {
+        if (heard.Began("remark.left"))
+        {
+            direction = 1;
+            leftEdge = SightAt(m?.Time ?? now).X;
+            sight.X = Math.Max(sight.X, leftEdge.Value);
+            if (state == State.Track) ToSearch();
+        }
+        if (heard.Began("remark.bot")) lowEdge = SightAt(m?.Time ?? now).Y;
+        if (heard.Began("remark.top")) highEdge = SightAt(m?.Time ?? now).Y;
+        if (heard.Began("remark.right"))
+        {
+            direction = -1;
+            rightEdge = SightAt(m?.Time ?? now).X;
+            sight.X = Math.Min(sight.X, rightEdge.Value);
+            if (state == State.Track) ToSearch();
+        }
+    }
+
+    // Speech drowns what the hums say: hold still and listen to her, and a moment longer for her
+    // voice to fade from the ear, unless a shot is lined up.
+    bool HoldStillForSpeech(MixHearing.Moment m)
+    {
+        if (m.Lines.Length > 0) lastSpeech = m.Time;
+        return m.Time < lastSpeech + AfterSpeech && state is not (State.Aim or State.Reload or State.Scan or State.Return or State.Ambush);
+    }
+
+    // The cue sounds as the sight crosses a body: fire at once from an ambush, else aim into the body;
+    // true when it fired.
+    bool AimOrFireOnCue(MixHearing.Moment m, bool fresh, bool heardHum, double now)
+    {
         // A cue with the aide's hum the louder is on the aide: never fire there.
-        if (fresh && m.CueBegan && state == State.Ambush && heardHum && m.HumDb >= m.AideDb + 3)
+        bool onHunted = fresh && m.CueBegan && heardHum && m.HumDb >= m.AideDb + 3;
+        if (!onHunted) return false;
+        if (state == State.Ambush)
         {
             // It walked into a still sight, and is only a step past the edge: fire now.
             Fire(m, now);
+            return true;
+        }
+        if (state is not (State.Reload or State.Aim)) AimIntoBody(m);
+        return false;
+    }
+
+    void AimIntoBody(MixHearing.Moment m)
+    {
+        var where = SightAt(m.Time);
+        // The cue sounds as the sight crosses the body's edge: half a body further in, which is
+        // narrower across than up and down.
+        var heading = path.HeadingAt(m.Time);
+        aimAt = where + new Vector2(heading.X * HalfWidth, heading.Y * HalfHeight);
+        state = State.Aim;
+    }
+
+    void SweepUntilHeardOnASide(bool heardHum, double now)
+    {
+        if (heardHum && side != 0)
+        {
+            state = State.Track;
+            swapped = 0;
+            trackDirection = side;
+            lastSideTime = sideTime;
             return;
         }
-        if (fresh && m.CueBegan && state is not (State.Reload or State.Aim or State.Ambush) && heardHum && m.HumDb >= m.AideDb + 3)
+        Move(new Vector2(direction * SearchSpeed, TowardKnownY(ScanSpeed)), now);
+    }
+
+    // Turns toward the ear the hum is louder in; once it has swapped ears, goes back to where it did.
+    void TurnUntilEarsSwap(MixHearing.Moment m, bool fresh, bool heardHum, double now)
+    {
+        if (!heardHum)
         {
-            var where = path.At(m.Time) ?? sight;
-            // The cue sounds as the sight crosses the body's edge: half a body further in, which is
-            // narrower across than up and down.
-            var heading = path.HeadingAt(m.Time);
-            aimAt = where + new Vector2(heading.X * HalfWidth, heading.Y * HalfHeight);
-            state = State.Aim;
+            ToSearch();
+            return;
         }
-        switch (state)
+        if (fresh && HasSwappedEars())
         {
-            case State.Search:
-                if (heardHum && side != 0)
-                {
-                    state = State.Track;
-                    swapped = 0;
-                    trackDirection = side;
-                    lastSideTime = sideTime;
-                    break;
-                }
-                Move(new Vector2(direction * SearchSpeed, TowardKnownY(ScanSpeed)), now);
-                break;
-            case State.Track:
-                if (!heardHum)
-                {
-                    ToSearch();
-                    break;
-                }
-                if (fresh && side == -trackDirection && ++swapped >= SwapMoments)
-                {
-                    // It swapped ears: the enemy's bearing lies between the last moment on this side and the first on the other.
-                    var before = path.At(lastSideTime) ?? sight;
-                    var after = path.At(firstSwapTime) ?? sight;
-                    targetX = (before.X + after.X) / 2;
-                    jitter = 0;
-                    steps = 0;
-                    state = State.Return;
-                    break;
-                }
-                if (fresh && side == -trackDirection && swapped == 1) firstSwapTime = sideTime;
-                if (fresh && side == trackDirection)
-                {
-                    swapped = 0;
-                    lastSideTime = sideTime;
-                }
-                // Quick while one ear has it much louder, or while the guide ticks slowly (he is far off);
-                // slow near the bearing, where the ears or the ticks swap.
-                float lead = m.TickGap > 0 ? GuideLead(m) : MathF.Abs(m.HumIld) * 0.6f;
-                float speed = Math.Clamp(lead, 1.5f, SearchSpeed);
-                Move(new Vector2(trackDirection * speed, TowardKnownY(ScanSpeed)), now);
-                break;
-            case State.Return:
-                float dx = targetX + Jitters[jitter % Jitters.Length] - sight.X;
-                if (MathF.Abs(dx) < 0.5f)
-                {
-                    StartScan();
-                    break;
-                }
-                Move(new Vector2(Math.Clamp(dx, -ReturnSpeed, ReturnSpeed), TowardKnownY(ScanSpeed)), now);
-                break;
-            case State.Scan:
-                if (fresh && heardHum && side != 0) { if (side > 0) columnRight++; else columnLeft++; }
-                if (scanTargets.Count == 0)
-                {
-                    // No cue in this column. If the hum was all the while on one side, the column was
-                    // beside him: the next one a step that way.
-                    int votes = columnRight + columnLeft;
-                    if (votes >= MinColumnVotes && Math.Max(columnRight, columnLeft) >= 0.8 * votes && steps < MaxSteps)
-                    {
-                        steps++;
-                        targetX = sight.X + (columnRight > columnLeft ? ColumnStep : -ColumnStep);
-                        jitter = 0;
-                        state = State.Return;
-                        break;
-                    }
-                    jitter++;
-                    if (jitter % Jitters.Length == 0)
-                    {
-                        // No cue anywhere near where the ears swapped: follow the hum again.
-                        ToSearch();
-                        break;
-                    }
-                    state = State.Return;
-                    break;
-                }
-                // A height past the top or bottom of the view is as far as the sight goes.
-                float wantY = Math.Clamp(scanTargets.Peek(), lowEdge ?? float.MinValue, highEdge ?? float.MaxValue);
-                float dy = wantY - sight.Y;
-                if (MathF.Abs(dy) < 0.5f)
-                {
-                    scanTargets.Dequeue();
-                    break;
-                }
-                Move(new Vector2(0, Math.Clamp(dy, -ScanSpeed, ScanSpeed)), now);
-                break;
-            case State.Aim:
-                var to = aimAt - sight;
-                if (to.Length() < 0.5f)
-                {
-                    Fire(m, now);
-                    break;
-                }
-                Move(to.Length() > ReturnSpeed ? Vector2.Normalize(to) * ReturnSpeed : to, now);
-                break;
-            case State.Reload:
-                Move(Vector2.Zero, now);
-                // Judge the shot from what was heard after it, once the gun is ready again.
-                if (now < reloadUntil || m.Time < firedAt + 1.5) break;
-                if (!heardHum || m.HumDb <= humAtShot - 10)
-                {
-                    knownY = sight.Y;
-                    Kills++;
-                    if (MixHearing.Trace) Console.Error.WriteLine($"kill {now:0.000}");
-                    ToSearch();
-                }
-                else
-                {
-                    // Missed, most likely a walker that had moved on: wait where it was for it to walk back
-                    // into the sight; it paces to and fro.
-                    state = State.Ambush;
-                    ambushUntil = now + AmbushSeconds;
-                    knownY = sight.Y;
-                }
-                break;
-            case State.Ambush:
-                Move(Vector2.Zero, now);
-                if (fresh && heardHum && now < ambushUntil - AmbushSeconds + 0.6) ambushLevel = m.HumDb;
-                // A hum that holds its level while the sight holds still is no walker: look about
-                // again rather than wait for him.
-                bool still = now > ambushUntil - AmbushSeconds + StillSeconds && fresh && heardHum && MathF.Abs(m.HumDb - ambushLevel) <= 2;
-                if (now < ambushUntil && !still) break;
-                knownY ??= sight.Y;
-                if (still)
-                {
-                    // Standing: the shot went beside him; look in the columns around.
-                    targetX = sight.X;
-                    jitter = 0;
-                    StartScan();
-                    break;
-                }
-                // It did not come back: follow its hum again.
-                ToSearch();
-                break;
+            // The enemy's bearing lies between the last moment on this side and the first on the other.
+            var before = SightAt(lastSideTime);
+            var after = SightAt(firstSwapTime);
+            targetX = (before.X + after.X) / 2;
+            jitter = 0;
+            steps = 0;
+            state = State.Return;
+            return;
         }
+        Move(new Vector2(trackDirection * TrackSpeed(m), TowardKnownY(ScanSpeed)), now);
+    }
+
+    // Counts the moments in a row on the other ear, noting when the first was and when the last on
+    // this ear was; true once there are enough.
+    bool HasSwappedEars()
+    {
+        if (side == -trackDirection && ++swapped >= SwapMoments) return true;
+        if (side == -trackDirection && swapped == 1) firstSwapTime = sideTime;
+        if (side == trackDirection)
+        {
+            swapped = 0;
+            lastSideTime = sideTime;
+        }
+        return false;
+    }
+
+    // Quick while one ear has it much louder, or while the guide ticks slowly (he is far off); slow
+    // near the bearing, where the ears or the ticks swap.
+    float TrackSpeed(MixHearing.Moment m)
+    {
+        float lead = m.TickGap > 0 ? GuideLead(m) : MathF.Abs(m.HumIld) * 0.6f;
+        return Math.Clamp(lead, 1.5f, SearchSpeed);
+    }
+
+    // To the column to scan next: the bearing, a step beside it, or one of the jitters around it.
+    void GoToColumn(double now)
+    {
+        float dx = targetX + Jitters[jitter % Jitters.Length] - sight.X;
+        if (MathF.Abs(dx) < 0.5f)
+        {
+            StartScan();
+            return;
+        }
+        Move(new Vector2(Math.Clamp(dx, -ReturnSpeed, ReturnSpeed), TowardKnownY(ScanSpeed)), now);
+    }
+
+    void ScanColumnForCue(bool fresh, bool heardHum, double now)
+    {
+        if (fresh && heardHum && side != 0) { if (side > 0) columnRight++; else columnLeft++; }
+        if (scanTargets.Count == 0)
+        {
+            ChooseNextColumn();
+            return;
+        }
+        // A height past the top or bottom of the view is as far as the sight goes.
+        float wantY = Math.Clamp(scanTargets.Peek(), lowEdge ?? float.MinValue, highEdge ?? float.MaxValue);
+        float dy = wantY - sight.Y;
+        if (MathF.Abs(dy) < 0.5f)
+        {
+            scanTargets.Dequeue();
+            return;
+        }
+        Move(new Vector2(0, Math.Clamp(dy, -ScanSpeed, ScanSpeed)), now);
+    }
+
+    // No cue in this column. If the hum was all the while on one side, the column was beside him: the
+    // next one a step that way; else the next jitter, and after the last of them the hum again.
+    void ChooseNextColumn()
+    {
+        int columnVotes = columnRight + columnLeft;
+        if (columnVotes >= MinColumnVotes && Math.Max(columnRight, columnLeft) >= 0.8 * columnVotes && steps < MaxSteps)
+        {
+            steps++;
+            targetX = sight.X + (columnRight > columnLeft ? ColumnStep : -ColumnStep);
+            jitter = 0;
+            state = State.Return;
+            return;
+        }
+        jitter++;
+        if (jitter % Jitters.Length == 0)
+        {
+            // No cue anywhere near where the ears swapped: follow the hum again.
+            ToSearch();
+            return;
+        }
+        state = State.Return;
+    }
+
+    void TurnOntoBodyThenFire(MixHearing.Moment m, double now)
+    {
+        var to = aimAt - sight;
+        if (to.Length() < 0.5f)
+        {
+            Fire(m, now);
+            return;
+        }
+        Move(to.Length() > ReturnSpeed ? Vector2.Normalize(to) * ReturnSpeed : to, now);
+    }
+
+    // Judge the shot from what was heard after it, once the gun is ready again.
+    void JudgeShotOnceReloaded(MixHearing.Moment m, bool heardHum, double now)
+    {
+        Move(Vector2.Zero, now);
+        if (now < reloadUntil || m.Time < firedAt + 1.5) return;
+        if (!heardHum || m.HumDb <= humAtShot - 10)
+        {
+            knownY = sight.Y;
+            Kills++;
+            if (MixHearing.Trace) Console.Error.WriteLine($"kill {now:0.000}");
+            ToSearch();
+        }
+        else
+        {
+            // Missed, most likely a walker that had moved on: wait where it was for it to walk back
+            // into the sight; it paces to and fro.
+            state = State.Ambush;
+            ambushUntil = now + AmbushSeconds;
+            knownY = sight.Y;
+        }
+    }
+
+    void WaitForWalker(MixHearing.Moment m, bool fresh, bool heardHum, double now)
+    {
+        Move(Vector2.Zero, now);
+        if (fresh && heardHum && now < ambushUntil - AmbushSeconds + 0.6) ambushLevel = m.HumDb;
+        // A hum that holds its level while the sight holds still is no walker: look about
+        // again rather than wait for him.
+        bool still = now > ambushUntil - AmbushSeconds + StillSeconds && fresh && heardHum && MathF.Abs(m.HumDb - ambushLevel) <= 2;
+        if (now < ambushUntil && !still) return;
+        knownY ??= sight.Y;
+        if (still)
+        {
+            // Standing: the shot went beside him; look in the columns around.
+            targetX = sight.X;
+            jitter = 0;
+            StartScan();
+            return;
+        }
+        // It did not come back: follow its hum again.
+        ToSearch();
     }
 
     // How far to turn this frame by the guide: its pace at the tick before last said how far he was

@@ -50,103 +50,145 @@ internal sealed class ScopeHunter
     /// <summary>One frame of hunting.</summary>
     public void Tick(Hearing h, double now)
     {
+        TurnBackAtNamedEdges(h);
+        if (FireOnCue(h, now)) return;
+        switch (state)
+        {
+            case State.Search: SweepUntilHeard(h); break;
+            case State.Climb: ClimbTheHum(h); break;
+            case State.Return: GoBackToLoudest(); break;
+            case State.Scan: ScanForCue(); break;
+            case State.Reload: JudgeShotOnceReloaded(h, now); break;
+        }
+    }
+
+    // At an edge the hum cannot be climbed further that way.
+    void TurnBackAtNamedEdges(Hearing h)
+    {
         if (h.Began("remark.left")) { direction = 1; if (state == State.Climb) ToReturn(); }
         if (h.Began("remark.right")) { direction = -1; if (state == State.Climb) ToReturn(); }
+    }
+
+    // True when it fired.
+    bool FireOnCue(Hearing h, double now)
+    {
         // A cue nearer the aide's hum than the hunted one is on the aide.
         if (state != State.Reload && h.CueBegan && !hand.Tapping && h.LoudestOf("enemy_aide") < h.EnemyLevel)
         {
             Fire(h, now);
+            return true;
+        }
+        return false;
+    }
+
+    void SweepUntilHeard(Hearing h)
+    {
+        if (h.EnemyLevel > 0)
+        {
+            state = State.Climb;
+            bestLevel = h.EnemyLevel;
+            bestX = x;
+            falling = 0;
+            rose = flipped = false;
+            if (h.EnemyBalance != 0) direction = Math.Sign(h.EnemyBalance);
             return;
         }
-        switch (state)
+        Move(direction * SearchSpeed, 0);
+    }
+
+    // Along the horizon while the hum grows louder; a few frames of it falling, or silence, is past the top.
+    void ClimbTheHum(Hearing h)
+    {
+        NoteLoudest(h);
+        if (falling >= 4 || h.EnemyLevel == 0)
         {
-            case State.Search:
-                if (h.EnemyLevel > 0)
-                {
-                    state = State.Climb;
-                    bestLevel = h.EnemyLevel;
-                    bestX = x;
-                    falling = 0;
-                    rose = flipped = false;
-                    if (h.EnemyBalance != 0) direction = Math.Sign(h.EnemyBalance);
-                    break;
-                }
-                Move(direction * SearchSpeed, 0);
-                break;
-            case State.Climb:
-                if (h.EnemyLevel > bestLevel)
-                {
-                    if (h.EnemyLevel > bestLevel * 1.0001f) rose = true;
-                    bestLevel = h.EnemyLevel;
-                    bestX = x;
-                    falling = 0;
-                }
-                else if (h.EnemyLevel < bestLevel) falling++;
-                if (falling >= 4 || h.EnemyLevel == 0)
-                {
-                    if (!rose && !flipped)
-                    {
-                        // Started on the far slope: turn round and climb the other way.
-                        flipped = true;
-                        direction = -direction;
-                        falling = 0;
-                    }
-                    else
-                    {
-                        ToReturn();
-                        break;
-                    }
-                }
-                Move(direction * ClimbSpeed, 0);
-                break;
-            case State.Return:
-                float dx = bestX + Jitters[jitter % Jitters.Length] - x;
-                if (MathF.Abs(dx) < 0.5f)
-                {
-                    StartScan();
-                    break;
-                }
-                Move(Math.Clamp(dx, -ClimbSpeed, ClimbSpeed), 0);
-                break;
-            case State.Scan:
-                if (scanTargets.Count == 0)
-                {
-                    jitter++;
-                    if (jitter % Jitters.Length == 0)
-                    {
-                        // No cue anywhere near the loudest place: listen again from scratch.
-                        state = State.Search;
-                        break;
-                    }
-                    state = State.Return;
-                    break;
-                }
-                float dy = scanTargets.Peek() - y;
-                if (MathF.Abs(dy) < 0.5f)
-                {
-                    scanTargets.Dequeue();
-                    break;
-                }
-                Move(0, Math.Clamp(dy, -ScanSpeed, ScanSpeed));
-                break;
-            case State.Reload:
-                Move(0, 0);
-                if (!waitedForKill && now >= reloadUntil - 1.6)
-                {
-                    waitedForKill = true;
-                    // A hum that went quiet at the shot was the one hit.
-                    if (h.EnemyLevel < levelAtShot * 0.5f) jitter = 0;
-                }
-                if (now < reloadUntil) break;
-                if (h.EnemyLevel <= 0 || h.EnemyLevel < levelAtShot * 0.5f)
-                {
-                    Kills++;
-                    state = State.Search;
-                    jitter = 0;
-                }
-                else StartScan();
-                break;
+            if (!rose && !flipped)
+            {
+                // Started on the far slope: turn round and climb the other way.
+                flipped = true;
+                direction = -direction;
+                falling = 0;
+            }
+            else
+            {
+                ToReturn();
+                return;
+            }
         }
+        Move(direction * ClimbSpeed, 0);
+    }
+
+    // The loudest level heard on this climb and where it was, and how many frames it has fallen since.
+    void NoteLoudest(Hearing h)
+    {
+        if (h.EnemyLevel > bestLevel)
+        {
+            if (h.EnemyLevel > bestLevel * 1.0001f) rose = true;
+            bestLevel = h.EnemyLevel;
+            bestX = x;
+            falling = 0;
+        }
+        else if (h.EnemyLevel < bestLevel) falling++;
+    }
+
+    // To the loudest place, or one of the jitters around it.
+    void GoBackToLoudest()
+    {
+        float dx = bestX + Jitters[jitter % Jitters.Length] - x;
+        if (MathF.Abs(dx) < 0.5f)
+        {
+            StartScan();
+            return;
+        }
+        Move(Math.Clamp(dx, -ClimbSpeed, ClimbSpeed), 0);
+    }
+
+    void ScanForCue()
+    {
+        if (scanTargets.Count == 0)
+        {
+            NextJitterOrStartOver();
+            return;
+        }
+        float dy = scanTargets.Peek() - y;
+        if (MathF.Abs(dy) < 0.5f)
+        {
+            scanTargets.Dequeue();
+            return;
+        }
+        Move(0, Math.Clamp(dy, -ScanSpeed, ScanSpeed));
+    }
+
+    void NextJitterOrStartOver()
+    {
+        jitter++;
+        if (jitter % Jitters.Length == 0)
+        {
+            // No cue anywhere near the loudest place: listen again from scratch.
+            state = State.Search;
+            return;
+        }
+        state = State.Return;
+    }
+
+    // A kill starts the search over; a miss scans the same place again.
+    void JudgeShotOnceReloaded(Hearing h, double now)
+    {
+        Move(0, 0);
+        if (!waitedForKill && now >= reloadUntil - 1.6)
+        {
+            waitedForKill = true;
+            // A hum that went quiet at the shot was the one hit.
+            if (h.EnemyLevel < levelAtShot * 0.5f) jitter = 0;
+        }
+        if (now < reloadUntil) return;
+        if (h.EnemyLevel <= 0 || h.EnemyLevel < levelAtShot * 0.5f)
+        {
+            Kills++;
+            state = State.Search;
+            jitter = 0;
+        }
+        else StartScan();
     }
 
     void ToReturn()

@@ -342,22 +342,6 @@ public sealed class SceneObject : ILifetime
         return null;
     }
 
-    /// <summary>Every component of type <typeparamref name="T"/> on this object and below, depth-first.</summary>
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        CollectInChildren(list, includeInactive);
-        return list;
-    }
-
-    void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
-    {
-        if (!includeInactive && !ActiveInHierarchy) return;
-        foreach (var c in components)
-            if (c is T t && c.IsAlive) into.Add(t);
-        foreach (var child in children) child.CollectInChildren(into, includeInactive);
-    }
-
     /// <summary>This object's component, else the nearest ancestor's.</summary>
     public T? GetComponentInParent<T>() where T : class
     {

@@ -185,6 +185,7 @@ public sealed class GameSession : IDisposable
     public void Step(double dt)
     {
         Runtime.Step(dt);
+        StartupStages.FrameStepped(Runtime.Log);
         Report.Observe();
         Captions.Observe();
     }

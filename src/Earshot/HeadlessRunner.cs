@@ -27,6 +27,7 @@ public static class HeadlessRunner
         while (signals.Received == null && runtime.Time.Time + FrameTime / 2 < limit && !(options.Autoplay && session.Report.BackAtMenu))
         {
             runtime.Step(FrameTime);
+            StartupStages.FrameStepped(runtime.Log);
             session.Report.Observe();
             allocations.FrameDone();
             frames++;

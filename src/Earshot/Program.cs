@@ -11,6 +11,7 @@ public static class Program
     /// <summary>Starts the game; returns the process exit code.</summary>
     public static int Main(string[] args)
     {
+        StartupStages.MainEntered();
         // Caught before anything else starts: a signal while the game is still starting ends the run as a later one does.
         using var signals = new StopSignals();
         WindowsConsole.AttachToParent();
@@ -60,6 +61,7 @@ public static class Program
 
     static int Start(AppOptions options, StopSignals signals)
     {
+        StartupStages.OptionsRead();
         // raylib's X11 build crashes the process on a display it cannot open, so on Linux the display is
         // tried first; Windows and macOS draw through their own window systems and have no DISPLAY.
         if (!options.Headless && OperatingSystem.IsLinux() && DisplayCheck.Problem() is { } noWindow)
@@ -77,6 +79,7 @@ public static class Program
         {
             using var session = GameSession.Open(options, out int code);
             if (session == null) return code;
+            StartupStages.SessionOpen();
             if (options.Headless) return Finish(session, options, HeadlessRunner.Run(session, options, signals));
             var window = new WindowRunner(session, options, fontPath, signals);
             if (OperatingSystem.IsLinux())

@@ -47,9 +47,6 @@ public sealed class WindowRunner
         touches = new DesktopTouchSource(bindings);
     }
 
-    /// <summary>The player's keys and pad buttons, which the window reads and the settings change.</summary>
-    public KeyBindings Bindings => bindings;
-
     /// <summary>What steps the session while the window opens, from <see cref="Run"/> on; null before. Stopping it again does nothing.</summary>
     public EarlyStart? EarlyStart { get; private set; }
 
@@ -103,11 +100,7 @@ public sealed class WindowRunner
 
     int Loop(GameRuntime runtime, EarlyStart early)
     {
-        Raylib.SetExitKey(KeyboardKey.Null);
-        SetIcon();
-        Raylib.SetWindowMinSize(320, 180);
-        int targetFps = Uncapped ? 0 : runtime.TargetFrameRate;
-        Raylib.SetTargetFPS(targetFps);
+        int targetFps = SetUpWindow(runtime);
         var target = Raylib.LoadRenderTexture(TouchInput.LogicalWidth, TouchInput.LogicalHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         using var fonts = new FontCache(fontPath);
@@ -119,6 +112,40 @@ public sealed class WindowRunner
         // Everything the first frame needs is there: the window's loop takes the session over.
         early.Stop();
         var speech = AppVoice.Speech(runtime.Audio, Earshot.Content.Assets.AssetCatalog.Default, runtime.Log, options.Voice ?? AppVoice.Chosen(runtime.Store, runtime.Log), window: WindowHandle);
+        var (hold, settings, appKeys) = MakeAppControls(runtime, speech);
+        var parts = new Parts(target, draw, world, ui, overlay, appKeys, hold, settings);
+        // The autoplay player, when asked for, plays in place of the mouse and keys.
+        runtime.TouchSource ??= touches;
+        var frames = new Frames(targetFps, touches.Presses);
+        try
+        {
+            while (!frames.Quit && signals.Received == null && !Raylib.WindowShouldClose()) Frame(runtime, parts, frames);
+        }
+        finally
+        {
+            speech.Release();
+            runtime.TouchSource = null;
+            Raylib.UnloadRenderTexture(target);
+            if (frames.Stats.Frames > 1) runtime.Log.Info(frames.Stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            if (frames.Allocations.Line("window") is { } line) runtime.Log.Info(line);
+        }
+        return Ended(runtime, frames.ShotDone, frames.Exit);
+    }
+
+    // No key closes the window by itself; the frame rate the runtime asks for, unless uncapped.
+    static int SetUpWindow(GameRuntime runtime)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
+        Raylib.SetWindowMinSize(320, 180);
+        int targetFps = Uncapped ? 0 : runtime.TargetFrameRate;
+        Raylib.SetTargetFPS(targetFps);
+        return targetFps;
+    }
+
+    // The pause that holds the world, the settings screen and the application's keys.
+    (WorldHold Hold, SettingsScreen Settings, AppKeys AppKeys) MakeAppControls(GameRuntime runtime, AppSpeech speech)
+    {
         var hold = new WorldHold(runtime, speech, session.Step, suspend =>
         {
             if (suspend) touches.CancelAll();
@@ -145,136 +172,165 @@ public sealed class WindowRunner
             touches.ReadForSettings(0);
         };
         var appKeys = new AppKeys(runtime, session.Captions, session.Volumes, hold, bindings, settings);
-        // The autoplay player, when asked for, plays in place of the mouse and keys.
-        runtime.TouchSource ??= touches;
-        var keys = touches.Presses;
+        return (hold, settings, appKeys);
+    }
 
+    // One frame: the keys, a step of the session, the picture, and whether the run is over.
+    void Frame(GameRuntime runtime, Parts p, Frames f)
+    {
+        double now = f.Clock.Elapsed.TotalSeconds;
+        float frameTime = (float)Math.Min(now - f.LastFrame, MaxFrameTime);
+        f.LastFrame = now;
+        if (!Uncapped && runtime.TargetFrameRate != f.TargetFps) Raylib.SetTargetFPS(f.TargetFps = runtime.TargetFrameRate);
+        f.Quit = HandleKeys(p.AppKeys, f);
+        StepSession(runtime, p, frameTime, f);
+
+        long drawStart = Stopwatch.GetTimestamp();
+        bool readout = p.AppKeys.Readout is { } r && f.Clock.Elapsed.TotalSeconds < r.Until;
+        var way = PreparePicture(runtime, p, f, readout, out bool shotDue);
+        if (shotDue)
+        {
+            if (!SaveScreenshot(p.Target, options.Screenshot!, runtime)) f.Exit = ExitCode.OutputFailed;
+            f.ShotDone = f.Quit = true;
+        }
+        if (RunIsOver(runtime)) f.Quit = true;
+        ShowPicture(runtime, p, f, way, readout, drawStart);
+        f.Stats.FrameEnded();
+
+        f.Allocations.FrameDone();
+        if (f.Stats.Frames == 1) NoteFirstFrame(runtime);
+    }
+
+    // The keys and pad buttons pressed since the last frame: a new binding, fullscreen, then the
+    // application's keys; true when they quit.
+    bool HandleKeys(AppKeys appKeys, Frames f)
+    {
+        var keys = f.Keys;
+        touches.PollGamepad();
+        keys.Drain();
+        var padPressed = touches.Gamepad.Pressed;
+        TakeNewKey(keys, ref padPressed);
+        for (int i = 0; i < keys.Keys.Count; i++)
+            if (bindings.ActionOf(keys.Keys[i]) == KeyAction.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return appKeys.Handle(keys.Keys, padPressed, f.Clock.Elapsed.TotalSeconds, Raylib.IsGamepadAvailable(0));
+    }
+
+    // The session steps (unless held), and the settings screen, when open, takes the touches.
+    void StepSession(GameRuntime runtime, Parts p, float frameTime, Frames f)
+    {
+        touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        touches.Keyboard.MenuMode = p.Settings.IsOpen || ShowsMenu(runtime.Scene);
+        long stepStart = Stopwatch.GetTimestamp();
+        p.Hold.Frame(frameTime, f.Clock.Elapsed.TotalSeconds);
+        p.Settings.Frame(p.Settings.IsOpen ? touches.ReadForSettings(frameTime) : [], runtime.Input.Touches,
+            runtime.Scene.Name == Earshot.Content.Scenes.MainMenuScene.Name, f.Clock.Elapsed.TotalSeconds);
+        f.Stats.Stepping += Stopwatch.GetElapsedTime(stepStart).TotalSeconds;
+    }
+
+    // The picture is drawn again only when something in it changed; otherwise the last one is shown
+    // again. Draws into the kept picture when the plan says so; a screenshot is taken from it.
+    PictureWay PreparePicture(GameRuntime runtime, Parts p, Frames f, bool readout, out bool shotDue)
+    {
+        f.Record.Begin();
+        p.Draw.Recording = f.Record;
+        DrawPicture(runtime, p, readout, f.Record);
+        p.Draw.Recording = null;
+        shotDue = options.Screenshot != null && !f.ShotDone && runtime.Time.Time + 1e-9 >= options.At;
+        var box = touches.Letterbox;
+        bool fits = Raylib.GetRenderWidth() == TouchInput.LogicalWidth && Raylib.GetRenderHeight() == TouchInput.LogicalHeight && box.Scale == 1;
+        var way = f.Plan.Next(f.Record.End(), fits, shotDue);
+        if (way == PictureWay.IntoKept)
+        {
+            Raylib.BeginTextureMode(p.Target);
+            DrawLayers(runtime, p, readout);
+            Raylib.EndTextureMode();
+        }
+        if (way != PictureWay.Kept) f.Stats.Drawn++;
+        return way;
+    }
+
+    // The time limit, or an autoplay run back at the menu.
+    bool RunIsOver(GameRuntime runtime) =>
+        options.Seconds is { } limit && runtime.Time.Time + 1e-9 >= limit || options.Autoplay && session.Report.BackAtMenu;
+
+    // Into the window: drawn straight, or the kept picture copied in; then shown.
+    void ShowPicture(GameRuntime runtime, Parts p, Frames f, PictureWay way, bool readout, long drawStart)
+    {
+        Raylib.BeginDrawing();
+        if (way == PictureWay.Direct) DrawLayers(runtime, p, readout);
+        else CopyKeptPicture(p.Target, f);
+        f.Stats.Drawing += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+        long swapStart = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        f.Stats.Swapping += Stopwatch.GetElapsedTime(swapStart).TotalSeconds;
+    }
+
+    // The kept picture letterboxed into the window.
+    void CopyKeptPicture(RenderTexture2D target, Frames f)
+    {
+        var box = touches.Letterbox;
+        // Pixel for pixel, the nearest texel is what the smooth filter gives, at less cost.
+        bool whole = box.Scale == 1;
+        if (whole != f.PointFiltered) Raylib.SetTextureFilter(target.Texture, (f.PointFiltered = whole) ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (box.OffsetX != 0 || box.OffsetY != 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // The logical screen is opaque: copied over the window without blending, it looks the same.
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom-up; a negative source height turns them the right way.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, TouchInput.LogicalWidth, -TouchInput.LogicalHeight),
+            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    static void NoteFirstFrame(GameRuntime runtime)
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame {sinceStart.TotalSeconds:0.00} s after start"));
+    }
+
+    // What the open window draws with, made once it is open.
+    sealed record Parts(RenderTexture2D Target, ScreenDraw Draw, WorldRenderer World, UIRenderer Ui, AppOverlay Overlay, AppKeys AppKeys, WorldHold Hold, SettingsScreen Settings);
+
+    // What the loop carries from frame to frame.
+    sealed class Frames(int targetFps, KeyPresses keys)
+    {
         // The frame's time from the hand-over on: raylib's first frame time would also count the
         // window's set-up, which the early start has already stepped.
-        var clock = Stopwatch.StartNew();
-        double lastFrame = 0;
-        var allocations = new AllocationWatch();
-        var stats = new FrameStats();
-        var record = new FrameRecord();
-        bool pointFiltered = false;
-        var plan = new PicturePlan();
-        bool quit = false, shotDone = false;
-        int exit = ExitCode.Ok;
-        try
-        {
-            while (!quit && signals.Received == null && !Raylib.WindowShouldClose())
-            {
-                double now = clock.Elapsed.TotalSeconds;
-                float frameTime = (float)Math.Min(now - lastFrame, MaxFrameTime);
-                lastFrame = now;
-                if (!Uncapped && runtime.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = runtime.TargetFrameRate);
-                touches.PollGamepad();
-                keys.Drain();
-                var padPressed = touches.Gamepad.Pressed;
-                TakeNewKey(keys, ref padPressed);
-                for (int i = 0; i < keys.Keys.Count; i++)
-                    if (bindings.ActionOf(keys.Keys[i]) == KeyAction.Fullscreen) Raylib.ToggleBorderlessWindowed();
-                quit = appKeys.Handle(keys.Keys, padPressed, clock.Elapsed.TotalSeconds, Raylib.IsGamepadAvailable(0));
-
-                touches.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
-                touches.Keyboard.MenuMode = settings.IsOpen || ShowsMenu(runtime.Scene);
-                long stepStart = Stopwatch.GetTimestamp();
-                hold.Frame(frameTime, clock.Elapsed.TotalSeconds);
-                settings.Frame(settings.IsOpen ? touches.ReadForSettings(frameTime) : [], runtime.Input.Touches,
-                    runtime.Scene.Name == Earshot.Content.Scenes.MainMenuScene.Name, clock.Elapsed.TotalSeconds);
-                stats.Stepping += Stopwatch.GetElapsedTime(stepStart).TotalSeconds;
-
-                long drawStart = Stopwatch.GetTimestamp();
-                bool readout = appKeys.Readout is { } r && clock.Elapsed.TotalSeconds < r.Until;
-                // The picture is drawn again only when something in it changed; otherwise the last one is shown again.
-                record.Begin();
-                draw.Recording = record;
-                DrawPicture(runtime, world, ui, overlay, appKeys, hold, settings, readout, record);
-                draw.Recording = null;
-                bool shotDue = options.Screenshot != null && !shotDone && runtime.Time.Time + 1e-9 >= options.At;
-                var box = touches.Letterbox;
-                bool fits = Raylib.GetRenderWidth() == TouchInput.LogicalWidth && Raylib.GetRenderHeight() == TouchInput.LogicalHeight && box.Scale == 1;
-                var way = plan.Next(record.End(), fits, shotDue);
-                if (way == PictureWay.IntoKept)
-                {
-                    Raylib.BeginTextureMode(target);
-                    DrawLayers(runtime, world, ui, overlay, appKeys, hold, settings, readout);
-                    Raylib.EndTextureMode();
-                }
-                if (way != PictureWay.Kept) stats.Drawn++;
-
-                if (shotDue)
-                {
-                    if (!SaveScreenshot(target, options.Screenshot!, runtime)) exit = ExitCode.OutputFailed;
-                    shotDone = quit = true;
-                }
-                if (options.Seconds is { } limit && runtime.Time.Time + 1e-9 >= limit) quit = true;
-                if (options.Autoplay && session.Report.BackAtMenu) quit = true;
-
-                Raylib.BeginDrawing();
-                if (way == PictureWay.Direct) DrawLayers(runtime, world, ui, overlay, appKeys, hold, settings, readout);
-                else
-                {
-                    // Pixel for pixel, the nearest texel is what the smooth filter gives, at less cost.
-                    bool whole = box.Scale == 1;
-                    if (whole != pointFiltered) Raylib.SetTextureFilter(target.Texture, (pointFiltered = whole) ? TextureFilter.Point : TextureFilter.Bilinear);
-                    if (box.OffsetX != 0 || box.OffsetY != 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
-                    // The logical screen is opaque: copied over the window without blending, it looks the same.
-                    Rlgl.DisableColorBlend();
-                    // Render textures are stored bottom-up; a negative source height turns them the right way.
-                    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, TouchInput.LogicalWidth, -TouchInput.LogicalHeight),
-                        new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.EnableColorBlend();
-                }
-                stats.Drawing += Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
-                long swapStart = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
-                stats.Swapping += Stopwatch.GetElapsedTime(swapStart).TotalSeconds;
-                stats.FrameEnded();
-
-                allocations.FrameDone();
-                if (stats.Frames == 1)
-                {
-                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame {sinceStart.TotalSeconds:0.00} s after start"));
-                }
-            }
-        }
-        finally
-        {
-            speech.Release();
-            runtime.TouchSource = null;
-            Raylib.UnloadRenderTexture(target);
-            if (stats.Frames > 1) runtime.Log.Info(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            if (allocations.Line("window") is { } line) runtime.Log.Info(line);
-        }
-        return Ended(runtime, shotDone, exit);
+        public readonly Stopwatch Clock = Stopwatch.StartNew();
+        public double LastFrame;
+        public int TargetFps = targetFps;
+        public readonly KeyPresses Keys = keys;
+        public readonly AllocationWatch Allocations = new();
+        public readonly FrameStats Stats = new();
+        public readonly FrameRecord Record = new();
+        public readonly PicturePlan Plan = new();
+        public bool PointFiltered, Quit, ShotDone;
+        public int Exit = ExitCode.Ok;
     }
 
     // The layers drawn into the current target, the kept picture or the window.
-    void DrawLayers(GameRuntime runtime, WorldRenderer world, UIRenderer ui, AppOverlay overlay, AppKeys appKeys, WorldHold hold, SettingsScreen settings, bool readout)
+    void DrawLayers(GameRuntime runtime, Parts p, bool readout)
     {
         // Translucent layers must leave the logical screen opaque, or the window and the screenshot show through it.
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawPicture(runtime, world, ui, overlay, appKeys, hold, settings, readout, null);
+        DrawPicture(runtime, p, readout, null);
         Raylib.EndBlendMode();
     }
 
     // The logical screen's layers, bottom up: drawn into the current target, or only written into the record.
-    void DrawPicture(GameRuntime runtime, WorldRenderer world, UIRenderer ui, AppOverlay overlay, AppKeys appKeys, WorldHold hold, SettingsScreen settings, bool readout, FrameRecord? record)
+    void DrawPicture(GameRuntime runtime, Parts p, bool readout, FrameRecord? record)
     {
-        world.Draw(runtime.Scene, record);
-        ui.Draw(runtime.Scene);
+        p.World.Draw(runtime.Scene, record);
+        p.Ui.Draw(runtime.Scene);
         // The help's panel has the words it says; a caption band half under it would be cut.
-        if (!appKeys.HelpShown) overlay.DrawCaption(runtime.Audio);
-        overlay.DrawSoundTags(session.Captions.Tags);
-        if (readout && appKeys.Readout is { } r) overlay.DrawVolume(r.Control, r.Percent);
-        if (hold.IsPaused) overlay.DrawPaused();
-        if (settings.IsOpen) overlay.DrawSettings(settings.Title, settings.Labels(), settings.Menu.Selected);
-        if (appKeys.HelpShown) overlay.DrawHelp(bindings);
-        else overlay.DrawHint();
+        if (!p.AppKeys.HelpShown) p.Overlay.DrawCaption(runtime.Audio);
+        p.Overlay.DrawSoundTags(session.Captions.Tags);
+        if (readout && p.AppKeys.Readout is { } r) p.Overlay.DrawVolume(r.Control, r.Percent);
+        if (p.Hold.IsPaused) p.Overlay.DrawPaused();
+        if (p.Settings.IsOpen) p.Overlay.DrawSettings(p.Settings.Title, p.Settings.Labels(), p.Settings.Menu.Selected);
+        if (p.AppKeys.HelpShown) p.Overlay.DrawHelp(bindings);
+        else p.Overlay.DrawHint();
     }
 
     // While the settings wait for a new key or button, the next one pressed is taken for it and does nothing else:

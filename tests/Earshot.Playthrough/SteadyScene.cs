@@ -16,9 +16,9 @@ namespace Earshot.Playthrough;
 /// </summary>
 public static class SteadyScene
 {
-    /// <summary>The scenes and phases, by name: the menu, each story mission at play, the two mines, endless mode.</summary>
+    /// <summary>The scenes and phases, by name: the menu, each story mission at play, the sight held at its edge, the two mines, endless mode.</summary>
     public static readonly string[] Names =
-        ["MainMenu", "MissionOne", "MissionTwo", "MissionThree", "MissionThreeMine", "MissionFour", "MinePractice", "EndlessMode"];
+        ["MainMenu", "MissionOne", "MissionOneAtTheEdge", "MissionTwo", "MissionThree", "MissionThreeMine", "MissionFour", "MinePractice", "EndlessMode"];
 
     /// <summary>
     /// Loads <paramref name="name"/> into <paramref name="f"/> and plays it to its steady stretch, then leaves
@@ -31,6 +31,7 @@ public static class SteadyScene
         {
             "MainMenu" => Menu,
             "MissionOne" => TheRidge,
+            "MissionOneAtTheEdge" => TheRidgesEdge,
             "MissionTwo" => TheTraffic,
             "MissionThree" => g => TheCrawl(g),
             "MissionThreeMine" => TheMine,
@@ -54,6 +55,35 @@ public static class SteadyScene
     }
 
     static void TheRidge(SceneFixture f) => StoryAt(f, 1).UntilQuiet();
+
+    // The look finger held still with the sight against the right edge of its range: the edge is met
+    // again on every look step there. Its remark has been said once and is held off for the stretch.
+    static void TheRidgesEdge(SceneFixture f)
+    {
+        var s = StoryAt(f, 1);
+        s.UntilQuiet();
+        foreach (var mission in s.Manager.MissionsList) mission.EdgeRemarkGap = float.PositiveInfinity;
+        var c = s.Player.Controller;
+        var finger = f.Touches.Finger().Down(f.Time, new Vector2(700, 360));
+        f.Step();
+        for (float x = 730; c.cameraPitchx > c.minXRotation; x += 30)
+        {
+            if (x > 1270)
+            {
+                // The screen's edge came first: the finger starts again from the middle.
+                if (f.Time > 900) throw new InvalidOperationException("the sight did not reach its right edge");
+                finger.Up(f.Time);
+                f.Step(2);
+                finger = f.Touches.Finger().Down(f.Time, new Vector2(700, 360));
+                f.Step();
+                x = 700;
+                continue;
+            }
+            finger.MoveTo(f.Time, new Vector2(x, 360));
+            f.Step();
+        }
+        s.UntilQuiet();
+    }
 
     static void TheTraffic(SceneFixture f)
     {

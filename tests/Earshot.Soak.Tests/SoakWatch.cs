@@ -56,7 +56,7 @@ public sealed class SoakWatch
         f.Runtime.Step(SceneFixture.Frame);
         Check();
         // The in-memory log only serves the Written event here; kept lines would grow with the run.
-        if (f.Log.Entries.Count > 1000) f.Log.ClearEntries();
+        if (f.Log.EntryCount > 1000) f.Log.ClearEntries();
     }
 
     /// <summary>Steps until <paramref name="seconds"/> more of game time have passed.</summary>

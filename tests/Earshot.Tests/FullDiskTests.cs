@@ -60,9 +60,8 @@ public class FullDiskTests
     [Fact]
     public void A_screenshot_that_does_not_fit_gives_exit_code_6_and_leaves_no_file()
     {
-        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-        Assert.True(xvfb != null, "xvfb-run is missing; `bash .ci/run` installs it (Debian packages xvfb and xauth)");
-        var (run, left) = OnAFullDisk(null, xvfb!, "-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable.DllPath,
+        var xvfb = ToolPath.Require("xvfb-run", "packages xvfb and xauth");
+        var (run, left) = OnAFullDisk(null, xvfb, "-a", "-s", "-screen 0 1280x720x24", "dotnet", Executable.DllPath,
             "--scene", "Demo", "--screenshot", "{disk}/shot.png", "--at", "0.5", "--seed", "1", "--data-dir", "{folder}");
         Assert.True(run.ExitCode == ExitCode.OutputFailed, $"exit {run.ExitCode}: {run.Error}");
         Assert.Contains($"Cannot save the screenshot to ", run.Error);

@@ -63,7 +63,7 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
         string bare = string.Join(':', (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Where(dir => dir.Length > 0 && !File.Exists(Path.Combine(dir, "dotnet"))));
         string[] command = window ? ["-a", "-s", "-screen 0 1280x720x24", "/usr/bin/env", "PATH=" + bare, "./Earshot", .. args] : args;
-        var file = window ? new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.First(File.Exists) : Path.Combine(game, "Earshot");
+        var file = window ? ToolPath.Require("xvfb-run", "packages xvfb and xauth") : Path.Combine(game, "Earshot");
         return Executable.Run(file, command, Timeout, info =>
         {
             info.WorkingDirectory = game;
@@ -85,7 +85,13 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
                      "licenses/OpenAL-Soft-LGPL-2.txt", "licenses/OpenAL-Soft.txt", "licenses/raylib.txt", "licenses/NVorbis.txt", "licenses/dotnet.txt", "licenses/DejaVu-fonts.txt" })
             Assert.Contains(needed, files);
         Assert.DoesNotContain(files, f => f.StartsWith("runtimes/", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".dylib", StringComparison.Ordinal));
+        // A notice for each library inside, and none for one that has left.
+        Assert.Equal(["DejaVu-fonts.txt", "NVorbis.txt", "OpenAL-Soft-BSD.txt", "OpenAL-Soft-LGPL-2.txt", "OpenAL-Soft.txt", "System.CommandLine.txt", "dotnet-third-party-notices.txt", "dotnet.txt", "raylib.txt"],
+            files.Where(f => f.StartsWith("licenses/", StringComparison.Ordinal)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Contains(AppCommandLine.Version, File.ReadAllText(Path.Combine(game, "PLAYING.txt")));
+        // Compiled ahead, it starts without a JIT: a runtime that compiles code reads the JIT's settings, such as TieredCompilation.
+        var exe = File.ReadAllBytes(Path.Combine(game, "Earshot"));
+        Assert.True(exe.AsSpan().IndexOf("TieredCompilation"u8) < 0, "the linux executable carries a JIT: it is not compiled ahead");
     }
 
     [Fact]
@@ -103,7 +109,7 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
     [Fact]
     public void The_unpacked_linux_package_draws_its_menu_under_Xvfb()
     {
-        Assert.True(new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.Any(File.Exists), "xvfb-run is missing; `bash .ci/run` installs it");
+        ToolPath.Require("xvfb-run", "packages xvfb and xauth");
         var game = UnpackLinux();
         var run = RunUnpacked(game, ["--scene", "MainMenu", "--screenshot", "menu.png", "--at", "1", "--data-dir", game], window: true);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
@@ -166,7 +172,7 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
     public void The_unpacked_windows_package_draws_its_menu_under_Wine_and_Xvfb()
     {
         var wine = NeedWine();
-        Assert.True(new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.Any(File.Exists), "xvfb-run is missing; `bash .ci/run` installs it");
+        ToolPath.Require("xvfb-run", "packages xvfb and xauth");
         var game = UnpackWindows();
         var run = wine.Run(["Earshot.exe", "--scene", "MainMenu", "--screenshot", WinePrefix.WindowsPath(Path.Combine(game, "menu.png")), "--at", "1",
             "--data-dir", WinePrefix.WindowsPath(game)], Timeout, game, window: true);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Earshot.Testing;
 
 namespace Earshot.Tests;
 
@@ -75,7 +76,7 @@ public sealed class PulseServer : IDisposable
             Thread.Sleep(5);
         }
         // The moment is when the socket appears, not when pactl returns, which can be a while later on a busy machine.
-        var open = Task.Run(() => Pactl(OnPath("pactl")!, Folder, RecorderSocket(Folder), "load-module", "module-native-protocol-unix", $"socket={Socket(Folder)}", "auth-anonymous=1"));
+        var open = Task.Run(() => Pactl(ToolPath.Find("pactl")!, Folder, RecorderSocket(Folder), "load-module", "module-native-protocol-unix", $"socket={Socket(Folder)}", "auth-anonymous=1"));
         while (!File.Exists(Socket(Folder)) && !open.IsCompleted) Thread.Sleep(1);
         returnedAt = RecordedSeconds;
         Assert.True(open.Result, "the restarted server did not open the game's socket");
@@ -85,7 +86,7 @@ public sealed class PulseServer : IDisposable
     // offer); one that started before and does not come back fails it.
     static (Process Server, Process Recorder) Launch(string folder, bool firstStart)
     {
-        string? pulseaudio = OnPath("pulseaudio"), parec = OnPath("parec"), pactl = OnPath("pactl");
+        string? pulseaudio = ToolPath.Find("pulseaudio"), parec = ToolPath.Find("parec"), pactl = ToolPath.Find("pactl");
         Skip.If(pulseaudio == null || parec == null || pactl == null,
             "pulseaudio or its tools are missing; `bash .ci/run` installs them (Debian packages pulseaudio, pulseaudio-utils)");
         // A restarted server first opens a socket of the test's own, for its recorder; Restart opens the game's.
@@ -259,8 +260,4 @@ public sealed class PulseServer : IDisposable
         var lines = File.Exists(file) ? File.ReadAllLines(file).Where(l => l.StartsWith("E:", StringComparison.Ordinal)).ToArray() : [];
         return lines.Length > 0 ? string.Join(" | ", lines.TakeLast(3)) : "no error in its log";
     }
-
-    static string? OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
 }

@@ -72,7 +72,10 @@ public class SoundServerTests(ITestOutputHelper output)
         using var stop = new KillAtEnd(game);
         pulse.RecordFor(3);
         pulse.Kill();
-        Thread.Sleep(2500);
+        StopTests.WaitForLine(game, "output device is gone");
+        // The server stays away a second more, part of what is tested: the game's tries to open it (four a
+        // second) meet nothing, and the loss is still said only once.
+        Thread.Sleep(1000);
         if (game.HasExited) Assert.Fail("the game ended when the sound server died: " + StopTests.Finish(game).Error);
         pulse.Restart();
         pulse.RecordFor(3);
@@ -81,7 +84,7 @@ public class SoundServerTests(ITestOutputHelper output)
         var (exit, error) = StopTests.Finish(game);
 
         double back = pulse.LoudestHalfSecondDbfs(1, 3);
-        // How soon after the new server takes clients the game is heard on it: a figure (README, Benchmarks), not a limit.
+        // How soon after the new server takes clients the game is heard on it: a figure (docs/measurements.md, "Benchmarks"), not a limit.
         double? heardAgain = pulse.SecondsToHeard(Heard);
         output.WriteLine($"after the restart, seconds 1 to 3: loudest half second {back:0.0} dBFS; heard again {heardAgain:0.000} s after the server came back");
         output.WriteLine(error);

@@ -175,6 +175,10 @@ public class StopTests
         }
     }
 
+    /// <summary>Waits until the game has said a line containing <paramref name="text"/> on its standard error; fails with what it said if it ends first or nothing comes in time.</summary>
+    internal static void WaitForLine(Process game, string text) =>
+        WaitUntil(game, () => ErrorOf(game).Contains(text, StringComparison.Ordinal), $"the line '{text}'");
+
     // The runtime catches SIGINT and SIGTERM for itself from its start; SIGHUP only once the game asks for it.
     static bool CatchesHangUp(Process game)
     {
@@ -216,9 +220,7 @@ public class StopTests
 
     internal static (int Exit, string Output) Xdotool(string display, params string[] args)
     {
-        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
-        Assert.True(xdotool != null, "xdotool is missing; `bash .ci/run` installs it (Debian package xdotool)");
-        var info = new ProcessStartInfo(xdotool!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(ToolPath.Require("xdotool", "package xdotool")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         using var p = Process.Start(info)!;

@@ -1,4 +1,5 @@
 using Earshot.Content;
+using Earshot.Testing;
 using Raylib_cs;
 
 namespace Earshot.Tests;
@@ -91,12 +92,7 @@ public class WindowTests
         }
     }
 
-    static string XvfbRun()
-    {
-        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-        Assert.True(xvfb != null, "xvfb-run is missing; `bash .ci/run` installs it (Debian packages xvfb and xauth)");
-        return xvfb!;
-    }
+    static string XvfbRun() => ToolPath.Require("xvfb-run", "packages xvfb and xauth");
 
     static void AssertNear(Earshot.Runtime.Color expected, Raylib_cs.Color actual, int tolerance, string what)
     {

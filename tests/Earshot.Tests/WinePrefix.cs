@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Earshot.Testing;
 
 namespace Earshot.Tests;
 
@@ -51,7 +52,7 @@ public sealed class WinePrefix : IDisposable
     public Executable.Result Run(string[] args, TimeSpan timeout, string? workingDirectory = null, bool window = false)
     {
         string[] command = window ? ["-a", "-s", "-screen 0 1280x720x24", loader, .. args] : args;
-        var file = window ? new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.First(File.Exists) : loader;
+        var file = window ? ToolPath.Require("xvfb-run", "packages xvfb and xauth") : loader;
         try
         {
             return Executable.Run(file, command, timeout, info => Configure(info, workingDirectory));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Earshot.Testing;
 
 namespace Earshot.Tests;
 
@@ -22,9 +23,7 @@ sealed class XvfbDisplay : IDisposable
     /// <summary>Starts Xvfb with one 1280x720 screen and waits until it names its display.</summary>
     public static XvfbDisplay Start()
     {
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        Assert.True(xvfb != null, "Xvfb is missing; `bash .ci/run` installs it (Debian package xvfb)");
-        var info = new ProcessStartInfo(xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(ToolPath.Require("Xvfb", "package xvfb")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, _) => { };

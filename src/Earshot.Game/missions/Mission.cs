@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Earshot.Game.Audio;
 using Earshot.Game.Enemies;
 using Earshot.Game.Menu;
@@ -19,6 +20,22 @@ public abstract class Mission : Component
         /// <summary>The mission's score when it failed.</summary>
         public int FinalScore;
     }
+
+    /// <summary>The payload of <see cref="OnTimeValueChanged"/>.</summary>
+    public sealed class OnTimerValueChangedEventArgs : EventArgs
+    {
+        /// <summary>Whole seconds left on the kill timer.</summary>
+        public float TimerValue;
+
+        // One instance per sender, filled anew for each raise: the event comes every second.
+        internal OnTimerValueChangedEventArgs With(float value)
+        {
+            TimerValue = value;
+            return this;
+        }
+    }
+
+    readonly OnTimerValueChangedEventArgs timerArgs = new();
 
     /// <summary>The partner's remark when the sight meets the top edge of its range.</summary>
     public List<Dialog> OnScopeCollidedTopDialogList = new();
@@ -71,6 +88,38 @@ public abstract class Mission : Component
 
     /// <summary>Raised, class-wide, with the score when a mission fails.</summary>
     public static event EventHandler<OnFinalScoreCalculatedEventArgs>? OnFinalScoreCalculated;
+
+    /// <summary>Raised with the seconds left, once a second while the mission's kill timer runs.</summary>
+    public event EventHandler<OnTimerValueChangedEventArgs>? OnTimeValueChanged;
+
+    /// <summary>Raised when the mission's kill timer ends, either way.</summary>
+    public event EventHandler? OnTimerFinished;
+
+    /// <summary>The seconds the kill timer last raised.</summary>
+    protected int KillClock { get; private set; }
+
+    /// <summary>
+    /// The kill timer, for a mission's routine to run through: from <paramref name="seconds"/> down, the
+    /// seconds left raised at once and then once a second while <paramref name="hunting"/> holds, and
+    /// <paramref name="warning"/> started (without a callback) as 10 are left. It ends when the time is up
+    /// or the hunt is over; the mission tells which by its stage.
+    /// </summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "KillTimer is the counter's inherited name")]
+    protected IEnumerable<Wait> CountDown(int seconds, Func<bool> hunting, List<Dialog> warning)
+    {
+        int KillTimer = seconds;
+        while (KillTimer >= 1 && hunting())
+        {
+            OnTimeValueChanged?.Invoke(this, timerArgs.With(KillTimer));
+            KillClock = KillTimer;
+            yield return Wait.Seconds(1);
+            KillTimer--;
+            if (KillTimer == 10) DialogManager.instance?.StartDialog(warning, this, false);
+        }
+    }
+
+    /// <summary>Raises <see cref="OnTimerFinished"/>: the kill timer's label empties.</summary>
+    protected void RaiseTimerFinished() => OnTimerFinished?.Invoke(this, EventArgs.Empty);
 
     /// <summary>Hook 1: the manager has made this mission the active one. The base subscribes the remarks on scope edges and missed shots, for good.</summary>
     public virtual void OnMissionStarted()

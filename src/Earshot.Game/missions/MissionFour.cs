@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Earshot.Game.Audio;
 using Earshot.Game.Enemies;
@@ -36,22 +35,6 @@ public sealed class MissionFour : Mission
         /// <summary>The kill timer ran out.</summary>
         MissionFaled = 5,
     }
-
-    /// <summary>The payload of <see cref="OnTimeValueChanged"/>.</summary>
-    public sealed class OnTimerValueChangedEventArgs : EventArgs
-    {
-        /// <summary>Whole seconds left on the kill timer.</summary>
-        public float TimerValue;
-
-        // One instance per sender, filled anew for each raise: the event comes every second or every frame.
-        internal OnTimerValueChangedEventArgs With(float value)
-        {
-            TimerValue = value;
-            return this;
-        }
-    }
-
-    readonly OnTimerValueChangedEventArgs timerArgs = new();
 
     /// <summary>The current stage.</summary>
     public MissionStage missionStage;
@@ -104,12 +87,6 @@ public sealed class MissionFour : Mission
     /// <summary>The track for the hunt of the second guard.</summary>
     public SingleMusic onFirstEnemyKillMusic = new();
 
-    /// <summary>Raised with the seconds left, once a second while the kill timer runs.</summary>
-    public event EventHandler<OnTimerValueChangedEventArgs>? OnTimeValueChanged;
-
-    /// <summary>Raised when the kill timer ends, either way.</summary>
-    public event EventHandler? OnTimerFinished;
-
     /// <inheritdoc/>
     protected override void OnStart() => KeepOnlyIfActiveMission();
 
@@ -157,7 +134,7 @@ public sealed class MissionFour : Mission
                 break;
             case MissionStage.EliminateSecondEnemy:
                 MusicManager.instance?.StopMusic(false);
-                OnTimerFinished?.Invoke(this, EventArgs.Empty);
+                RaiseTimerFinished();
                 DialogManager.instance?.StartDialog(OnSecondEnemyEliminatedDialogList, this, true);
                 missionStage = MissionStage.EliminateGeneral;
                 break;
@@ -215,36 +192,22 @@ public sealed class MissionFour : Mission
     }
 
     /// <summary>The kill timer for the second guard: the seconds left once a second, the warning at 10, the failure at 0.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "KillTimer is the counter's inherited name")]
     public IEnumerable<Wait> CountDownToKillSecondEnemy()
     {
-        int KillTimer = secondEnemyKillTime;
-        while (true)
-        {
-            if (KillTimer >= 1 && missionStage == MissionStage.EliminateSecondEnemy)
-            {
-                OnTimeValueChanged?.Invoke(this, timerArgs.With(KillTimer));
-                clock = KillTimer;
-                yield return Wait.Seconds(1);
-                KillTimer--;
-                if (KillTimer == 10) DialogManager.instance?.StartDialog(OnSecondEnemyKillTimeExpiringDialogList, this, false);
-                continue;
-            }
-            if (missionStage != MissionStage.EliminateSecondEnemy) yield break;
-            DialogManager.instance?.StartDialog(OnSecondEnemyKillTimeExpiredDialogList, this, false);
-            missionStage = MissionStage.MissionFaled;
-            OnTimerFinished?.Invoke(this, EventArgs.Empty);
-            SetDelayToFirstClipOf(OnSecondEnemyKillTimeExpiredDialogList);
-            OnMissionFailed();
-            yield break;
-        }
+        foreach (var wait in CountDown(secondEnemyKillTime, () => missionStage == MissionStage.EliminateSecondEnemy, OnSecondEnemyKillTimeExpiringDialogList))
+            yield return wait;
+        if (missionStage != MissionStage.EliminateSecondEnemy) yield break;
+        DialogManager.instance?.StartDialog(OnSecondEnemyKillTimeExpiredDialogList, this, false);
+        missionStage = MissionStage.MissionFaled;
+        RaiseTimerFinished();
+        SetDelayToFirstClipOf(OnSecondEnemyKillTimeExpiredDialogList);
+        OnMissionFailed();
     }
 
     RoutineHandle? killTimer;
-    int clock;
 
     /// <inheritdoc/>
-    public override int? ClockSeconds => killTimer is { IsRunning: true } && missionStage == MissionStage.EliminateSecondEnemy ? clock : null;
+    public override int? ClockSeconds => killTimer is { IsRunning: true } && missionStage == MissionStage.EliminateSecondEnemy ? KillClock : null;
 
     void Run(SceneObject? who) => who?.GetComponent<EnemyController>()?.RunToDestination(enemyRunPos ?? who);
 

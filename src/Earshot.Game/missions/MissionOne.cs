@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Earshot.Game.Audio;
 using Earshot.Game.Enemies;
 using Earshot.Runtime;
@@ -38,22 +37,6 @@ public sealed class MissionOne : Mission
         MissionCompleted = 6,
     }
 
-    /// <summary>The payload of <see cref="OnTimeValueChanged"/>.</summary>
-    public sealed class OnTimerValueChangedEventArgs : EventArgs
-    {
-        /// <summary>Whole seconds left on the kill timer.</summary>
-        public float TimerValue;
-
-        // One instance per sender, filled anew for each raise: the event comes every second or every frame.
-        internal OnTimerValueChangedEventArgs With(float value)
-        {
-            TimerValue = value;
-            return this;
-        }
-    }
-
-    readonly OnTimerValueChangedEventArgs timerArgs = new();
-
     /// <summary>The current stage.</summary>
     public MissionStage missionStage;
 
@@ -86,12 +69,6 @@ public sealed class MissionOne : Mission
 
     /// <summary>Seconds allowed for the third enemy.</summary>
     public int thirdEnemyKillTime;
-
-    /// <summary>Raised with the seconds left, once a second while the kill timer runs.</summary>
-    public event EventHandler<OnTimerValueChangedEventArgs>? OnTimeValueChanged;
-
-    /// <summary>Raised when the kill timer ends, either way.</summary>
-    public event EventHandler? OnTimerFinished;
 
     /// <summary>The running kill timer; null until it starts.</summary>
     public RoutineHandle? thirdEnemyKillTimerCor;
@@ -141,7 +118,7 @@ public sealed class MissionOne : Mission
                 missionStage = MissionStage.ThirdEnemyEliminated;
                 MusicManager.instance?.StopMusic(false);
                 DialogManager.instance?.StartDialog(OnThirdEnemyEliminatedDialogList, this, true);
-                OnTimerFinished?.Invoke(this, EventArgs.Empty);
+                RaiseTimerFinished();
                 missionStage = MissionStage.MissionCompleted;
                 thirdEnemyKillTimerCor?.Stop();
                 break;
@@ -165,27 +142,17 @@ public sealed class MissionOne : Mission
     /// <inheritdoc/>
     public override void OnMissionFailed() => base.OnMissionFailed();
 
-    int clock;
-
     /// <inheritdoc/>
-    public override int? ClockSeconds => thirdEnemyKillTimerCor is { IsRunning: true } && missionStage == MissionStage.EliminateThirdEnemy ? clock : null;
+    public override int? ClockSeconds => thirdEnemyKillTimerCor is { IsRunning: true } && missionStage == MissionStage.EliminateThirdEnemy ? KillClock : null;
 
     /// <summary>The kill timer: the seconds left once a second, the warning at 10, the failure when it runs out.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "KillTimer is the counter's inherited name")]
     public IEnumerable<Wait> CountDownToKillThirdEnemy()
     {
-        int KillTimer = thirdEnemyKillTime;
-        while (KillTimer >= 1 && missionStage == MissionStage.EliminateThirdEnemy)
-        {
-            OnTimeValueChanged?.Invoke(this, timerArgs.With(KillTimer));
-            clock = KillTimer;
-            yield return Wait.Seconds(1);
-            KillTimer--;
-            if (KillTimer == 10) DialogManager.instance?.StartDialog(OnThirdEnemyKillTimeExpiringDialogList, this, false);
-        }
+        foreach (var wait in CountDown(thirdEnemyKillTime, () => missionStage == MissionStage.EliminateThirdEnemy, OnThirdEnemyKillTimeExpiringDialogList))
+            yield return wait;
         if (missionStage != MissionStage.EliminateThirdEnemy) yield break;
         missionStage = MissionStage.MissionFaled;
-        OnTimerFinished?.Invoke(this, EventArgs.Empty);
+        RaiseTimerFinished();
         ChangeSceneDelay = 9;
         OnMissionFailed();
         DialogManager.instance?.StartDialog(OnThirdEnemyKillTimeExpired, this, true);

@@ -50,7 +50,16 @@ public sealed class FirstPersonController : Component
     {
         /// <summary>The edge the sight has met.</summary>
         public CollidedScopeSide collidedSide;
+
+        // One instance per controller, filled anew for each raise: at a yaw limit the event comes on every look step.
+        internal OnScopeSideCollidedEventArgs With(CollidedScopeSide side)
+        {
+            collidedSide = side;
+            return this;
+        }
     }
+
+    readonly OnScopeSideCollidedEventArgs scopeSideArgs = new();
 
     static readonly SharedInstance<FirstPersonController> Shared = new();
 
@@ -355,7 +364,7 @@ public sealed class FirstPersonController : Component
         if (side is { } s && !edgeCollisionNotified)
         {
             edgeCollisionNotified = true;
-            OnScopeSideCollided?.Invoke(this, new OnScopeSideCollidedEventArgs { collidedSide = s });
+            OnScopeSideCollided?.Invoke(this, scopeSideArgs.With(s));
         }
         cameraPitch = Math.Clamp(cameraPitch, minYRotation, maxYRotation);
         if (MainCameraObject != null) MainCameraObject.LocalRotation = Rotation.Euler(cameraPitch, 0, 0);

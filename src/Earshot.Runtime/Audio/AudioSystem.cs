@@ -10,37 +10,29 @@ namespace Earshot.Runtime.Audio;
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
-    const int RenderChunkFrames = 1024;
-
     readonly AudioBackend backend;
-    long nextOutputCheck;
-    bool outputLost;
     readonly Log log;
     readonly List<AudioPlayer> players = new();
     readonly List<AudioListener> listeners = new();
-    readonly List<Voice> voices = new();
-    readonly Stack<uint> freeSources = new();
-    readonly Dictionary<AudioClip, uint> buffers = new(ReferenceEqualityComparer.Instance);
-    readonly List<AudioCapture> captures = new();
-    readonly float[] groupVolumes = [1f, 1f, 1f];
-    readonly float[] mix = new float[RenderChunkFrames * 2];
-    // The loopback device mixes a frame on a worker while the game computes the next one; the
-    // game thread waits for that mix before it next touches the device, the capture or the recording.
-    readonly bool mixesAside;
-    MixWorker? mixer;
-    long framesToMix;
-    WavWriter? recorder;
+    readonly SourcePool sources;
+    readonly VoiceStates states = new();
+    readonly MixRenderer mix;
+    readonly VoicePlayback playback;
+    readonly OutputWatch output;
+    readonly HeldWorld held = new();
     double frameCarry;
-    long serial;
     float masterVolume = 1f;
 
     internal AudioSystem(AudioOptions options, Log log)
     {
         this.log = log;
-        backend = Open(options, log);
+        backend = AudioDeviceOpener.Open(options, log);
         // The device opened ahead (if any) has done its work: this one holds the tables now.
         OpenAlBackend.EndWarmUp();
-        mixesAside = options.MixOnWorker && backend is OpenAlBackend { IsLoopback: true };
+        sources = new SourcePool(backend.MaxSources, log);
+        mix = new MixRenderer(backend, options.MixOnWorker && backend is OpenAlBackend { IsLoopback: true }, log);
+        playback = new VoicePlayback(mix, sources, states, backend.SampleRate);
+        output = new OutputWatch(log);
         Mode = backend switch
         {
             SilentAudioBackend => AudioMode.Silent,
@@ -50,26 +42,10 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>The device, once the frame being mixed aside (if any) is done.</summary>
-    AudioBackend Device
-    {
-        get
-        {
-            FinishMix();
-            return backend;
-        }
-    }
+    AudioBackend Device => mix.Device;
 
     /// <summary>Waits for the frame being mixed on a worker, if any, so that its samples are in the captures and the recording.</summary>
-    internal void FinishMix()
-    {
-        mixer?.Wait();
-        // A failed write is found wherever the mix ran; it is said here, on the game's thread.
-        if (recordingFailed is { } failed)
-        {
-            recordingFailed = null;
-            StopRecordingAfter(failed);
-        }
-    }
+    internal void FinishMix() => mix.Finish();
 
     /// <summary>
     /// Loads OpenAL Soft and its HRTF tables on another thread, ahead of the first device: a process
@@ -86,43 +62,6 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>True while the work of <see cref="PrepareAhead"/> has been neither taken over nor ended.</summary>
     public static bool IsPreparing => OpenAlBackend.IsWarmingUp;
-
-    static AudioBackend Open(AudioOptions options, Log log)
-    {
-        if (options.Mode == AudioMode.Silent) return new SilentAudioBackend(options.SampleRate);
-        if (options.Mode == AudioMode.Output)
-        {
-            string? why = null;
-            var output = OpenNamedOutput(options, log) ?? OpenAlBackend.TryOpenOutput(options.Hrtf, null, options.Mono, out why);
-            if (output != null)
-            {
-                log.Info("audio: " + output.Description);
-                return output;
-            }
-            log.Warning($"audio: no output device ({UserText.ShownPath(why)}); mixing into the loopback device instead");
-        }
-        var loopback = OpenAlBackend.TryOpenLoopback(options.SampleRate, options.Hrtf, options.Mono, out var reason);
-        if (loopback != null) return loopback;
-        log.Warning($"audio: OpenAL is unavailable ({UserText.ShownPath(reason)}); the game runs silent");
-        return new SilentAudioBackend(options.SampleRate);
-    }
-
-    // A device that is unplugged or misspelt is one line, and the game plays through the default one instead.
-    static OpenAlBackend? OpenNamedOutput(AudioOptions options, Log log)
-    {
-        if (string.IsNullOrEmpty(options.OutputDevice)) return null;
-        var name = options.OutputDevice;
-        string fallback = AudioDevices.DefaultOutputName() is { } fallbackName ? $"the default device, {UserText.Shown(fallbackName)}" : "the default device";
-        var names = AudioDevices.OutputNames(out _);
-        if (names != null && !names.Contains(name))
-        {
-            log.Warning($"audio: there is no output device '{UserText.Shown(name)}' (--list-audio-devices names them); using {fallback}");
-            return null;
-        }
-        var output = OpenAlBackend.TryOpenOutput(options.Hrtf, name, options.Mono, out var why);
-        if (output == null) log.Warning($"audio: the output device '{UserText.Shown(name)}' did not open ({UserText.ShownPath(why)}); using {fallback}");
-        return output;
-    }
 
     /// <summary>The device actually in use.</summary>
     public AudioMode Mode { get; }
@@ -153,25 +92,25 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>The volume of a group, 0 to 1.</summary>
-    public float GetGroupVolume(AudioGroup group) => groupVolumes[(int)group];
+    public float GetGroupVolume(AudioGroup group) => states.GetGroupVolume(group);
 
     /// <summary>Sets the volume of a group, clamped to 0..1; it applies from the next frame's mix.</summary>
-    public void SetGroupVolume(AudioGroup group, float volume) => groupVolumes[(int)group] = Clamp01(volume);
+    public void SetGroupVolume(AudioGroup group, float volume) => states.SetGroupVolume(group, Clamp01(volume));
 
     /// <summary>Device sources that exist now (in use or pooled).</summary>
-    public int SourceCount { get; private set; }
+    public int SourceCount => sources.SourceCount;
 
     /// <summary>Device buffers that exist now.</summary>
-    public int BufferCount => buffers.Count;
+    public int BufferCount => sources.BufferCount;
 
     /// <summary>The most sources that sounded at once since the system was opened.</summary>
     public int PeakSourcesInUse { get; private set; }
 
     /// <summary>Sources sounding now.</summary>
-    public int SourcesInUse => SourceCount - freeSources.Count;
+    public int SourcesInUse => sources.SourcesInUse;
 
     /// <summary>Voices sounding now (player clips, one-shots).</summary>
-    public int VoiceCount => voices.Count;
+    public int VoiceCount => playback.Voices.Count;
 
     /// <summary>The players of the current scene, in creation order.</summary>
     public IReadOnlyList<AudioPlayer> Players => players;
@@ -192,7 +131,7 @@ public sealed class AudioSystem : IDisposable
     {
         get
         {
-            foreach (var v in voices)
+            foreach (var v in playback.Voices)
                 if (!v.IsFinished) yield return v.Clip;
         }
     }
@@ -202,7 +141,7 @@ public sealed class AudioSystem : IDisposable
     {
         ArgumentNullException.ThrowIfNull(clips);
         clips.Clear();
-        foreach (var v in voices)
+        foreach (var v in playback.Voices)
             if (!v.IsFinished) clips.Add(v.Clip);
     }
 
@@ -219,24 +158,7 @@ public sealed class AudioSystem : IDisposable
     public IReadOnlyList<HeardSound> Ear()
     {
         if (EarForbidden) throw new InvalidOperationException("The ear report is forbidden here: this run may only hear the rendered mix");
-        var heard = new List<HeardSound>(voices.Count);
-        var listener = ActiveListener;
-        foreach (var v in voices)
-        {
-            if (v.IsFinished || !v.Clip.IsAlive || v.Player is { IsAlive: false }) continue;
-            var state = StateOf(v, listener);
-            float level = state.Gain * masterVolume, balance = 0f;
-            if (state.Spatial && listener != null)
-            {
-                var o = listener.Object;
-                var toSource = state.Position - o.Position;
-                float distance = toSource.Length();
-                // Left-handed, y up: up × forward points right.
-                if (distance > 1e-4f) balance = Math.Clamp(Vector3.Dot(toSource / distance, Vector3.Normalize(Vector3.Cross(o.Up, o.Forward))), -1f, 1f);
-            }
-            heard.Add(new HeardSound(v.Clip.Name, v.Clip.Caption, level, balance));
-        }
-        return heard;
+        return EarReport.Hear(playback.Voices, ActiveListener, states, masterVolume);
     }
 
     /// <summary>Set by a run that must play from the rendered mix alone: <see cref="Ear"/> then throws.</summary>
@@ -253,19 +175,7 @@ public sealed class AudioSystem : IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!clip.IsAlive) return;
-        voices.Add(MakeVoice(spareVoices.TryPop(out var spare) ? spare : null, clip, null, position, loop: false, 1f, Clamp01(volume)));
-    }
-
-    // Finished one-shots at a point, which nothing else refers to, kept to be started again.
-    readonly Stack<Voice> spareVoices = new();
-
-    // A new voice, or <paramref name="reuse"/> (finished, and out of the list) started again as one.
-    Voice MakeVoice(Voice? reuse, AudioClip clip, AudioPlayer? player, Vector3 point, bool loop, float volumeScale, float pointVolume)
-    {
-        var v = reuse ?? new Voice(clip, player, point, loop, volumeScale, pointVolume, LengthFrames(clip), SampleRate);
-        if (reuse != null) v.Restart(clip, player, point, loop, volumeScale, pointVolume, LengthFrames(clip), SampleRate);
-        v.Serial = ++serial;
-        return v;
+        playback.Add(playback.TakeSpare(), clip, null, position, loop: false, 1f, Clamp01(volume));
     }
 
     /// <summary>Starts capturing the rendered mix (loopback or silent device).</summary>
@@ -273,14 +183,14 @@ public sealed class AudioSystem : IDisposable
     {
         FinishMix();
         var c = new AudioCapture(this, SampleRate);
-        captures.Add(c);
+        mix.Captures.Add(c);
         return c;
     }
 
     internal void RemoveCapture(AudioCapture c)
     {
         FinishMix();
-        captures.Remove(c);
+        mix.Captures.Remove(c);
     }
 
     /// <summary>Writes the mix to a WAV file from now until <see cref="StopRecording"/> or disposal. Needs the loopback (or silent) device.</summary>
@@ -289,39 +199,18 @@ public sealed class AudioSystem : IDisposable
         if (!backend.RendersOnDemand)
             throw new InvalidOperationException("Recording needs the loopback device; open the audio system in loopback mode");
         StopRecording();
-        recorder = new WavWriter(path, 2, SampleRate);
+        mix.Recording.Start(path, SampleRate);
     }
 
     /// <summary>Finishes the WAV file being recorded, if any.</summary>
     public void StopRecording()
     {
         FinishMix();
-        if (recorder == null) return;
-        try
-        {
-            recorder.Dispose();
-        }
-        catch (IOException e)
-        {
-            StopRecordingAfter(e);
-        }
-        recorder = null;
+        mix.Recording.Stop();
     }
 
     /// <summary>Why the recording stopped before it was asked to (a full disk), or null; the run goes on without it.</summary>
-    public string? RecordingFailure { get; private set; }
-
-    // Set on the thread that mixed; the mix goes on without the recorder from that moment.
-    IOException? recordingFailed;
-
-    void StopRecordingAfter(IOException e)
-    {
-        var path = recorder?.Path;
-        recorder?.Dispose();
-        recorder = null;
-        RecordingFailure = e.Message;
-        log.Error($"audio: the recording to {UserText.ShownPath(path)} stopped ({UserText.ShownPath(e.Message)}); the file keeps what was written before, and the run goes on");
-    }
+    public string? RecordingFailure => mix.Recording.Failure;
 
     /// <summary>Pauses the output device (the loopback device pauses by not being stepped).</summary>
     public void Pause() => Device.Pause();
@@ -330,25 +219,13 @@ public sealed class AudioSystem : IDisposable
     /// Holds every sound of the world where it is, while the application's speech (<see cref="Say"/>)
     /// still plays: a pause that can speak. While held, <see cref="StepHeld"/> advances the speech alone.
     /// </summary>
-    public void HoldWorld()
-    {
-        if (WorldHeld) return;
-        WorldHeld = true;
-        foreach (var v in voices)
-            if (!v.IsSpeech && v.Source != 0) Device.PauseSource(v.Source);
-    }
+    public void HoldWorld() => held.Hold(playback.Voices, Device);
 
     /// <summary>Plays the held world on from where it stopped.</summary>
-    public void ReleaseWorld()
-    {
-        if (!WorldHeld) return;
-        WorldHeld = false;
-        foreach (var v in voices)
-            if (!v.IsSpeech && v.Source != 0 && !v.IsFinished) Device.ResumeSource(v.Source);
-    }
+    public void ReleaseWorld() => held.Release(playback.Voices, Device);
 
     /// <summary>Whether the world's sounds are held (<see cref="HoldWorld"/>).</summary>
-    public bool WorldHeld { get; private set; }
+    public bool WorldHeld => held.IsHeld;
 
     /// <summary>Renders and advances <paramref name="dt"/> seconds of the application's speech while the world is held.</summary>
     public void StepHeld(double dt)
@@ -369,9 +246,8 @@ public sealed class AudioSystem : IDisposable
         var last = speech;
         StopSaying();
         if (!clip.IsAlive) return;
-        speech = MakeVoice(last, clip, null, default, loop: false, 1f, 1f);
+        speech = playback.Add(last, clip, null, default, loop: false, 1f, 1f);
         speech.IsSpeech = true;
-        voices.Add(speech);
     }
 
     /// <summary>Whether the application's speech is still sounding.</summary>
@@ -399,26 +275,18 @@ public sealed class AudioSystem : IDisposable
     internal Voice StartVoice(AudioClip clip, AudioPlayer player, double startSeconds, bool loop, float volumeScale, Voice? reuse = null)
     {
         if (reuse is { IsFinished: false }) throw new InvalidOperationException("a voice still sounding cannot be started again");
-        var v = MakeVoice(reuse, clip, player, default, loop, volumeScale, 1f);
+        var v = playback.Add(reuse, clip, player, default, loop, volumeScale, 1f);
         v.PlayedFrames = Math.Min((long)Math.Round(startSeconds * SampleRate), v.LengthFrames);
-        voices.Add(v);
         return v;
     }
 
-    internal void StopVoice(Voice v)
-    {
-        if (v.IsFinished) return;
-        Finish(v);
-        voices.Remove(v);
-    }
+    internal void StopVoice(Voice v) => playback.Stop(v);
 
     internal void Seek(Voice v, double seconds)
     {
         v.PlayedFrames = Math.Min((long)Math.Round(seconds * SampleRate), v.LengthFrames);
         v.NeedsSeek = true;
     }
-
-    long LengthFrames(AudioClip clip) => (long)Math.Ceiling(clip.FrameCount * (double)SampleRate / clip.SampleRate - 1e-9);
 
     // ---- the frame ----
 
@@ -429,9 +297,18 @@ public sealed class AudioSystem : IDisposable
         long frames = (long)Math.Floor(exact + 1e-9);
         frameCarry = exact - frames;
 
-        if (Mode == AudioMode.Output) WatchOutput();
+        if (Mode == AudioMode.Output && output.CameBack(backend)) playback.RestartAll();
 
         var listener = ActiveListener;
+        SendListener(listener);
+        playback.Send(listener, masterVolume, WorldHeld);
+        PeakSourcesInUse = Math.Max(PeakSourcesInUse, SourcesInUse);
+        mix.Step(frames);
+        playback.Advance(frames, WorldHeld);
+    }
+
+    void SendListener(AudioListener? listener)
+    {
         var ear = listener?.Object.Position ?? Vector3.Zero;
         if (listener != null)
         {
@@ -441,210 +318,6 @@ public sealed class AudioSystem : IDisposable
         else
         {
             Device.SetListener(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, masterVolume);
-        }
-
-        for (int i = 0; i < voices.Count; i++)
-        {
-            var v = voices[i];
-            if (WorldHeld && !v.IsSpeech) continue;
-            if (!v.Clip.IsAlive || v.Player is { IsAlive: false })
-            {
-                Finish(v);
-                continue;
-            }
-            var state = StateOf(v, listener);
-            // A voice nobody can hear (silenced, or at or past its max distance) gives its source
-            // back, which the mixer would otherwise mix at full cost; its clock runs on, and it
-            // takes a source again, at its position, once it can be heard.
-            bool audible = state.Gain > 0f && masterVolume > 0f;
-            if (!audible)
-            {
-                v.CameBack = true;
-                ReleaseSource(v);
-                continue;
-            }
-            if (v.Source == 0)
-            {
-                if (!TryAcquireSource(v)) continue;
-                // Back in hearing mid-clip: it starts silent and the next frame's gain fades it in,
-                // rather than starting on whatever sample it has got to.
-                var start = v.CameBack ? state with { Gain = 0f } : state;
-                v.CameBack = false;
-                Device.Start(v.Source, BufferFor(v.Clip), start, v.PositionSeconds);
-                v.NeedsSeek = false;
-            }
-            else
-            {
-                Device.Update(v.Source, state);
-                if (v.NeedsSeek)
-                {
-                    Device.Seek(v.Source, v.PositionSeconds);
-                    v.NeedsSeek = false;
-                }
-            }
-        }
-        PeakSourcesInUse = Math.Max(PeakSourcesInUse, SourcesInUse);
-
-        if (mixesAside && frames > 0)
-        {
-            framesToMix = frames;
-            mixer ??= new MixWorker(() => Render(framesToMix), backend.LeaveThread, "Earshot mix");
-            mixer.Begin();
-        }
-        else if (backend.RendersOnDemand)
-        {
-            Render(frames);
-        }
-
-        foreach (var v in voices)
-        {
-            if (v.IsFinished || (WorldHeld && !v.IsSpeech)) continue;
-            v.PlayedFrames += frames;
-            if (v.PlayedFrames < v.LengthFrames) continue;
-            if (v.Loop) v.PlayedFrames %= v.LengthFrames;
-            else Finish(v);
-        }
-        RemoveFinished();
-    }
-
-    // Drops the finished voices from the list, in order; those at a point are kept to be started again.
-    void RemoveFinished()
-    {
-        int kept = 0;
-        for (int i = 0; i < voices.Count; i++)
-        {
-            var v = voices[i];
-            if (!v.IsFinished) voices[kept++] = v;
-            else if (v.Player == null && !v.IsSpeech) spareVoices.Push(v);
-        }
-        voices.RemoveRange(kept, voices.Count - kept);
-    }
-
-    /// <summary>What <paramref name="v"/> sounds like now: its gain carries volumes and the distance fall from <paramref name="listener"/>.</summary>
-    SourceState StateOf(Voice v, AudioListener? listener)
-    {
-        bool haveListener = listener != null;
-        if (v.Player is { } p)
-        {
-            float gain = p.Volume * v.VolumeScale * groupVolumes[(int)p.Group];
-            float max = Math.Max(p.MaxDistance, p.MinDistance + 1e-3f);
-            if (p.Spatial) gain = haveListener ? gain * DistanceFall.Gain(Vector3.Distance(p.WorldPosition, listener!.Object.Position), p.MinDistance, max, p.Rolloff) : 0f;
-            return new SourceState(p.WorldPosition, p.Spatial, gain, v.Loop);
-        }
-        if (v.IsSpeech) return new SourceState(default, false, groupVolumes[(int)AudioGroup.Voice], false);
-        float pointGain = haveListener ? v.PointVolume * groupVolumes[(int)AudioGroup.Effects] * DistanceFall.Gain(Vector3.Distance(v.Point, listener!.Object.Position), PointMinDistance, PointMaxDistance, 0f) : 0f;
-        return new SourceState(v.Point, true, pointGain, false);
-    }
-
-    // A clip played at a point falls linearly from 1 to 500 units.
-    const float PointMinDistance = 1f, PointMaxDistance = 500f;
-
-    void Render(long frames)
-    {
-        bool wanted = captures.Count > 0 || recorder != null;
-        while (frames > 0)
-        {
-            int n = (int)Math.Min(frames, RenderChunkFrames);
-            var chunk = mix.AsSpan(0, n * 2);
-            backend.Render(chunk, n);
-            if (wanted)
-            {
-                foreach (var c in captures) c.Append(chunk);
-                if (recorder != null && recordingFailed == null)
-                {
-                    try
-                    {
-                        recorder.Write(chunk);
-                    }
-                    catch (IOException e)
-                    {
-                        recordingFailed = e;
-                    }
-                }
-            }
-            frames -= n;
-        }
-    }
-
-    bool TryAcquireSource(Voice v)
-    {
-        if (freeSources.Count > 0)
-        {
-            v.Source = freeSources.Pop();
-            return true;
-        }
-        if (SourceCount < backend.MaxSources)
-        {
-            v.Source = Device.CreateSource();
-            SourceCount++;
-            return true;
-        }
-        // The pool is spent: a one-shot gives way, the oldest at a point first, then the oldest of a player's.
-        Voice? victim = null;
-        foreach (var other in voices)
-        {
-            if (other.Source == 0 || other.IsFinished || other == v) continue;
-            bool isOneShot = other.Player == null || other != other.Player.Main;
-            if (!isOneShot) continue;
-            if (victim == null || (other.Player == null && victim.Player != null) ||
-                ((other.Player == null) == (victim.Player == null) && other.Serial < victim.Serial))
-                victim = other;
-        }
-        if (victim == null)
-        {
-            log.WarningOnce("audio-pool", $"audio: all {backend.MaxSources} sources are in use; '{v.Clip.Name}' waits silently for one");
-            return false;
-        }
-        uint taken = victim.Source;
-        Device.Stop(taken);
-        victim.Source = 0;
-        victim.IsFinished = true;
-        v.Source = taken;
-        return true;
-    }
-
-    uint BufferFor(AudioClip clip)
-    {
-        if (!buffers.TryGetValue(clip, out var buffer))
-        {
-            buffer = Device.CreateBuffer(clip);
-            buffers.Add(clip, buffer);
-            if (clip.DecodeError is { } why) log.WarningOnce("audio-decode:" + clip.Name, $"audio: '{clip.Name}' could not be decoded to its end ({why}); the rest is silence");
-        }
-        return buffer;
-    }
-
-    // A sound server that dies or restarts takes the output device with it: the voices' clocks run on
-    // (nothing in the game waits on the device). A device there is looked at once a second; a lost one
-    // tries to open again four times a second, so that a server that comes back is heard within a
-    // fraction of a second (a failed try against a server not there costs well under a millisecond).
-    const int ConnectedCheckMs = 1000, LostRetryMs = 250;
-
-    void WatchOutput()
-    {
-        long now = Environment.TickCount64;
-        if (now < nextOutputCheck) return;
-        bool connected = backend.CheckConnected();
-        nextOutputCheck = now + (connected ? ConnectedCheckMs : LostRetryMs);
-        if (connected == !outputLost) return;
-        outputLost = !connected;
-        if (outputLost)
-        {
-            log.Warning("audio: the output device is gone; the game plays on silently and tries it again four times a second");
-            return;
-        }
-        log.Info("audio: the output device is back (" + backend.Description + ")");
-        RestartVoices();
-    }
-
-    // Everything playing was stopped with the device: each voice starts again where its clock is, faded in.
-    void RestartVoices()
-    {
-        foreach (var v in voices)
-        {
-            if (v.Source == 0 || v.IsFinished) continue;
-            ReleaseSource(v);
-            v.CameBack = true;
         }
     }
 
@@ -665,39 +338,13 @@ public sealed class AudioSystem : IDisposable
             return false;
         }
         log.Info("audio: reopened " + device.Description);
-        outputLost = false;
-        RestartVoices();
+        output.Reopened();
+        playback.RestartAll();
         return true;
     }
 
-    void Finish(Voice v)
-    {
-        if (v.IsFinished) return;
-        v.IsFinished = true;
-        ReleaseSource(v);
-    }
-
-    void ReleaseSource(Voice v)
-    {
-        if (v.Source == 0) return;
-        Device.Stop(v.Source);
-        freeSources.Push(v.Source);
-        v.Source = 0;
-    }
-
     /// <summary>Called after a scene has been unloaded: its one-shots stop, and pooled sources and buffers are freed.</summary>
-    internal void ReleaseScene()
-    {
-        foreach (var v in voices) Finish(v);
-        voices.Clear();
-        while (freeSources.Count > 0)
-        {
-            Device.DeleteSource(freeSources.Pop());
-            SourceCount--;
-        }
-        foreach (var b in buffers.Values) Device.DeleteBuffer(b);
-        buffers.Clear();
-    }
+    internal void ReleaseScene() => playback.Clear();
 
     /// <summary>Stops everything, finishes any recording and closes the device.</summary>
     public void Dispose()
@@ -705,7 +352,7 @@ public sealed class AudioSystem : IDisposable
         ReleaseScene();
         StopRecording();
         FinishMix();
-        mixer?.Dispose();
+        mix.Dispose();
         backend.Dispose();
     }
 

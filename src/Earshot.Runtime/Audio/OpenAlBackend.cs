@@ -1,5 +1,4 @@
 using System.Numerics;
-using Silk.NET.OpenAL;
 
 namespace Earshot.Runtime.Audio;
 
@@ -18,7 +17,10 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     const int AlcDeviceSpecifier = 0x1005, AlcConnected = 0x313;
     // ALC_SOFT_output_mode: a sound card told to take one channel, which the system sends to both speakers.
     const int AlcOutputMode = 0x19AC, AlcMono = 0x1500, AlcAny = 0x1986;
-    const int AlFormatMonoFloat32 = 0x10010, AlFormatStereoFloat32 = 0x10011;
+    // al.h and alext.h
+    const int AlNone = 0, AlSourceRelative = 0x202, AlPosition = 0x1004, AlLooping = 0x1007, AlBuffer = 0x1009, AlGain = 0x100A;
+    const int AlOrientation = 0x100F, AlRolloffFactor = 0x1021, AlSecOffset = 0x1024;
+    const int AlFormatMono16 = 0x1101, AlFormatStereo16 = 0x1103, AlFormatMonoFloat32 = 0x10010, AlFormatStereoFloat32 = 0x10011;
     const int AlDirectChannels = 0x1033, AlSourceSpatialize = 0x1214;
     const int MonoSources = 255;
     // Clips longer than this stream in pieces of ChunkSeconds.
@@ -30,10 +32,9 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
 
     readonly long id = Interlocked.Increment(ref lastId);
 
-    readonly OpenAlLibrary lib;
-    readonly Device* device;
-    readonly Context* context;
-    readonly AL al;
+    readonly nint device;
+    readonly nint context;
+    readonly OpenAlApi al;
     readonly Dictionary<uint, int> bufferChannels = new();
     // Clips played from a queue of pieces, by their first piece's buffer; and the sources playing them.
     readonly Dictionary<uint, StreamedClip> streams = new();
@@ -46,22 +47,21 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     bool hrtfAsked;
     bool disposed;
 
-    OpenAlBackend(OpenAlLibrary lib, Device* device, Context* context, bool isLoopback, int sampleRate, bool hrtf, bool mono)
+    OpenAlBackend(OpenAlApi al, nint device, nint context, bool isLoopback, int sampleRate, bool hrtf, bool mono)
     {
         hrtfAsked = hrtf;
         Mono = mono;
-        this.lib = lib;
         this.device = device;
         this.context = context;
-        al = lib.Al;
+        this.al = al;
         IsLoopback = isLoopback;
         SampleRate = sampleRate;
         MakeCurrent();
         // The distance fall is in the gain the audio system sends, one curve per player.
-        al.DistanceModel(DistanceModel.None);
+        al.DistanceModel(AlNone);
         // Pitch stays 1 so that playback follows game time exactly.
         al.DopplerFactor(0f);
-        int monoSources = lib.GetInteger(device, AlcMonoSources), stereoSources = lib.GetInteger(device, AlcStereoSources);
+        int monoSources = al.GetInteger(device, AlcMonoSources), stereoSources = al.GetInteger(device, AlcStereoSources);
         MaxSources = Math.Max(1, monoSources + stereoSources);
         ReadStatus();
     }
@@ -69,16 +69,16 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     // What the device does now: at the start, and again after it is reopened.
     void ReadStatus()
     {
-        int status = lib.GetInteger(device, AlcHrtfStatus);
+        int status = al.GetInteger(device, AlcHrtfStatus);
         hrtfEnabled = status is AlcHrtfEnabled or AlcHrtfRequired or AlcHrtfHeadphones;
         HrtfStatusText = status switch
         {
-            AlcHrtfEnabled or AlcHrtfRequired or AlcHrtfHeadphones => "HRTF on (" + (lib.GetDeviceString(device, AlcHrtfSpecifier) ?? "unnamed") + ")",
+            AlcHrtfEnabled or AlcHrtfRequired or AlcHrtfHeadphones => "HRTF on (" + (al.GetDeviceString(device, AlcHrtfSpecifier) ?? "unnamed") + ")",
             AlcHrtfDenied => "HRTF refused by the device's settings",
             AlcHrtfUnsupportedFormat => "HRTF unsupported in this output format",
             _ => "HRTF off",
         };
-        string name = IsLoopback ? "loopback device" : (lib.GetDeviceString(device, AlcDeviceSpecifier) ?? "output device");
+        string name = IsLoopback ? "loopback device" : (al.GetDeviceString(device, AlcDeviceSpecifier) ?? "output device");
         // The device list is outside text: the description goes to the log.
         description = $"{Logging.UserText.Shown(name)} at {SampleRate} Hz, {(Mono ? "mono, " : "")}{HrtfStatusText}";
     }
@@ -96,8 +96,8 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
 
     // A device opened ahead only so that OpenAL Soft loads its HRTF tables; held until the game's own device has them.
     static Thread? warming;
-    static Device* warmDevice;
-    static Context* warmContext;
+    static nint warmDevice;
+    static nint warmContext;
 
     /// <summary>
     /// On another thread: loads the library and opens a loopback device with HRTF at
@@ -124,13 +124,13 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     {
         var lib = OpenAlLibrary.Shared(out _);
         if (lib == null) return;
-        var device = lib.LoopbackOpenDevice(null);
-        if (device == null) return;
+        var device = lib.Api.LoopbackOpenDevice(null);
+        if (device == 0) return;
         int* attributes = stackalloc int[]
         {
             AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, sampleRate, AlcHrtf, 1, 0,
         };
-        warmContext = lib.Alc.CreateContext(device, attributes);
+        warmContext = lib.Api.CreateContext(device, attributes);
         warmDevice = device;
     }
 
@@ -147,11 +147,11 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             thread.Join();
             Volatile.Write(ref warming, null);
             var lib = OpenAlLibrary.Shared(out _);
-            if (lib == null || warmDevice == null) return;
-            if (warmContext != null) lib.Alc.DestroyContext(warmContext);
-            lib.Alc.CloseDevice(warmDevice);
-            warmContext = null;
-            warmDevice = null;
+            if (lib == null || warmDevice == 0) return;
+            if (warmContext != 0) lib.Api.DestroyContext(warmContext);
+            lib.Api.CloseDevice(warmDevice);
+            warmContext = 0;
+            warmDevice = 0;
         }
     }
 
@@ -160,16 +160,17 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     {
         var lib = OpenAlLibrary.Shared(out why);
         if (lib == null) return null;
-        var device = lib.LoopbackOpenDevice(null);
-        if (device == null)
+        var al = lib.Api;
+        var device = al.LoopbackOpenDevice(null);
+        if (device == 0)
         {
             why = "the loopback device did not open";
             return null;
         }
         int channels = mono ? AlcMono : AlcStereo;
-        if (lib.IsRenderFormatSupported(device, sampleRate, channels, AlcFloat) == 0)
+        if (al.IsRenderFormatSupported(device, sampleRate, channels, AlcFloat) == 0)
         {
-            lib.Alc.CloseDevice(device);
+            al.CloseDevice(device);
             why = $"the loopback device cannot render {sampleRate} Hz {(mono ? "mono" : "stereo")} float";
             return null;
         }
@@ -178,14 +179,14 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
             AlcFormatChannels, channels, AlcFormatType, AlcFloat, AlcFrequency, sampleRate,
             AlcHrtf, hrtf && !mono ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0,
         };
-        var context = lib.Alc.CreateContext(device, attributes);
-        if (context == null)
+        var context = al.CreateContext(device, attributes);
+        if (context == 0)
         {
-            lib.Alc.CloseDevice(device);
+            al.CloseDevice(device);
             why = "the loopback device refused a context";
             return null;
         }
-        return new OpenAlBackend(lib, device, context, isLoopback: true, sampleRate, hrtf, mono);
+        return new OpenAlBackend(al, device, context, isLoopback: true, sampleRate, hrtf, mono);
     }
 
     /// <summary>Opens the output device named <paramref name="deviceName"/> (null: the default one), in one channel for <paramref name="mono"/>, or null with the reason.</summary>
@@ -193,22 +194,28 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     {
         var lib = OpenAlLibrary.Shared(out why);
         if (lib == null) return null;
-        var device = lib.Alc.OpenDevice(deviceName);
-        if (device == null)
+        var al = lib.Api;
+        nint device;
+        if (deviceName == null) device = al.OpenDevice(null);
+        else
+        {
+            fixed (byte* n = OpenAlApi.NulTerminated(deviceName)) device = al.OpenDevice(n);
+        }
+        if (device == 0)
         {
             why = "no output device opened";
             return null;
         }
         int* attributes = stackalloc int[] { AlcHrtf, hrtf && !mono ? 1 : 0, AlcOutputMode, mono ? AlcMono : AlcAny, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
-        var context = lib.Alc.CreateContext(device, attributes);
-        if (context == null)
+        var context = al.CreateContext(device, attributes);
+        if (context == 0)
         {
-            lib.Alc.CloseDevice(device);
+            al.CloseDevice(device);
             why = "the output device refused a context";
             return null;
         }
-        int rate = lib.GetInteger(device, AlcFrequency);
-        return new OpenAlBackend(lib, device, context, isLoopback: false, rate > 0 ? rate : 48000, hrtf, mono) { chosenName = deviceName };
+        int rate = al.GetInteger(device, AlcFrequency);
+        return new OpenAlBackend(al, device, context, isLoopback: false, rate > 0 ? rate : 48000, hrtf, mono) { chosenName = deviceName };
     }
 
     // The output the player chose, if any: a lost device comes back on it rather than on the default.
@@ -217,11 +224,11 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     void MakeCurrent()
     {
         if (currentId == id) return;
-        lib.SetThreadContext(context);
+        al.SetThreadContext(context);
         currentId = id;
     }
 
-    internal AL Al => al;
+    internal OpenAlApi Al => al;
 
     static Vector3 ToAl(Vector3 game) => new(game.X, game.Y, -game.Z);
 
@@ -229,7 +236,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     {
         MakeCurrent();
         uint s = al.GenSource();
-        al.SetSourceProperty(s, SourceFloat.RolloffFactor, 1f);
+        al.Sourcef(s, AlRolloffFactor, 1f);
         return s;
     }
 
@@ -268,12 +275,12 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         int ch = clip.Channels;
         if (clip.IsPcm16)
         {
-            var format = clip.Channels == 1 ? BufferFormat.Mono16 : BufferFormat.Stereo16;
+            int format = clip.Channels == 1 ? AlFormatMono16 : AlFormatStereo16;
             fixed (short* p = clip.Pcm16Through(start + frames).AsSpan(start * ch, frames * ch)) al.BufferData(b, format, p, frames * ch * sizeof(short), clip.SampleRate);
         }
         else
         {
-            var format = (BufferFormat)(clip.Channels == 1 ? AlFormatMonoFloat32 : AlFormatStereoFloat32);
+            int format = clip.Channels == 1 ? AlFormatMonoFloat32 : AlFormatStereoFloat32;
             fixed (float* p = clip.Pcm32.Slice(start * ch, frames * ch)) al.BufferData(b, format, p, frames * ch * sizeof(float), clip.SampleRate);
         }
         return b;
@@ -298,8 +305,8 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         MakeCurrent();
         bool stereo = bufferChannels.TryGetValue(buffer, out var ch) && ch == 2;
         // Flat stereo plays its channels as they are; spatial stereo is folded to a point like mono.
-        al.SetSourceProperty(source, (SourceInteger)AlDirectChannels, !state.Spatial && stereo ? 1 : 0);
-        al.SetSourceProperty(source, (SourceInteger)AlSourceSpatialize, state.Spatial ? 1 : 0);
+        al.Sourcei(source, AlDirectChannels, !state.Spatial && stereo ? 1 : 0);
+        al.Sourcei(source, AlSourceSpatialize, state.Spatial ? 1 : 0);
         sent.Remove(source);
         if (streams.TryGetValue(buffer, out var streamed))
         {
@@ -310,9 +317,9 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         }
         else
         {
-            al.SetSourceProperty(source, SourceInteger.Buffer, buffer);
+            al.Sourcei(source, AlBuffer, (int)buffer);
             Apply(source, state);
-            if (offsetSeconds > 0) al.SetSourceProperty(source, SourceFloat.SecOffset, (float)offsetSeconds);
+            if (offsetSeconds > 0) al.Sourcef(source, AlSecOffset, (float)offsetSeconds);
         }
         al.SourcePlay(source);
     }
@@ -329,28 +336,28 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     {
         bool known = sent.TryGetValue(source, out var last);
         sent[source] = state;
-        if (!known || last.Gain != state.Gain) al.SetSourceProperty(source, SourceFloat.Gain, state.Gain);
+        if (!known || last.Gain != state.Gain) al.Sourcef(source, AlGain, state.Gain);
         if (playingStreams.TryGetValue(source, out var playing))
         {
             // A queue would loop as a whole; the stream wraps itself instead.
             playing.Loop = state.Loop;
-            if (!known) al.SetSourceProperty(source, SourceBoolean.Looping, false);
+            if (!known) al.Sourcei(source, AlLooping, 0);
         }
         else if (!known || last.Loop != state.Loop)
         {
-            al.SetSourceProperty(source, SourceBoolean.Looping, state.Loop);
+            al.Sourcei(source, AlLooping, state.Loop ? 1 : 0);
         }
         if (known && last.Spatial == state.Spatial && (!state.Spatial || last.Position == state.Position)) return;
         if (state.Spatial)
         {
             var p = ToAl(state.Position);
-            if (!known || !last.Spatial) al.SetSourceProperty(source, SourceBoolean.SourceRelative, false);
-            al.SetSourceProperty(source, SourceVector3.Position, p.X, p.Y, p.Z);
+            if (!known || !last.Spatial) al.Sourcei(source, AlSourceRelative, 0);
+            al.Source3f(source, AlPosition, p.X, p.Y, p.Z);
         }
         else
         {
-            al.SetSourceProperty(source, SourceBoolean.SourceRelative, true);
-            al.SetSourceProperty(source, SourceVector3.Position, 0f, 0f, 0f);
+            al.Sourcei(source, AlSourceRelative, 1);
+            al.Source3f(source, AlPosition, 0f, 0f, 0f);
         }
     }
 
@@ -360,19 +367,19 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         if (playingStreams.TryGetValue(source, out var playing))
         {
             al.SourceStop(source);
-            al.SetSourceProperty(source, SourceInteger.Buffer, 0u);
+            al.Sourcei(source, AlBuffer, 0);
             playing.QueueFrom(offsetSeconds, this);
             al.SourcePlay(source);
             return;
         }
-        al.SetSourceProperty(source, SourceFloat.SecOffset, (float)offsetSeconds);
+        al.Sourcef(source, AlSecOffset, (float)offsetSeconds);
     }
 
     public override void Stop(uint source)
     {
         MakeCurrent();
         al.SourceStop(source);
-        al.SetSourceProperty(source, SourceInteger.Buffer, 0u);
+        al.Sourcei(source, AlBuffer, 0);
         playingStreams.Remove(source);
         sent.Remove(source);
     }
@@ -397,10 +404,10 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         var p = ToAl(position);
         var f = ToAl(forward);
         var u = ToAl(up);
-        al.SetListenerProperty(ListenerVector3.Position, p.X, p.Y, p.Z);
+        al.Listener3f(AlPosition, p.X, p.Y, p.Z);
         float* orientation = stackalloc float[6] { f.X, f.Y, f.Z, u.X, u.Y, u.Z };
-        al.SetListenerProperty(ListenerFloatArray.Orientation, orientation);
-        al.SetListenerProperty(ListenerFloat.Gain, gain);
+        al.Listenerfv(AlOrientation, orientation);
+        al.Listenerf(AlGain, gain);
     }
 
     public override void Render(Span<float> interleaved, int frames)
@@ -408,7 +415,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         if (!IsLoopback) throw new InvalidOperationException("Only the loopback device renders on demand");
         MakeCurrent();
         foreach (var playing in playingStreams.Values) playing.TopUp(this);
-        fixed (float* p = interleaved) lib.RenderSamples(device, p, frames);
+        fixed (float* p = interleaved) al.RenderSamples(device, p, frames);
         if (!Mono) return;
         // One channel came in the first half: each sample goes to both ears, from the end so none is overwritten before it is read.
         for (int i = frames - 1; i >= 0; i--) interleaved[2 * i] = interleaved[2 * i + 1] = interleaved[i];
@@ -417,24 +424,24 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
     public override void LeaveThread()
     {
         if (currentId != id) return;
-        lib.SetThreadContext(null);
+        al.SetThreadContext(0);
         currentId = 0;
     }
 
     public override bool CheckConnected()
     {
-        if (IsLoopback || lib.GetInteger(device, AlcConnected) != 0) return true;
-        if (lib.ReopenDevice == null) return false;
+        if (IsLoopback || al.GetInteger(device, AlcConnected) != 0) return true;
+        if (al.ReopenDevice == null) return false;
         // The chosen device again, or else the default one, whichever that is now, with the attributes it
         // was opened with; the context, its sources and buffers stay, but what was playing has been stopped.
         int* attributes = stackalloc int[] { AlcHrtf, hrtfAsked && !Mono ? 1 : 0, AlcOutputMode, Mono ? AlcMono : AlcAny, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
         if (chosenName != null)
         {
-            var name = System.Text.Encoding.UTF8.GetBytes(chosenName + "\0");
+            var name = OpenAlApi.NulTerminated(chosenName);
             fixed (byte* n = name)
-                if (lib.ReopenDevice(device, n, attributes) != 0 && lib.GetInteger(device, AlcConnected) != 0) return true;
+                if (al.ReopenDevice(device, n, attributes) != 0 && al.GetInteger(device, AlcConnected) != 0) return true;
         }
-        return lib.ReopenDevice(device, null, attributes) != 0 && lib.GetInteger(device, AlcConnected) != 0;
+        return al.ReopenDevice(device, null, attributes) != 0 && al.GetInteger(device, AlcConnected) != 0;
     }
 
     public override bool Reopen(bool hrtf, string? deviceName, bool mono, out string? why)
@@ -444,7 +451,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         if (IsLoopback)
         {
             // The loopback device has no output to change: it is reset in place with its format and the HRTF asked for.
-            if (lib.ResetDevice == null)
+            if (al.ResetDevice == null)
             {
                 why = "this OpenAL Soft cannot reset a device";
                 return false;
@@ -454,7 +461,7 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
                 AlcFormatChannels, mono ? AlcMono : AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, SampleRate,
                 AlcHrtf, hrtf && !mono ? 1 : 0, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0,
             };
-            if (lib.ResetDevice(device, loop) == 0)
+            if (al.ResetDevice(device, loop) == 0)
             {
                 why = "the loopback device refused the new settings";
                 return false;
@@ -462,18 +469,18 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
         }
         else
         {
-            if (lib.ReopenDevice == null)
+            if (al.ReopenDevice == null)
             {
                 why = "this OpenAL Soft cannot reopen a device";
                 return false;
             }
             int* attributes = stackalloc int[] { AlcHrtf, hrtf && !mono ? 1 : 0, AlcOutputMode, mono ? AlcMono : AlcAny, AlcMonoSources, MonoSources, AlcStereoSources, 1, 0 };
             bool opened;
-            if (deviceName == null) opened = lib.ReopenDevice(device, null, attributes) != 0;
+            if (deviceName == null) opened = al.ReopenDevice(device, null, attributes) != 0;
             else
             {
-                var name = System.Text.Encoding.UTF8.GetBytes(deviceName + "\0");
-                fixed (byte* n = name) opened = lib.ReopenDevice(device, n, attributes) != 0;
+                var name = OpenAlApi.NulTerminated(deviceName);
+                fixed (byte* n = name) opened = al.ReopenDevice(device, n, attributes) != 0;
             }
             if (!opened)
             {
@@ -490,21 +497,21 @@ internal sealed unsafe class OpenAlBackend : AudioBackend
 
     public override void Pause()
     {
-        if (!IsLoopback) lib.DevicePause(device);
+        if (!IsLoopback) al.DevicePause(device);
     }
 
     public override void Resume()
     {
-        if (!IsLoopback) lib.DeviceResume(device);
+        if (!IsLoopback) al.DeviceResume(device);
     }
 
     public override void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        lib.SetThreadContext(null);
+        al.SetThreadContext(0);
         currentId = 0;
-        lib.Alc.DestroyContext(context);
-        lib.Alc.CloseDevice(device);
+        al.DestroyContext(context);
+        al.CloseDevice(device);
     }
 }

@@ -1,53 +1,23 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
-using Silk.NET.Core.Contexts;
-using Silk.NET.OpenAL;
 
 namespace Earshot.Runtime.Audio;
 
 /// <summary>
-/// The OpenAL Soft native shipped with the game (never a system copy), the core API bound to it,
-/// and the OpenAL Soft extensions reached through alcGetProcAddress. Loaded once per process.
+/// The OpenAL Soft native shipped with the game (never a system copy) and its entry points. Loaded
+/// once per process and kept for its life, as the native library is.
 /// </summary>
-[SuppressMessage("Design", "CA1001", Justification = "loaded once per process and kept for its life, as the native library is")]
-internal sealed unsafe class OpenAlLibrary
+internal sealed class OpenAlLibrary
 {
     static readonly Lazy<(OpenAlLibrary? Library, string? Error)> Loaded = new(LoadShared);
-
-    public readonly AL Al;
-    public readonly ALContext Alc;
-    public readonly delegate* unmanaged[Cdecl]<byte*, Device*> LoopbackOpenDevice;
-    public readonly delegate* unmanaged[Cdecl]<Device*, int, int, int, byte> IsRenderFormatSupported;
-    public readonly delegate* unmanaged[Cdecl]<Device*, void*, int, void> RenderSamples;
-    public readonly delegate* unmanaged[Cdecl]<Device*, int, int, int*, void> GetIntegerv;
-    public readonly delegate* unmanaged[Cdecl]<Device*, int, byte*> GetString;
-    public readonly delegate* unmanaged[Cdecl]<Device*, void> DevicePause;
-    public readonly delegate* unmanaged[Cdecl]<Device*, void> DeviceResume;
-    public readonly delegate* unmanaged[Cdecl]<Context*, byte> SetThreadContext;
-    // Null where the library cannot reopen a device in place.
-    public readonly delegate* unmanaged[Cdecl]<Device*, byte*, int*, byte> ReopenDevice;
-    // Null where the library cannot reset a device with new attributes.
-    public readonly delegate* unmanaged[Cdecl]<Device*, int*, byte> ResetDevice;
 
     OpenAlLibrary(string path)
     {
         Path = path;
-        nint handle = NativeLibrary.Load(path);
-        INativeContext context = new LamdaNativeContext(name => NativeLibrary.TryGetExport(handle, name, out var p) ? p : 0);
-        Al = new AL(context);
-        Alc = new ALContext(context);
-        LoopbackOpenDevice = (delegate* unmanaged[Cdecl]<byte*, Device*>)Proc("alcLoopbackOpenDeviceSOFT");
-        IsRenderFormatSupported = (delegate* unmanaged[Cdecl]<Device*, int, int, int, byte>)Proc("alcIsRenderFormatSupportedSOFT");
-        RenderSamples = (delegate* unmanaged[Cdecl]<Device*, void*, int, void>)Proc("alcRenderSamplesSOFT");
-        GetIntegerv = (delegate* unmanaged[Cdecl]<Device*, int, int, int*, void>)Proc("alcGetIntegerv");
-        GetString = (delegate* unmanaged[Cdecl]<Device*, int, byte*>)Proc("alcGetString");
-        DevicePause = (delegate* unmanaged[Cdecl]<Device*, void>)Proc("alcDevicePauseSOFT");
-        DeviceResume = (delegate* unmanaged[Cdecl]<Device*, void>)Proc("alcDeviceResumeSOFT");
-        // Each runtime's context is current only on its own thread, so runtimes on different threads never mix.
-        SetThreadContext = (delegate* unmanaged[Cdecl]<Context*, byte>)Proc("alcSetThreadContext");
-        ReopenDevice = (delegate* unmanaged[Cdecl]<Device*, byte*, int*, byte>)(nint)Alc.GetProcAddress(null, "alcReopenDeviceSOFT");
-        ResetDevice = (delegate* unmanaged[Cdecl]<Device*, int*, byte>)(nint)Alc.GetProcAddress(null, "alcResetDeviceSOFT");
+        Api = new OpenAlApi(NativeLibrary.Load(path));
     }
+
+    /// <summary>The entry points.</summary>
+    public OpenAlApi Api { get; }
 
     /// <summary>The native file in use.</summary>
     public string Path { get; }
@@ -99,37 +69,5 @@ internal sealed unsafe class OpenAlLibrary
         yield return System.IO.Path.Combine(baseDir, file);
         yield return System.IO.Path.Combine(baseDir, "runtimes", $"{os}-{arch}", "native", file);
         yield return System.IO.Path.Combine(baseDir, "runtimes", os, "native", file);
-    }
-
-    nint Proc(string name)
-    {
-        nint p = (nint)Alc.GetProcAddress(null, name);
-        if (p == 0) throw new EntryPointNotFoundException(name);
-        return p;
-    }
-
-    public int GetInteger(Device* device, int param)
-    {
-        int v = 0;
-        GetIntegerv(device, param, 1, &v);
-        return v;
-    }
-
-    public string? GetDeviceString(Device* device, int param) => Marshal.PtrToStringUTF8((nint)GetString(device, param));
-
-    /// <summary>A list string of alcGetString: names one after another, each ending in a zero byte, the list in a second one.</summary>
-    public List<string> GetDeviceList(int param)
-    {
-        var names = new List<string>();
-        byte* p = GetString(null, param);
-        if (p == null) return names;
-        while (*p != 0)
-        {
-            // Stepped by the bytes themselves: a name that is not valid UTF-8 decodes to a different length.
-            var name = MemoryMarshal.CreateReadOnlySpanFromNullTerminated(p);
-            names.Add(System.Text.Encoding.UTF8.GetString(name));
-            p += name.Length + 1;
-        }
-        return names;
     }
 }

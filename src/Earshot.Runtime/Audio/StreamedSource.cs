@@ -1,5 +1,3 @@
-using Silk.NET.OpenAL;
-
 namespace Earshot.Runtime.Audio;
 
 /// <summary>
@@ -11,7 +9,8 @@ internal sealed unsafe class StreamedSource
 {
     // Pieces queued and not yet played through: the one playing and at least a second of what follows.
     const int Ahead = 3;
-    const int AlStopped = 0x1014;
+    // al.h
+    const int AlSourceState = 0x1010, AlStopped = 0x1014, AlBuffersQueued = 0x1015, AlBuffersProcessed = 0x1016, AlSampleOffset = 0x1025;
 
     readonly uint source;
     readonly StreamedClip clip;
@@ -34,20 +33,22 @@ internal sealed unsafe class StreamedSource
         // The offset counts from the first piece queued.
         int within = frame - next * clip.ChunkFrames;
         TopUp(backend, restart: false);
-        if (within > 0) backend.Al.SetSourceProperty(source, SourceInteger.SampleOffset, within);
+        if (within > 0) backend.Al.Sourcei(source, AlSampleOffset, within);
     }
 
     /// <summary>Takes back the pieces played through and queues more until enough lie ahead.</summary>
     public void TopUp(OpenAlBackend backend, bool restart = true)
     {
         var al = backend.Al;
-        al.GetSourceProperty(source, GetSourceInteger.BuffersProcessed, out int processed);
+        int processed;
+        al.GetSourcei(source, AlBuffersProcessed, &processed);
         if (processed > 0)
         {
             uint* done = stackalloc uint[processed];
             al.SourceUnqueueBuffers(source, processed, done);
         }
-        al.GetSourceProperty(source, GetSourceInteger.BuffersQueued, out int queued);
+        int queued;
+        al.GetSourcei(source, AlBuffersQueued, &queued);
         while (queued < Ahead)
         {
             if (next == clip.ChunkCount)
@@ -65,7 +66,8 @@ internal sealed unsafe class StreamedSource
         // nothing is left queued, and it stays stopped.
         if (restart && queued > 0)
         {
-            al.GetSourceProperty(source, GetSourceInteger.SourceState, out int state);
+            int state;
+            al.GetSourcei(source, AlSourceState, &state);
             if (state == AlStopped) al.SourcePlay(source);
         }
     }

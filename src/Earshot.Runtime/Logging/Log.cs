@@ -44,8 +44,14 @@ public sealed class Log
     /// <summary>Lines kept at most in memory; the oldest go first.</summary>
     public int Capacity { get; init; } = 10_000;
 
-    /// <summary>Every line kept, oldest first.</summary>
-    public IReadOnlyList<LogEntry> Entries => entries;
+    /// <summary>Every line kept, oldest first: a copy taken under the log's lock, so another thread may write meanwhile.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (entries) return entries.ToArray();
+        }
+    }
 
     /// <summary>How many warnings were written since creation.</summary>
     public int WarningCount { get; private set; }
@@ -73,11 +79,29 @@ public sealed class Log
         if (first) Warning(text);
     }
 
-    /// <summary>The texts of the kept lines, oldest first.</summary>
-    public IEnumerable<string> Lines => entries.Select(e => e.Text);
+    /// <summary>How many lines are kept now, without copying them.</summary>
+    public int EntryCount
+    {
+        get
+        {
+            lock (entries) return entries.Count;
+        }
+    }
+
+    /// <summary>The texts of the kept lines, oldest first, from a copy as <see cref="Entries"/>.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (entries) return entries.ConvertAll(e => e.Text);
+        }
+    }
 
     /// <summary>Forgets the kept lines (counts stay).</summary>
-    public void ClearEntries() => entries.Clear();
+    public void ClearEntries()
+    {
+        lock (entries) entries.Clear();
+    }
 
     void Write(LogLevel level, string text)
     {

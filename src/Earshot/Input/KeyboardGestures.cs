@@ -137,31 +137,56 @@ public sealed class KeyboardGestures
         touches.Clear();
         if (presses != null) backlog.AddRange(presses);
         var queued = TakeQueued();
-        // A press since the cancel is a new one, even of a key that was down through it.
+        down = HeldSinceCancel(down, queued);
+        drag = AnalogDrag(drag);
+        var pressed = (down & ~previous) | queued;
+        previous = down;
+        if (cancelRequested) CancelAll(down, drag, touches);
+        else
+        {
+            SwipeOrDrag(down, drag, pressed, dt, touches);
+            StartPressedGestures(pressed, down | queued);
+            ContinueStrokes(touches);
+        }
+        Sort(touches);
+    }
+
+    // A press since the cancel is a new one, even of a key that was down through it.
+    GestureKeys HeldSinceCancel(GestureKeys down, GestureKeys queued)
+    {
         heldAtCancel &= down & ~queued;
-        down &= ~heldAtCancel;
+        return down & ~heldAtCancel;
+    }
+
+    // None while the stick is still held from before a cancel, nor in menus; at most full deflection.
+    Vector2 AnalogDrag(Vector2 drag)
+    {
         dragHeldAtCancel &= drag != Vector2.Zero;
         if (dragHeldAtCancel || MenuMode) drag = Vector2.Zero;
         if (drag.LengthSquared() > 1) drag = Vector2.Normalize(drag);
-        var pressed = (down & ~previous) | queued;
-        previous = down;
-        if (cancelRequested)
-        {
-            cancelRequested = false;
-            backlog.Clear();
-            if (dragId >= 0) touches.Add(new Touch(dragId, TouchPhase.Canceled, dragPosition, Vector2.Zero));
-            dragId = -1;
-            foreach (var s in strokes)
-                if (s.Id >= 0) touches.Add(new Touch(s.Id, TouchPhase.Canceled, s.Position, Vector2.Zero));
-            strokes.Clear();
-            // Keys still held from before the cancel start nothing until pressed again.
-            heldAtCancel = down;
-            dragHeldAtCancel = drag != Vector2.Zero;
-            previous = GestureKeys.None;
-            Sort(touches);
-            return;
-        }
+        return drag;
+    }
 
+    // Every finger down ends as Canceled and every waiting gesture is dropped.
+    void CancelAll(GestureKeys down, Vector2 drag, List<Touch> touches)
+    {
+        cancelRequested = false;
+        backlog.Clear();
+        if (dragId >= 0) touches.Add(new Touch(dragId, TouchPhase.Canceled, dragPosition, Vector2.Zero));
+        dragId = -1;
+        foreach (var s in strokes)
+            if (s.Id >= 0) touches.Add(new Touch(s.Id, TouchPhase.Canceled, s.Position, Vector2.Zero));
+        strokes.Clear();
+        // Keys still held from before the cancel start nothing until pressed again.
+        heldAtCancel = down;
+        dragHeldAtCancel = drag != Vector2.Zero;
+        previous = GestureKeys.None;
+    }
+
+    // In menus the arrows pressed swipe; elsewhere the arrows held (or the stick) drag, and the drag
+    // finger lifts a moment after they are let go.
+    void SwipeOrDrag(GestureKeys down, Vector2 drag, GestureKeys pressed, float dt, List<Touch> touches)
+    {
         const GestureKeys arrows = GestureKeys.Up | GestureKeys.Down | GestureKeys.Left | GestureKeys.Right;
         if (MenuMode)
         {
@@ -181,7 +206,11 @@ public sealed class KeyboardGestures
             touches.Add(new Touch(dragId, TouchPhase.Stationary, dragPosition, Vector2.Zero));
         }
         else EndDrag(touches);
+    }
 
+    // The taps, double taps, holds and skip taps of the keys pressed, each waiting as a stroke for its moment.
+    void StartPressedGestures(GestureKeys pressed, GestureKeys heldOrPressed)
+    {
         if ((pressed & GestureKeys.Tap) != 0) strokes.Add(new Stroke(now, [TapPoint], 0));
         if ((pressed & GestureKeys.DoubleTap) != 0)
         {
@@ -193,15 +222,18 @@ public sealed class KeyboardGestures
         {
             double first = SkipTap(now);
             // Shift pressed with a Tab too quick to be seen down counts as held with it.
-            if (((down | queued) & GestureKeys.Slow) != 0) SkipTap(first + SkipDoubleTapGap);
+            if ((heldOrPressed & GestureKeys.Slow) != 0) SkipTap(first + SkipDoubleTapGap);
         }
+    }
 
+    // The strokes down move on; those now due touch down; the finished ones are forgotten.
+    void ContinueStrokes(List<Touch> touches)
+    {
         foreach (var s in strokes)
             if (s.Id >= 0) touches.Add(s.Continue(now));
         foreach (var s in strokes)
             if (s.Id < 0 && !s.Finished && now + Tolerance >= s.At && !AfterSkipTap(s)) touches.Add(s.Begin(now, LowestFreeId(touches)));
         strokes.RemoveAll(s => s.Finished);
-        Sort(touches);
     }
 
     // One press of each key a frame; a key pressed twice within a frame waits with its second press.

@@ -2,8 +2,8 @@ using Earshot.Input;
 
 namespace Earshot.Tests.Input;
 
-/// <summary>The README's table of every action's default keys and pad button is the one the game has.</summary>
-public class ReadmeKeysTests
+/// <summary>The table of every action's default keys and pad button in docs/playing.md is the one the game has.</summary>
+public class PlayingKeysTests
 {
     const string Header = "| action | keys | pad |";
 
@@ -12,9 +12,9 @@ public class ReadmeKeysTests
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Earshot.slnx"))) root = root.Parent;
         if (root == null) throw new InvalidOperationException("Cannot find the repository root above " + AppContext.BaseDirectory);
-        var lines = File.ReadAllLines(Path.Combine(root.FullName, "README.md"));
+        var lines = File.ReadAllLines(Path.Combine(root.FullName, "docs", "playing.md"));
         int at = Array.IndexOf(lines, Header);
-        Assert.True(at >= 0, $"README.md has no table headed '{Header}'");
+        Assert.True(at >= 0, $"docs/playing.md has no table headed '{Header}'");
         return lines.Skip(at + 2).TakeWhile(l => l.StartsWith('|')).ToArray();
     }
 
@@ -23,7 +23,7 @@ public class ReadmeKeysTests
     static string Names(IEnumerable<string> names) => string.Join(", ", names.Select(n => $"`{n}`"));
 
     [Fact]
-    public void The_readme_names_each_action_s_default_keys_and_button_as_the_game_has_them()
+    public void The_playing_guide_names_each_action_s_default_keys_and_button_as_the_game_has_them()
     {
         var defaults = new KeyBindings();
         var rows = TableRows();
