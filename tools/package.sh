@@ -40,7 +40,6 @@ licenses() {
   cp "$runtime_pack/LICENSE.TXT" "$to/dotnet.txt"
   cp "$runtime_pack/THIRD-PARTY-NOTICES.TXT" "$to/dotnet-third-party-notices.txt"
   cp assets/fonts/DejaVu-LICENSE.txt "$to/DejaVu-fonts.txt"
-  printf 'System.CommandLine: MIT licence, (c) Microsoft Corporation; the text is that of dotnet.txt.\n' > "$to/System.CommandLine.txt"
 }
 
 playing() { sed "s/VERSION/$version/" tools/package/PLAYING.txt > "$1"; }

@@ -120,6 +120,101 @@ public class CommandLineTests
         else Assert.True(File.Exists(Path.Combine(folder, "new", "deep", "r.json")) && File.Exists(Path.Combine(folder, "new", "a.wav")), run.Error);
     }
 
+    // Read as typed, with nothing after: a value left out at the end is missing, not taken from a --data-dir.
+    [Theory]
+    // Words that are not options, or not quite.
+    [InlineData("extra", new[] { "Unrecognized command or argument 'extra'." })]
+    [InlineData("--HEADLESS", new[] { "Unrecognized command or argument '--HEADLESS'." })]
+    [InlineData("--headless --bogus --other", new[] { "Unrecognized command or argument '--bogus'.", "Unrecognized command or argument '--other'." })]
+    [InlineData("--bogus=3", new[] { "Unrecognized command or argument '--bogus=3'." })]
+    [InlineData("--headless --seconds 0.1 -hx", new[] { "Unrecognized command or argument '-hx'." })]
+    [InlineData("--autoplay mix ear", new[] { "Unrecognized command or argument 'ear'." })]
+    [InlineData("--mono=yes", new[] { "Unrecognized command or argument 'yes'." })]
+    // A switch takes no value, and there are no response files, ':' values or "--".
+    [InlineData("--seconds 0.1 --headless true", new[] { "Unrecognized command or argument 'true'." })]
+    [InlineData("--headless --seconds 0.1 --mono=false", new[] { "Unrecognized command or argument 'false'." })]
+    [InlineData("--headless --seconds 0.1 --seed:3", new[] { "Unrecognized command or argument '--seed:3'." })]
+    [InlineData("--headless --seconds 0.1 @args.rsp", new[] { "Unrecognized command or argument '@args.rsp'." })]
+    [InlineData("--headless --seconds 0.1 -- --mono", new[] { "Unrecognized command or argument '--'." })]
+    // A value missing, or given twice.
+    [InlineData("--headless --seed", new[] { "Required argument missing for option: '--seed'." })]
+    [InlineData("--headless --seed=", new[] { "Required argument missing for option: '--seed'." })]
+    [InlineData("--record", new[] { "Required argument missing for option: '--record'." })]
+    [InlineData("--headless --seconds 0.1 --seed 1 --seed 2", new[] { "Option '--seed' expects a single argument but 2 were provided." })]
+    [InlineData("--scene Demo --scene=Demo --scene Demo", new[] { "Option '--scene' expects a single argument but 3 were provided." })]
+    [InlineData("--autoplay mix --autoplay ear", new[] { "Option '--autoplay' expects a single argument but 2 were provided." })]
+    // A value that must be there is the next word, whatever it is; one that may be left out is never an option.
+    [InlineData("--seed --headless", new[] { "--seed takes a whole number from -2147483648 to 2147483647, not '--headless'." })]
+    [InlineData("--seed --version", new[] { "--seed takes a whole number from -2147483648 to 2147483647, not '--version'." })]
+    [InlineData("--headless --seconds 0.1 --autoplay --bogus", new[] { "--autoplay is ear or mix, not '--bogus'." })]
+    [InlineData("--headless --seconds 0.1 --autoplay=-x", new[] { "--autoplay is ear or mix, not '-x'." })]
+    // Unknown words first, then each option's fault in the usage's order; combinations only once every word parsed.
+    [InlineData("--bogus --seed 1 --seed 2 --seconds z", new[] { "Unrecognized command or argument '--bogus'.", "--seconds takes a number of seconds above 0, such as 2 or 2.5, not 'z'.", "Option '--seed' expects a single argument but 2 were provided." })]
+    [InlineData("--seed x --seconds y", new[] { "--seconds takes a number of seconds above 0, such as 2 or 2.5, not 'y'.", "--seed takes a whole number from -2147483648 to 2147483647, not 'x'." })]
+    [InlineData("--voice loud --screenshot a.png --bogus", new[] { "Unrecognized command or argument '--bogus'." })]
+    [InlineData("--record '' --screenshot a.png", new[] { "--screenshot needs --at S, the game time of the picture.", "--record needs a file name." })]
+    // --version stands alone, even beside --help.
+    [InlineData("--version --headless --seconds 0.1", new[] { "--version option cannot be combined with other arguments." })]
+    [InlineData("--bogus --seed x --version", new[] { "--version option cannot be combined with other arguments." })]
+    [InlineData("--help --version", new[] { "--version option cannot be combined with other arguments." })]
+    public void A_refused_command_line_says_each_fault_on_a_line_then_the_usage_and_gives_exit_code_2(string line, string[] faults)
+    {
+        var run = Executable.RunGame(line.Split(' ').Select(word => word == "''" ? "" : word), Timeout, info => info.WorkingDirectory = Executable.TempFolder());
+        Assert.True(run.ExitCode == ExitCode.Usage, $"exit {run.ExitCode}: {run.Error}");
+        var parts = run.Error.ReplaceLineEndings("\n").Split("\n\n", 2);
+        Assert.Equal(faults, parts[0].Split('\n'));
+        Assert.Equal(Usage(), parts[1]);
+        Assert.Equal("", run.Output);
+    }
+
+    // What --help prints is what a refused line prints after its faults.
+    static string Usage()
+    {
+        var help = Executable.RunGame(["--help"], Timeout);
+        Assert.Equal(ExitCode.Ok, help.ExitCode);
+        return help.Output.ReplaceLineEndings("\n");
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    [InlineData("-help")]
+    [InlineData("/h")]
+    [InlineData("/?")]
+    // Asked for, the usage is all that is done, whatever else the line says.
+    [InlineData("--headless --seconds 0.1 -h")]
+    [InlineData("--bogus --seed x --help")]
+    [InlineData("--autoplay --help")]
+    [InlineData("--help --screenshot a.png --seconds 0.1")]
+    [InlineData("--record= --data-dir= -?")]
+    public void The_usage_is_asked_by_any_of_its_names_and_is_printed_alone_with_exit_code_0(string line)
+    {
+        var run = Executable.RunGame(line.Split(' '), Timeout, info => info.WorkingDirectory = Executable.TempFolder());
+        Assert.True(run.ExitCode == ExitCode.Ok, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Equal("", run.Error);
+        Assert.StartsWith("Description:", run.Output);
+        Assert.Contains("  -?, -h, --help ", run.Output);
+        Assert.Contains("--scene <NAME>", run.Output);
+    }
+
+    // A report of the run shows the values as read.
+    [Theory]
+    [InlineData("--seconds 0.25 --difficulty hard --speech-rate 2")]
+    [InlineData("--seconds=0.25 --difficulty=hard --speech-rate=2")]
+    [InlineData("--headless --autoplay --seconds 0.25 --difficulty=HARD --autoplay --speech-rate 2 --mono --no-hrtf --turn-guide --verbose --mono")]
+    public void A_value_follows_its_option_or_is_joined_to_it_with_an_equals_sign(string line)
+    {
+        var folder = Executable.TempFolder();
+        var report = Path.Combine(folder, "report.json");
+        var run = Executable.RunGame(["--headless", .. line.Split(' '), $"--report={report}", "--data-dir", folder], Timeout);
+        Assert.True(run.ExitCode == ExitCode.Ok, $"exit {run.ExitCode}: {run.Error}");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("hard", json.RootElement.GetProperty("difficulty").GetString());
+        Assert.Equal(2.0, json.RootElement.GetProperty("speechRate").GetDouble(), 1e-9);
+        Assert.Equal(0.25, json.RootElement.GetProperty("gameSeconds").GetDouble(), 1e-9);
+    }
+
     [Theory]
     [InlineData(null, null, "normal")]       // nothing chosen: normal
     [InlineData(null, 2, "hard")]            // the one chosen in the menu

@@ -86,7 +86,7 @@ public class PackageTests(PackageTests.Packages packages) : IClassFixture<Packag
             Assert.Contains(needed, files);
         Assert.DoesNotContain(files, f => f.StartsWith("runtimes/", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".dylib", StringComparison.Ordinal));
         // A notice for each library inside, and none for one that has left.
-        Assert.Equal(["DejaVu-fonts.txt", "NVorbis.txt", "OpenAL-Soft-BSD.txt", "OpenAL-Soft-LGPL-2.txt", "OpenAL-Soft.txt", "System.CommandLine.txt", "dotnet-third-party-notices.txt", "dotnet.txt", "raylib.txt"],
+        Assert.Equal(["DejaVu-fonts.txt", "NVorbis.txt", "OpenAL-Soft-BSD.txt", "OpenAL-Soft-LGPL-2.txt", "OpenAL-Soft.txt", "dotnet-third-party-notices.txt", "dotnet.txt", "raylib.txt"],
             files.Where(f => f.StartsWith("licenses/", StringComparison.Ordinal)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Contains(AppCommandLine.Version, File.ReadAllText(Path.Combine(game, "PLAYING.txt")));
         // Compiled ahead, it starts without a JIT: a runtime that compiles code reads the JIT's settings, such as TieredCompilation.
