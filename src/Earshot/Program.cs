@@ -15,8 +15,6 @@ public static class Program
         // Caught before anything else starts: a signal while the game is still starting ends the run as a later one does.
         using var signals = new StopSignals();
         WindowsConsole.AttachToParent();
-        // The sound library and its HRTF tables load while the command line is read.
-        AudioSystem.PrepareAhead();
         try
         {
             return AppCommandLine.Run(args, options => Start(options, signals));
@@ -62,6 +60,10 @@ public static class Program
     static int Start(AppOptions options, StopSignals signals)
     {
         StartupStages.OptionsRead();
+        // The sound library and its HRTF tables load while the display, the log, the store and the
+        // missions are opened. Not before the command line is read: that takes a millisecond or two, and
+        // --version, --help and a refused line would then wait for the warm-up to end.
+        AudioSystem.PrepareAhead();
         // raylib's X11 build crashes the process on a display it cannot open, so on Linux the display is
         // tried first; Windows and macOS draw through their own window systems and have no DISPLAY.
         if (!options.Headless && OperatingSystem.IsLinux() && DisplayCheck.Problem() is { } noWindow)

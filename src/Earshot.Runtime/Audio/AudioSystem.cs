@@ -52,8 +52,8 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>
     /// Loads OpenAL Soft and its HRTF tables on another thread, ahead of the first device: a process
-    /// that will open one calls this first thing, so that work overlaps the command line and the
-    /// rest of the start. The first audio system opened takes the tables over; once per process.
+    /// that will open one calls this as soon as it knows it will, so that work overlaps the rest of
+    /// the start. The first audio system opened takes the tables over; once per process.
     /// </summary>
     public static void PrepareAhead(int sampleRate = 48000) => OpenAlBackend.WarmUp(sampleRate);
 
