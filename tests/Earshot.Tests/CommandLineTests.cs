@@ -2,6 +2,7 @@ using Earshot.Game.Missions;
 using Earshot.Runtime.Audio;
 using Earshot.Runtime.Logging;
 using Earshot.Runtime.Storage;
+using Earshot.Testing;
 
 namespace Earshot.Tests;
 
@@ -346,11 +347,10 @@ public class CommandLineTests
     [Trait("Category", "Soak")]
     public void The_window_plays_through_the_remembered_device_and_an_unplugged_one_is_one_line()
     {
-        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-        Assert.True(xvfb != null, "xvfb-run is missing; `bash .ci/run` installs it (Debian packages xvfb and xauth)");
+        var xvfb = ToolPath.Require("xvfb-run", "packages xvfb and xauth");
         var folder = Executable.TempFolder();
         File.WriteAllText(Path.Combine(folder, GameSession.AudioDeviceFileName), "Unplugged Headset 7\n");
-        var run = Executable.Run(xvfb!, ["-a", "-s", "-screen 0 640x360x24", "dotnet", Executable.DllPath,
+        var run = Executable.Run(xvfb, ["-a", "-s", "-screen 0 640x360x24", "dotnet", Executable.DllPath,
             "--scene", "Demo", "--seconds", "0.5", "--data-dir", folder], TimeSpan.FromSeconds(120));
         Assert.True(run.ExitCode == ExitCode.Ok, $"exit {run.ExitCode}: {run.Error}");
         var line = Assert.Single(run.Error.Split('\n'), l => l.Contains("Unplugged Headset 7"));
