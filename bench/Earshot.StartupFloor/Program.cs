@@ -2,13 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 
+using Earshot.Runtime.Audio;
+
 namespace Earshot.StartupFloor;
 
 /// <summary>
 /// The start-up floor: a process that loads the game's OpenAL Soft, opens the loopback device with
 /// the game's attributes (48 kHz stereo float, HRTF, 255 mono sources and one stereo), renders one
 /// frame's buffer of 800 samples and exits. Nothing of a game can be heard sooner than this. It calls
-/// OpenAL Soft through bare function pointers, the least a .NET program can do to reach it.
+/// OpenAL Soft through the game's own function pointers (OpenAlApi), the least a .NET program can do
+/// to reach it.
 /// Prints the HRTF state and the moment the buffer was rendered on the monotonic clock (Stopwatch's),
 /// and exits 0, or 1 with the reason.
 /// </summary>
@@ -27,23 +30,9 @@ public static unsafe class Program
         // Beside the executable in a published build, under runtimes/ in a build's output, as the game looks for it.
         var path = Path.Combine(AppContext.BaseDirectory, file);
         if (!File.Exists(path)) path = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file);
-        nint library = NativeLibrary.Load(path);
-        nint Export(string name) => NativeLibrary.GetExport(library, name);
-        var getProc = (delegate* unmanaged[Cdecl]<void*, byte*, void*>)Export("alcGetProcAddress");
-        var createContext = (delegate* unmanaged[Cdecl]<void*, int*, void*>)Export("alcCreateContext");
-        var makeCurrent = (delegate* unmanaged[Cdecl]<void*, byte>)Export("alcMakeContextCurrent");
-        var getIntegers = (delegate* unmanaged[Cdecl]<void*, int, int, int*, void>)Export("alcGetIntegerv");
-        var destroyContext = (delegate* unmanaged[Cdecl]<void*, void>)Export("alcDestroyContext");
-        var closeDevice = (delegate* unmanaged[Cdecl]<void*, byte>)Export("alcCloseDevice");
-        void* Extension(string name)
-        {
-            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-            fixed (byte* p = bytes) return getProc(null, p);
-        }
-        var open = (delegate* unmanaged[Cdecl]<byte*, void*>)Extension("alcLoopbackOpenDeviceSOFT");
-        var render = (delegate* unmanaged[Cdecl]<void*, void*, int, void>)Extension("alcRenderSamplesSOFT");
-        var device = open(null);
-        if (device == null)
+        var al = new OpenAlApi(NativeLibrary.Load(path));
+        var device = al.LoopbackOpenDevice(null);
+        if (device == 0)
         {
             Console.Error.WriteLine("the loopback device did not open");
             return 1;
@@ -53,23 +42,22 @@ public static unsafe class Program
             AlcFormatChannels, AlcStereo, AlcFormatType, AlcFloat, AlcFrequency, Rate,
             AlcHrtf, 1, AlcMonoSources, 255, AlcStereoSources, 1, 0,
         };
-        var context = createContext(device, attributes);
-        if (context == null)
+        var context = al.CreateContext(device, attributes);
+        if (context == 0)
         {
             Console.Error.WriteLine("the loopback device refused a context");
             return 1;
         }
-        makeCurrent(context);
+        al.SetThreadContext(context);
         var buffer = new float[Frames * 2];
-        fixed (float* p = buffer) render(device, p, Frames);
+        fixed (float* p = buffer) al.RenderSamples(device, p, Frames);
         long rendered = Stopwatch.GetTimestamp();
-        int status;
-        getIntegers(device, AlcHrtfStatus, 1, &status);
+        int status = al.GetInteger(device, AlcHrtfStatus);
         Console.WriteLine(status == 1 ? "HRTF on" : $"HRTF status {status}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rendered at {rendered / (double)Stopwatch.Frequency:0.000000} s on the monotonic clock"));
-        makeCurrent(null);
-        destroyContext(context);
-        closeDevice(device);
+        al.SetThreadContext(0);
+        al.DestroyContext(context);
+        al.CloseDevice(device);
         return 0;
     }
 }
