@@ -30,8 +30,8 @@ public static class StartupStages
     {
         if (logged != 0 || Interlocked.Exchange(ref logged, 1) != 0) return;
         long first = Stopwatch.GetTimestamp();
-        // Stages that were not marked (a test's session, opened without Main) are left out.
-        if (main == 0) return;
+        // Only a session that Main opened has its stages; a test host's sessions (and the Main of a --version run before them) have none.
+        if (main == 0 || session == 0) return;
         log.Info(Line(main, options, session, first));
     }
 
